@@ -1,0 +1,60 @@
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.Animation;
+
+/// <summary>
+/// An animation controller: named boolean flags set by the game and read by whatever poses the
+/// figure, plus the time spent in the current flag set (for looping poses).
+/// </summary>
+public sealed class Animator : Component
+{
+    private string[] names = new string[8];
+    private bool[] values = new bool[8];
+    private int count;
+
+    /// <summary>Seconds since a flag last changed.</summary>
+    public float StateTime { get; set; }
+
+    /// <summary>Sets a named flag.</summary>
+    public void SetBool(string name, bool value)
+    {
+        var i = IndexOf(name);
+        if (i < 0)
+        {
+            if (count == names.Length)
+            {
+                Array.Resize(ref names, count * 2);
+                Array.Resize(ref values, count * 2);
+            }
+            names[count] = name;
+            values[count] = value;
+            count++;
+            StateTime = 0;
+            return;
+        }
+        if (values[i] != value) StateTime = 0;
+        values[i] = value;
+    }
+
+    /// <summary>Reads a named flag (false when never set).</summary>
+    public bool GetBool(string name)
+    {
+        var i = IndexOf(name);
+        return i >= 0 && values[i];
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < count; i++)
+            if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    public override Component Clone()
+    {
+        var c = (Animator)base.Clone();
+        c.names = (string[])names.Clone();
+        c.values = (bool[])values.Clone();
+        return c;
+    }
+}

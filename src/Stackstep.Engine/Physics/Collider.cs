@@ -1,0 +1,47 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.Physics;
+
+/// <summary>
+/// A collision shape on an entity, solid or trigger, enabled or not. A collider moves with the
+/// nearest rigid body on its entity or an ancestor; without one it is static.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool enabled = true;
+    private bool isTrigger;
+
+    /// <summary>Centre of the shape in the entity's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>Disabled colliders take part in nothing, ray casts included.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set { if (enabled != value) { enabled = value; World?.Physics.ColliderChanged(this); } }
+    }
+
+    /// <summary>Triggers report overlaps and never push.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger != value) { isTrigger = value; World?.Physics.ColliderChanged(this); } }
+    }
+
+    /// <summary>The entity's tag (what the game's rules test).</summary>
+    public string Tag => Entity.Tag;
+
+    /// <summary>Internal slot of the physics world; -1 when not registered.</summary>
+    internal int Slot = -1;
+
+    protected internal override void OnEnterWorld(World world) => world.Physics.AddCollider(this);
+    protected internal override void OnLeaveWorld(World world) => world.Physics.RemoveCollider(this);
+
+    public override Component Clone()
+    {
+        var c = (Collider)base.Clone();
+        c.Slot = -1;
+        return c;
+    }
+}

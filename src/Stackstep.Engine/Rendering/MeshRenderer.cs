@@ -1,0 +1,89 @@
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with one material per slot. Reading <see cref="Material"/> gives the renderer's own
+/// instance of the assigned material, named after it followed by " (Instance)"; the game's rules
+/// compare those names. <see cref="SharedMaterial"/> reads and writes without copying.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Material?[] slots;
+    private bool[] owned;
+
+    public MeshRenderer() : this(null, 1) { }
+
+    public MeshRenderer(Mesh? mesh, Material? material) : this(mesh, 1) => slots[0] = material;
+
+    public MeshRenderer(Mesh? mesh, int slotCount)
+    {
+        Mesh = mesh;
+        slots = new Material?[Math.Max(1, slotCount)];
+        owned = new bool[slots.Length];
+    }
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>Disabled renderers draw nothing.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Casts a shadow when the host draws shadows.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Number of material slots.</summary>
+    public int SlotCount => slots.Length;
+
+    /// <summary>The first slot's own instance (made on first read after an assignment).</summary>
+    public Material? Material
+    {
+        get => GetMaterial(0);
+        set => SetMaterial(0, value);
+    }
+
+    /// <summary>The first slot's material as assigned, without copying.</summary>
+    public Material? SharedMaterial
+    {
+        get => slots[0];
+        set => SetMaterial(0, value);
+    }
+
+    /// <summary>The material a slot draws with (shared or own), without copying: for hosts.</summary>
+    public Material? GetDrawMaterial(int slot) => slots[slot];
+
+    /// <summary>The slot's own instance.</summary>
+    public Material? GetMaterial(int slot)
+    {
+        var m = slots[slot];
+        if (m == null || owned[slot]) return m;
+        m = m.Instantiate();
+        slots[slot] = m;
+        owned[slot] = true;
+        return m;
+    }
+
+    /// <summary>Assigns a shared material to a slot.</summary>
+    public void SetMaterial(int slot, Material? material)
+    {
+        slots[slot] = material;
+        owned[slot] = false;
+    }
+
+    /// <summary>Assigns every slot at once (the array's length becomes the slot count).</summary>
+    public void SetMaterials(params Material?[] materials)
+    {
+        slots = (Material?[])materials.Clone();
+        owned = new bool[slots.Length];
+    }
+
+    public override Component Clone()
+    {
+        var c = (MeshRenderer)base.Clone();
+        c.slots = (Material?[])slots.Clone();
+        c.owned = new bool[slots.Length];
+        // A copy shares the template's assigned materials; instances are per renderer.
+        for (var i = 0; i < slots.Length; i++)
+            if (owned[i]) { c.owned[i] = true; c.slots[i] = slots[i]!.Instantiate(); c.slots[i]!.Name = slots[i]!.Name; }
+        return c;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.Rendering;
+
+/// <summary>
+/// A burst of particles simulated by the engine (fixed pool, no allocation per frame) and drawn by
+/// the host as small camera-facing quads. <see cref="Play"/> starts a burst.
+/// </summary>
+public sealed class ParticleEffect : Behaviour
+{
+    private Particle[] pool = Array.Empty<Particle>();
+
+    /// <summary>Particles per burst.</summary>
+    public int Count { get; set; } = 16;
+
+    /// <summary>Seconds a particle lives.</summary>
+    public float Lifetime { get; set; } = 0.8f;
+
+    /// <summary>Initial speed, units per second, in random directions of the upper half-sphere.</summary>
+    public float Speed { get; set; } = 3f;
+
+    public float Size { get; set; } = 0.15f;
+
+    /// <summary>Pulls the particles down, units per second squared.</summary>
+    public float Gravity { get; set; } = 6f;
+
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = new(1, 1, 1, 0);
+
+    /// <summary>Plays a burst as soon as the entity is shown.</summary>
+    public bool PlayOnShow { get; set; }
+
+    /// <summary>True while any particle lives.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Bursts played so far (tests look at it).</summary>
+    public int Plays { get; private set; }
+
+    public ReadOnlySpan<Particle> Particles => pool;
+
+    protected internal override void OnShown()
+    {
+        if (PlayOnShow) Play();
+    }
+
+    /// <summary>Starts a burst at the entity's world position.</summary>
+    public void Play()
+    {
+        if (pool.Length != Count) pool = new Particle[Count];
+        var rnd = Services.Random;
+        var origin = Entity.Position;
+        for (var i = 0; i < pool.Length; i++)
+        {
+            var dir = new Vector3(rnd.Range(-1f, 1f), rnd.Range(0.2f, 1f), rnd.Range(-1f, 1f));
+            if (dir.LengthSquared() < 1e-6f) dir = Vector3.UnitY;
+            pool[i] = new Particle { Position = origin, Velocity = Vector3.Normalize(dir) * Speed * rnd.Range(0.5f, 1f), Age = 0, Alive = true };
+        }
+        IsPlaying = true;
+        Plays++;
+    }
+
+    protected internal override void FrameTick()
+    {
+        if (!IsPlaying) return;
+        var dt = DeltaTime;
+        var any = false;
+        for (var i = 0; i < pool.Length; i++)
+        {
+            ref var p = ref pool[i];
+            if (!p.Alive) continue;
+            p.Age += dt;
+            if (p.Age >= Lifetime) { p.Alive = false; continue; }
+            p.Velocity.Y -= Gravity * dt;
+            p.Position += p.Velocity * dt;
+            any = true;
+        }
+        IsPlaying = any;
+    }
+
+    /// <summary>Colour of a particle of the given age.</summary>
+    public Color ColorAt(float age) => Color.Lerp(StartColor, EndColor, Math.Clamp(age / Lifetime, 0, 1));
+
+    public override Component Clone()
+    {
+        var c = (ParticleEffect)base.Clone();
+        c.pool = Array.Empty<Particle>();
+        c.IsPlaying = false;
+        c.Plays = 0;
+        return c;
+    }
+
+    /// <summary>One particle.</summary>
+    public struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public bool Alive;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.Rendering;
+
+/// <summary>
+/// A 2D picture for images and icons. It is drawn from one of: RGBA pixels, a template rendered by
+/// the host as a thumbnail, or a flat colour with an optional glyph (a short text such as "×2").
+/// </summary>
+public sealed class Picture
+{
+    public Picture(string name, int width, int height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Native size in UI units.</summary>
+    public int Width { get; }
+    public int Height { get; }
+
+    public Vector2 Size => new(Width, Height);
+
+    /// <summary>Optional pixels, RGBA8, row-major from the top.</summary>
+    public byte[]? Pixels { get; set; }
+
+    /// <summary>Optional model to render as the picture (shop and start-page icons).</summary>
+    public Entity? Model { get; set; }
+
+    /// <summary>Fill colour when there are no pixels; background behind a model.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Corner radius of a flat picture, in UI units.</summary>
+    public float Rounding { get; set; }
+
+    /// <summary>A short text drawn centred on the picture.</summary>
+    public string? Glyph { get; set; }
+
+    public Color GlyphColor { get; set; } = Color.Black;
+
+    /// <summary>Host-side handle (uploaded texture); the engine never reads it.</summary>
+    public object? HostData { get; set; }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.Routines;
+
+/// <summary>
+/// Advances waiting routines once per frame, after the frame ticks. A routine started during a frame
+/// first runs up to its first yield at once, and resumes on later frames.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly World world;
+    private readonly List<Routine> running = new();
+
+    internal RoutineRunner(World world) => this.world = world;
+
+    /// <summary>Routines running now.</summary>
+    public int Count => running.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (Advance(r, world)) running.Add(r);
+        return r;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        for (var i = running.Count - 1; i >= 0; i--)
+            if (running[i].Owner == owner)
+            {
+                running[i].IsRunning = false;
+                running.RemoveAt(i);
+            }
+    }
+
+    /// <summary>Stops one routine.</summary>
+    public void Stop(Routine r)
+    {
+        r.IsRunning = false;
+        running.Remove(r);
+    }
+
+    internal void Update()
+    {
+        var n = running.Count;
+        for (var i = 0; i < n && i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.IsRunning) continue;
+            // A yield waits at least until the next frame, and a timed wait until its time has come.
+            if (world.FrameCount < r.ResumeFrame || world.Time < r.ResumeAt - 1e-6) continue;
+            if (!Advance(r, world)) r.IsRunning = false;
+        }
+        running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private static bool Advance(Routine r, World world)
+    {
+        if (r.Owner.Removed || r.Owner.Entity.IsDestroyed) return false;
+        if (!r.Body.MoveNext()) return false;
+        r.ResumeFrame = world.FrameCount + 1;
+        r.ResumeAt = r.Body.Current is WaitSeconds w ? world.Time + w.Seconds : 0;
+        return true;
+    }
+}

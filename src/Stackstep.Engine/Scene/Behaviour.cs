@@ -1,0 +1,64 @@
+using System.Collections;
+using Stackstep.Engine.Physics;
+using Stackstep.Engine.Routines;
+using Stackstep.Engine.Services;
+
+namespace Stackstep.Engine.Scene;
+
+/// <summary>
+/// Game logic attached to an entity. Callbacks, in life order: created (once, when first active in a
+/// world), shown (each activation), frame tick, late tick, physics callbacks, hidden, destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    /// <summary>Disabled behaviours get no ticks.</summary>
+    public bool Enabled { get; set; } = true;
+
+    internal bool Created { get; set; }
+    internal bool Removed { get; set; }
+
+    /// <summary>The running world; valid from created on.</summary>
+    protected World Scene => Entity.World!;
+
+    /// <summary>The world's services.</summary>
+    protected GameServices Services => Entity.World!.Services;
+
+    /// <summary>Seconds of the current frame.</summary>
+    protected float DeltaTime => Entity.World!.DeltaTime;
+
+    /// <summary>Once, before the first tick, when the entity is first active in a world.</summary>
+    protected internal virtual void OnCreated() { }
+
+    /// <summary>Each time the entity becomes active in its hierarchy (after created on the first time).</summary>
+    protected internal virtual void OnShown() { }
+
+    /// <summary>Each time the entity stops being active in its hierarchy.</summary>
+    protected internal virtual void OnHidden() { }
+
+    /// <summary>Per-frame callback.</summary>
+    protected internal virtual void FrameTick() { }
+
+    /// <summary>Per-frame callback after all frame ticks and routines.</summary>
+    protected internal virtual void LateTick() { }
+
+    /// <summary>Another collider started overlapping a trigger of (or involving) this entity.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Another collider stopped overlapping.</summary>
+    protected internal virtual void OnTriggerLeave(Collider other) { }
+
+    /// <summary>A solid contact began.</summary>
+    protected internal virtual void OnContactBegin(Collision collision) { }
+
+    /// <summary>A solid contact ended.</summary>
+    protected internal virtual void OnContactEnd(Collision collision) { }
+
+    /// <summary>The entity (or this behaviour) is being destroyed.</summary>
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Starts a waiting routine owned by this behaviour (stopped when it is hidden or destroyed).</summary>
+    public Routine StartRoutine(IEnumerator routine) => Entity.World!.Routines.Start(this, routine);
+
+    /// <summary>Stops every routine of this behaviour.</summary>
+    public void StopRoutines() => Entity.World?.Routines.StopAll(this);
+}

@@ -1,0 +1,31 @@
+namespace Stackstep.Engine.Scene;
+
+/// <summary>A piece of data or behaviour attached to one entity.</summary>
+public abstract class Component
+{
+    /// <summary>The entity this component is attached to.</summary>
+    public Entity Entity { get; internal set; } = null!;
+
+    /// <summary>The world of the entity (null on templates).</summary>
+    public World? World => Entity?.World;
+
+    /// <summary>Called once when attached to an entity (world or template).</summary>
+    protected internal virtual void OnAttached() { }
+
+    /// <summary>Called when the entity enters a world (attached, instantiated, re-parented into it).</summary>
+    protected internal virtual void OnEnterWorld(World world) { }
+
+    /// <summary>Called when the entity leaves its world (destroyed or detached).</summary>
+    protected internal virtual void OnLeaveWorld(World world) { }
+
+    /// <summary>
+    /// A copy for template instantiation. The default is a memberwise copy; components holding
+    /// mutable collections override it to copy them.
+    /// </summary>
+    public virtual Component Clone()
+    {
+        var c = (Component)MemberwiseClone();
+        c.Entity = null!;
+        return c;
+    }
+}

@@ -1,0 +1,313 @@
+using System.Numerics;
+
+namespace Stackstep.Engine.Scene;
+
+/// <summary>
+/// An object of the scene: name, tag, active flag, a placement relative to its parent,
+/// ordered children and components. Entities not attached to a <see cref="World"/> are templates.
+/// </summary>
+public sealed class Entity
+{
+    private readonly List<Entity> children = new();
+    private readonly List<Component> components = new();
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private bool activeSelf = true;
+
+    /// <summary>Creates a detached entity (a template root or a node to be added to a world).</summary>
+    public Entity(string name, string tag = "Untagged")
+    {
+        Name = name;
+        Tag = tag;
+    }
+
+    /// <summary>The entity's name; children are found by it.</summary>
+    public string Name { get; set; }
+
+    /// <summary>The entity's tag ("Untagged" unless set); groups are found by it.</summary>
+    public string Tag { get; set; }
+
+    /// <summary>The world this entity lives in, or null for a template.</summary>
+    public World? World { get; internal set; }
+
+    /// <summary>The parent, or null for a root.</summary>
+    public Entity? Parent { get; private set; }
+
+    /// <summary>True once the entity has been destroyed (or marked for end-of-frame destruction).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool PendingDestroy { get; set; }
+
+    /// <summary>Children in order.</summary>
+    public IReadOnlyList<Entity> Children => children;
+
+    /// <summary>Number of children.</summary>
+    public int ChildCount => children.Count;
+
+    /// <summary>Components in the order they were added.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The entity's own active flag.</summary>
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>True when this entity and all its ancestors are active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var e = this; e != null; e = e.Parent)
+                if (!e.activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Path from the root, names joined by "/".</summary>
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    // ---------------------------------------------------------------- children
+
+    /// <summary>Child at index.</summary>
+    public Entity GetChild(int index) => children[index];
+
+    /// <summary>First direct child with that name, or null.</summary>
+    public Entity? FindChild(string name)
+    {
+        foreach (var c in children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a "/"-separated path of child names.</summary>
+    public Entity? FindPath(string path)
+    {
+        var e = this;
+        foreach (var part in path.Split('/'))
+        {
+            e = e.FindChild(part);
+            if (e == null) return null;
+        }
+        return e;
+    }
+
+    /// <summary>First descendant (depth first, self included) with that name.</summary>
+    public Entity? FindDescendant(string name)
+    {
+        if (Name == name) return this;
+        foreach (var c in children)
+        {
+            var f = c.FindDescendant(name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Index of this entity among its parent's children (0 for a root).</summary>
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>
+    /// Moves this entity under a new parent (null: a root of its world). With
+    /// <paramref name="keepWorld"/> the world placement stays where it was.
+    /// </summary>
+    public void SetParent(Entity? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("An entity cannot be its own ancestor.");
+        var wasActive = ActiveInHierarchy;
+        Vector3 wp = default, ws = default;
+        Quaternion wr = default;
+        if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
+
+        if (Parent != null) Parent.children.Remove(this);
+        else World?.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null) parent.children.Add(this);
+        else World?.AddRoot(this);
+
+        var newWorld = parent?.World ?? World;
+        if (newWorld != World)
+        {
+            if (World != null) World.Detach(this);
+            if (newWorld != null) newWorld.Attach(this);
+        }
+
+        if (keepWorld)
+        {
+            Rotation = wr;
+            Position = wp;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        MarkMoved();
+        var nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive) World?.ActiveChanged(this, nowActive);
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>Adds a detached entity as the last child (its local placement is kept).</summary>
+    public Entity AddChild(Entity child)
+    {
+        if (child.Parent != null || child.World != null)
+            throw new InvalidOperationException("AddChild takes a detached entity; use SetParent to move one.");
+        child.Parent = this;
+        children.Add(child);
+        if (World != null) World.Attach(child);
+        return child;
+    }
+
+    internal void RemoveChildInternal(Entity child) => children.Remove(child);
+    internal void ClearParentInternal() => Parent = null;
+
+    // ---------------------------------------------------------------- activation
+
+    /// <summary>Activates or deactivates this entity (shown / hidden callbacks follow the hierarchy).</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        var was = ActiveInHierarchy;
+        activeSelf = value;
+        var now = ActiveInHierarchy;
+        if (was != now) World?.ActiveChanged(this, now);
+    }
+
+    // ---------------------------------------------------------------- components
+
+    /// <summary>Adds a component; a behaviour on an active entity of a world is created and shown at once.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Entity != null) throw new InvalidOperationException("Component already attached.");
+        component.Entity = this;
+        components.Add(component);
+        component.OnAttached();
+        World?.ComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>Adds a new component of type T.</summary>
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>First component of type T, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the components of type T (the list is not cleared).</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) into.Add(t);
+    }
+
+    /// <summary>First component of type T on this entity or a descendant (depth first).</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in children)
+        {
+            var f = c.GetComponentInChildren<T>();
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>First component of type T on this entity or an ancestor.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var e = this; e != null; e = e.Parent)
+        {
+            var f = e.GetComponent<T>();
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+
+    // ---------------------------------------------------------------- placement
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkMoved(); }
+    }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkMoved(); }
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkMoved(); }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>World scale, ignoring the skew that rotated non-uniform parents would add.</summary>
+    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+
+    /// <summary>Yaw of the world rotation in degrees, in [0, 360).</summary>
+    public float Yaw
+    {
+        get => Rotations.YawOf(Rotation);
+        set => Rotation = Rotations.FromYaw(value);
+    }
+
+    /// <summary>Unit forward (+z) of the world rotation.</summary>
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>Maps a point from this entity's space into world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector3.Transform(local * localScale, localRotation) + localPosition;
+        return Parent == null ? p : Parent.TransformPoint(p);
+    }
+
+    /// <summary>Maps a direction (no scale, no translation) from this entity's space into world space.</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>Maps a world point into this entity's space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        p = Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation));
+        return new Vector3(Div(p.X, localScale.X), Div(p.Y, localScale.Y), Div(p.Z, localScale.Z));
+    }
+
+    /// <summary>Moves the entity by a displacement given in its own rotated frame (scale not applied).</summary>
+    public void Translate(Vector3 localDisplacement) => Position += Vector3.Transform(localDisplacement, Rotation);
+
+    /// <summary>Bumped whenever this entity or an ancestor is moved; physics uses it to notice teleports.</summary>
+    public int MoveStamp { get; private set; }
+
+    private void MarkMoved()
+    {
+        MoveStamp++;
+        foreach (var c in children) c.MarkMoved();
+    }
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,24 @@
+namespace Stackstep.Engine.Scene;
+
+/// <summary>Deep copies of entity trees: templates are instantiated as independent copies.</summary>
+public static class Templates
+{
+    /// <summary>
+    /// Copies an entity tree with its components. The copy is detached. Components are cloned with
+    /// <see cref="Component.Clone"/>; a component field that refers to an entity of the copied tree is
+    /// not remapped, so template components should look their children up by name when created.
+    /// </summary>
+    public static Entity Copy(Entity source)
+    {
+        var copy = new Entity(source.Name, source.Tag)
+        {
+            LocalPosition = source.LocalPosition,
+            LocalRotation = source.LocalRotation,
+            LocalScale = source.LocalScale,
+        };
+        if (!source.ActiveSelf) copy.SetActive(false);
+        foreach (var c in source.Components) copy.AddComponent(c.Clone());
+        foreach (var child in source.Children) copy.AddChild(Copy(child));
+        return copy;
+    }
+}

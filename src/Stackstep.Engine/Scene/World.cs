@@ -1,0 +1,368 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Stackstep.Engine.Physics;
+using Stackstep.Engine.Routines;
+using Stackstep.Engine.Services;
+using Stackstep.Engine.UI;
+
+namespace Stackstep.Engine.Scene;
+
+/// <summary>
+/// The running scene: root entities, the behaviours that tick, physics, routines, UI and services.
+/// One <see cref="RunFrame"/> is: queued main-loop actions → fixed physics steps with their
+/// callbacks → frame ticks → routines → late ticks → end-of-frame destruction.
+/// </summary>
+public sealed class World
+{
+    /// <summary>Fixed physics step.</summary>
+    public const float FixedStep = 1f / 60f;
+
+    /// <summary>A slow frame runs at most this many physics steps, so it never spirals.</summary>
+    public const int MaxStepsPerFrame = 5;
+
+    private readonly List<Entity> roots = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Entity> pendingDestroy = new();
+    private readonly ConcurrentQueue<Action> mainLoopActions = new();
+    private float accumulator;
+
+    public World(GameServices services)
+    {
+        Services = services;
+        Physics = new PhysicsWorld(this);
+        Routines = new RoutineRunner(this);
+        UI = new UISystem(this);
+    }
+
+    /// <summary>Platform services (pointer, audio, log, random, stores...).</summary>
+    public GameServices Services { get; }
+
+    /// <summary>The physics simulation.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Waiting routines.</summary>
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Widgets, hit testing and presses.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>Seconds of the frame being run.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Simulated seconds since the world started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Root entities in order.</summary>
+    public IReadOnlyList<Entity> Roots => roots;
+
+    /// <summary>Behaviours registered with the world, in creation order (parents before children).</summary>
+    internal List<Behaviour> Behaviours => behaviours;
+
+    // ---------------------------------------------------------------- building
+
+    /// <summary>Adds a detached entity tree as a root (or under <paramref name="parent"/>).</summary>
+    public Entity Add(Entity entity, Entity? parent = null)
+    {
+        if (parent != null) return parent.AddChild(entity);
+        if (entity.World != null || entity.Parent != null)
+            throw new InvalidOperationException("Add takes a detached entity.");
+        roots.Add(entity);
+        Attach(entity);
+        return entity;
+    }
+
+    /// <summary>Creates an empty entity as a root or child.</summary>
+    public Entity Create(string name, Entity? parent = null, string tag = "Untagged") => Add(new Entity(name, tag), parent);
+
+    /// <summary>
+    /// Instantiates a template as an independent deep copy, placed at a world position and rotation
+    /// (under <paramref name="parent"/> when given). Created and shown run for its behaviours at once.
+    /// </summary>
+    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Entity? parent = null)
+    {
+        var copy = Templates.Copy(template);
+        copy.LocalPosition = position;
+        copy.LocalRotation = rotation;
+        if (parent != null)
+        {
+            // Place in world terms under the parent.
+            copy.LocalPosition = parent.InverseTransformPoint(position);
+            copy.LocalRotation = Quaternion.Inverse(parent.Rotation) * rotation;
+            var ps = parent.LossyScale;
+            copy.LocalScale = new Vector3(template.LocalScale.X / ps.X, template.LocalScale.Y / ps.Y, template.LocalScale.Z / ps.Z);
+            parent.AddChild(copy);
+        }
+        else
+        {
+            roots.Add(copy);
+            Attach(copy);
+        }
+        return copy;
+    }
+
+    /// <summary>Instantiates a template under a parent keeping the template's local placement.</summary>
+    public Entity InstantiateLocal(Entity template, Entity parent) => parent.AddChild(Templates.Copy(template));
+
+    internal void AddRoot(Entity e) { if (!roots.Contains(e)) roots.Add(e); }
+    internal void RemoveRoot(Entity e) => roots.Remove(e);
+
+    /// <summary>Hooks an entity tree into the world: components enter, behaviours are created and shown.</summary>
+    internal void Attach(Entity root)
+    {
+        SetWorld(root);
+        if (root.ActiveInHierarchy) Activate(root);
+    }
+
+    private void SetWorld(Entity e)
+    {
+        e.World = this;
+        foreach (var c in e.Components) c.OnEnterWorld(this);
+        foreach (var c in e.Children) SetWorld(c);
+    }
+
+    internal void Detach(Entity root)
+    {
+        foreach (var c in root.Components) c.OnLeaveWorld(this);
+        foreach (var c in root.Children) Detach(c);
+        root.World = null;
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        c.OnEnterWorld(this);
+        if (c is Behaviour b && c.Entity.ActiveInHierarchy) ShowBehaviour(b);
+    }
+
+    /// <summary>Parents before children: created (first time) then shown.</summary>
+    private void Activate(Entity e)
+    {
+        if (e.IsDestroyed) return;
+        for (var i = 0; i < e.Components.Count; i++)
+            if (e.Components[i] is Behaviour b) ShowBehaviour(b);
+        for (var i = 0; i < e.ChildCount; i++)
+        {
+            var c = e.GetChild(i);
+            if (c.ActiveSelf) Activate(c);
+        }
+    }
+
+    private void ShowBehaviour(Behaviour b)
+    {
+        if (b.Removed || b.Entity.IsDestroyed) return;
+        if (!b.Created)
+        {
+            b.Created = true;
+            behaviours.Add(b);
+            b.OnCreated();
+        }
+        if (!b.Entity.ActiveInHierarchy || b.Entity.IsDestroyed) return;
+        b.OnShown();
+    }
+
+    private void Deactivate(Entity e)
+    {
+        for (var i = 0; i < e.Components.Count; i++)
+            if (e.Components[i] is Behaviour { Created: true, Removed: false } b)
+            {
+                Routines.StopAll(b);
+                b.OnHidden();
+            }
+        for (var i = 0; i < e.ChildCount; i++)
+        {
+            var c = e.GetChild(i);
+            if (c.ActiveSelf) Deactivate(c);
+        }
+    }
+
+    internal void ActiveChanged(Entity e, bool nowActive)
+    {
+        if (nowActive) Activate(e); else Deactivate(e);
+        Physics.ActiveChanged(e);
+    }
+
+    // ---------------------------------------------------------------- finding
+
+    /// <summary>First entity with that name, depth first over the roots (inactive ones included).</summary>
+    public Entity? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            if (r.IsDestroyed) continue;
+            var f = FindAlive(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static Entity? FindAlive(Entity e, string name)
+    {
+        if (e.PendingDestroy) return null;
+        if (e.Name == name) return e;
+        foreach (var c in e.Children)
+        {
+            var f = FindAlive(c, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Entity at a "/"-separated path of names from a root.</summary>
+    public Entity? FindPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in roots)
+        {
+            if (r.Name != rootName || r.IsDestroyed) continue;
+            if (slash < 0) return r;
+            var f = r.FindPath(path[(slash + 1)..]);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with every active entity carrying the tag.</summary>
+    public void FindAllWithTag(string tag, List<Entity> into)
+    {
+        foreach (var r in roots) CollectTag(r, tag, into);
+    }
+
+    private static void CollectTag(Entity e, string tag, List<Entity> into)
+    {
+        if (!e.ActiveSelf || e.PendingDestroy) return;
+        if (e.Tag == tag) into.Add(e);
+        foreach (var c in e.Children) CollectTag(c, tag, into);
+    }
+
+    /// <summary>First live behaviour or component of type T anywhere in the world.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var b in behaviours)
+            if (b is T t && !b.Removed && !b.Entity.PendingDestroy) return t;
+        foreach (var r in roots)
+        {
+            var f = r.GetComponentInChildren<T>();
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every entity in depth-first order (for dumps and drawing).</summary>
+    public void Walk(Action<Entity> visit)
+    {
+        foreach (var r in roots) WalkFrom(r, visit);
+    }
+
+    private static void WalkFrom(Entity e, Action<Entity> visit)
+    {
+        visit(e);
+        for (var i = 0; i < e.ChildCount; i++) WalkFrom(e.GetChild(i), visit);
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    /// <summary>Destroys the entity at the end of the current frame (children stay valid until then).</summary>
+    public void Destroy(Entity e)
+    {
+        if (e.IsDestroyed || e.PendingDestroy) return;
+        e.PendingDestroy = true;
+        pendingDestroy.Add(e);
+    }
+
+    /// <summary>Destroys the entity at once.</summary>
+    public void DestroyNow(Entity e)
+    {
+        if (e.IsDestroyed) return;
+        if (e.ActiveInHierarchy) Deactivate(e);
+        DestroyTree(e);
+        if (e.Parent != null) { e.Parent.RemoveChildInternal(e); e.ClearParentInternal(); }
+        else roots.Remove(e);
+        Detach(e);
+    }
+
+    /// <summary>Removes one behaviour from its entity at once.</summary>
+    public void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b && !b.Removed)
+        {
+            Routines.StopAll(b);
+            b.Removed = true;
+            if (b.Created) b.OnDestroyed();
+        }
+        c.OnLeaveWorld(this);
+        c.Entity.RemoveComponentInternal(c);
+    }
+
+    private void DestroyTree(Entity e)
+    {
+        e.IsDestroyed = true;
+        for (var i = 0; i < e.Components.Count; i++)
+            if (e.Components[i] is Behaviour { Removed: false } b)
+            {
+                Routines.StopAll(b);
+                b.Removed = true;
+                if (b.Created) b.OnDestroyed();
+            }
+        for (var i = 0; i < e.ChildCount; i++) DestroyTree(e.GetChild(i));
+    }
+
+    private void FlushDestroyed()
+    {
+        // Destroying may queue more (OnDestroyed handlers); loop until quiet.
+        for (var i = 0; i < pendingDestroy.Count; i++)
+        {
+            var e = pendingDestroy[i];
+            if (!e.IsDestroyed) DestroyNow(e);
+        }
+        pendingDestroy.Clear();
+        behaviours.RemoveAll(static b => b.Removed);
+    }
+
+    // ---------------------------------------------------------------- main loop
+
+    /// <summary>Queues an action for the main loop; safe from any thread.</summary>
+    public void Post(Action action) => mainLoopActions.Enqueue(action);
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void RunFrame(float dt)
+    {
+        DeltaTime = dt;
+        Time += dt;
+        FrameCount++;
+
+        while (mainLoopActions.TryDequeue(out var a)) a();
+
+        UI.Update();
+
+        accumulator += dt;
+        var steps = 0;
+        while (accumulator >= FixedStep - 1e-6f && steps < MaxStepsPerFrame)
+        {
+            Physics.Step(FixedStep);
+            accumulator -= FixedStep;
+            steps++;
+        }
+        if (steps == MaxStepsPerFrame) accumulator = 0;
+
+        var n = behaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.FrameTick();
+        }
+
+        Routines.Update();
+
+        n = behaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.LateTick();
+        }
+
+        FlushDestroyed();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Stackstep.Engine.Services;
+
+/// <summary>
+/// The settings store as one JSON object file (key → string). Every write replaces the file
+/// atomically: a temporary file beside it is written and flushed to disk, renamed over the old one,
+/// and the folder is flushed too, so after a crash at any point the file holds either the old or the
+/// new content. A file that cannot be read is kept aside under a new name, never overwritten.
+/// </summary>
+public sealed class FileSettingsStore : ISettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly ILog log;
+
+    public FileSettingsStore(string directory, ILog log)
+    {
+        Directory.CreateDirectory(directory);
+        DirectoryPath = directory;
+        FilePath = System.IO.Path.Combine(directory, FileName);
+        this.log = log;
+        Load();
+    }
+
+    /// <summary>The folder holding the store.</summary>
+    public string DirectoryPath { get; }
+
+    /// <summary>The store's file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Where an unreadable file was moved at start, or null.</summary>
+    public string? KeptAsidePath { get; private set; }
+
+    /// <summary>
+    /// The data folder: <paramref name="explicitDir"/> (--data-dir), else $STACKSTEP_DATA_DIR,
+    /// else $XDG_DATA_HOME/stackstep, else ~/.local/share/stackstep.
+    /// </summary>
+    public static string ResolveDirectory(string? explicitDir)
+    {
+        if (!string.IsNullOrEmpty(explicitDir)) return System.IO.Path.GetFullPath(explicitDir);
+        var env = Environment.GetEnvironmentVariable("STACKSTEP_DATA_DIR");
+        if (!string.IsNullOrEmpty(env)) return System.IO.Path.GetFullPath(env);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return System.IO.Path.Combine(xdg, "stackstep");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return System.IO.Path.Combine(home, ".local", "share", "stackstep");
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            var text = File.ReadAllText(FilePath);
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            if (parsed == null) throw new JsonException("the file holds null");
+            foreach (var (k, v) in parsed) values[k] = v ?? string.Empty;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            values.Clear();
+            var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+            var n = 1;
+            while (File.Exists(aside)) aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss") + "-" + n++;
+            try
+            {
+                File.Move(FilePath, aside);
+                KeptAsidePath = aside;
+                log.Warning($"settings: {FilePath} could not be read ({e.Message}); kept it as {aside} and started as a new install");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"settings: {FilePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); changes will not be saved");
+                readOnly = true;
+            }
+        }
+    }
+
+    private bool readOnly;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) ? v : fallback;
+
+    public void SetString(string key, string value)
+    {
+        values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Save();
+    }
+
+    private void Save()
+    {
+        if (readOnly) return;
+        var tmp = FilePath + ".tmp";
+        try
+        {
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, FilePath, overwrite: true);
+            FlushDirectory(DirectoryPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings: could not save {FilePath}: {e.Message}");
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Makes a rename durable: on Linux the folder itself must be fsynced.</summary>
+    private static void FlushDirectory(string dir)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        var fd = open(dir, 0 /* O_RDONLY */);
+        if (fd < 0) return;
+        fsync(fd);
+        close(fd);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the widgets: the topmost button or input field under the pointer takes
+/// the press. Screen pixels map into the reference frame letter-boxed (uniform scale, centred).
+/// </summary>
+public sealed class UISystem
+{
+    private readonly World world;
+    private readonly List<Widget> hitScratch = new();
+    private bool wasPressed;
+    private Widget? pressTarget;
+    private InputField? focused;
+
+    internal UISystem(World world) => this.world = world;
+
+    /// <summary>True when the last press started on a widget (gameplay may ignore that press).</summary>
+    public bool PointerOverUI { get; private set; }
+
+    /// <summary>The focused input field, if any.</summary>
+    public InputField? Focused => focused;
+
+    /// <summary>Scale and offset of the reference frame inside a screen of the given pixel size.</summary>
+    public static (float Scale, Vector2 Offset) Letterbox(Vector2 screen)
+    {
+        var s = MathF.Min(screen.X / Widget.ReferenceWidth, screen.Y / Widget.ReferenceHeight);
+        var off = new Vector2((screen.X - Widget.ReferenceWidth * s) / 2, (screen.Y - Widget.ReferenceHeight * s) / 2);
+        return (s, off);
+    }
+
+    /// <summary>Maps a pointer position (pixels, y up) to the reference frame (units, y down).</summary>
+    public static Vector2 ToReference(Vector2 pointer, Vector2 screen)
+    {
+        var (s, off) = Letterbox(screen);
+        var yDown = screen.Y - pointer.Y;
+        return new Vector2((pointer.X - off.X) / s, (yDown - off.Y) / s);
+    }
+
+    /// <summary>Maps a reference-frame point to pointer pixels (y up): how tests aim at a widget.</summary>
+    public static Vector2 ToPointer(Vector2 reference, Vector2 screen)
+    {
+        var (s, off) = Letterbox(screen);
+        var yDown = reference.Y * s + off.Y;
+        return new Vector2(reference.X * s + off.X, screen.Y - yDown);
+    }
+
+    /// <summary>The topmost active, visible button or input field at a reference-frame point.</summary>
+    public Widget? HitTest(Vector2 p)
+    {
+        Widget? top = null;
+        foreach (var r in world.Roots) Hit(r, p, ref top);
+        return top;
+    }
+
+    private static void Hit(Entity e, Vector2 p, ref Widget? top)
+    {
+        if (!e.ActiveSelf || e.IsDestroyed) return;
+        for (var i = 0; i < e.Components.Count; i++)
+            if (e.Components[i] is Widget { Visible: true } w && (w is Button { Interactable: true } || w is InputField) && w.Contains(p))
+                top = w;
+        for (var i = 0; i < e.ChildCount; i++) Hit(e.GetChild(i), p, ref top);
+    }
+
+    internal void Update()
+    {
+        var pointer = world.Services.Pointer;
+        var p = ToReference(pointer.Position, pointer.ScreenSize);
+        var pressed = pointer.Pressed;
+        var hover = HitTest(p);
+
+        foreach (var r in world.Roots) ClearHover(r);
+        if (hover is Button hb) hb.Hovered = true;
+
+        if (pressed && !wasPressed)
+        {
+            pressTarget = hover;
+            PointerOverUI = hover != null;
+            if (pressTarget is Button b) b.Held = true;
+            if (focused != null && hover != focused) EndEdit();
+            if (hover is InputField f) { focused = f; f.IsFocused = true; }
+        }
+        else if (!pressed && wasPressed)
+        {
+            if (pressTarget is Button b)
+            {
+                b.Held = false;
+                if (hover == b && b.Entity.ActiveInHierarchy) b.Click();
+            }
+            pressTarget = null;
+        }
+        wasPressed = pressed;
+
+        if (focused != null)
+        {
+            if (!focused.Entity.ActiveInHierarchy || focused.Entity.IsDestroyed) { focused.IsFocused = false; focused = null; }
+            else TypeInto(focused);
+        }
+    }
+
+    private void TypeInto(InputField f)
+    {
+        var input = world.Services.TextInput;
+        var typed = input.TakeTyped();
+        var back = input.TakeBackspaces();
+        var text = f.Text;
+        for (var i = 0; i < back && text.Length > 0; i++)
+            text = char.IsLowSurrogate(text[^1]) && text.Length > 1 ? text[..^2] : text[..^1];
+        foreach (var ch in typed)
+        {
+            if (char.IsControl(ch)) continue;
+            if (f.CharacterLimit > 0 && text.Length >= f.CharacterLimit) break;
+            text += ch;
+        }
+        f.Text = text;
+        if (input.TakeEnter()) EndEdit();
+    }
+
+    private void EndEdit()
+    {
+        var f = focused;
+        focused = null;
+        f?.EndEdit();
+    }
+
+    private static void ClearHover(Entity e)
+    {
+        for (var i = 0; i < e.Components.Count; i++)
+            if (e.Components[i] is Button b) b.Hovered = false;
+        for (var i = 0; i < e.ChildCount; i++) ClearHover(e.GetChild(i));
+    }
+
+    /// <summary>Presses the button at an entity path, as a tap would. False when it cannot be pressed.</summary>
+    public bool Press(string path)
+    {
+        var e = world.FindPath(path);
+        var b = e?.GetComponent<Button>();
+        if (e == null || b == null || !e.ActiveInHierarchy || !b.Interactable) return false;
+        b.Click();
+        return true;
+    }
+}
