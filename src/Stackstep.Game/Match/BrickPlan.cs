@@ -5,7 +5,7 @@ using Stackstep.Game.Data;
 namespace Stackstep.Game.Match;
 
 // Contract stub: the match owner replaces the bodies. Members and signatures are the contract others call.
-public sealed class BrickPlan : Behaviour
+public sealed partial class BrickPlan : Behaviour
 {
     public GameControl? gameCtrl;
     public BrickMatrix? myMatrix;
@@ -32,6 +32,4 @@ public sealed class BrickPlan : Behaviour
     public Vector3 GetNearBridge(int colorId, Vector3 humanPos) => humanPos;
     public Vector3 GetNextCatapult(int index) => Vector3.Zero;
 
-    public void InitProp() { }
-    public void DestroyProp(Entity obj) { }
 }
