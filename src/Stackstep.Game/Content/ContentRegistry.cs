@@ -1,0 +1,36 @@
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using Stackstep.Game.Content.Skins;
+
+namespace Stackstep.Game.Content;
+
+// Registers every builder of the game's art with the resource store, under the paths the shell
+// looks up. Nothing is built until it is first loaded; the store keeps what it built.
+public static class ContentRegistry
+{
+    public static void Register(ResourceStore resources)
+    {
+        RegisterLevelScenes(resources);
+        SkyBoxes.Register(resources);
+        BrickMaterials.Register(resources);
+        SkinTemplates.Register(resources);
+        BrickTemplates.Register(resources);
+        PropTemplates.Register(resources);
+        EffectTemplates.Register(resources);
+        IconPictures.Register(resources);
+    }
+
+    // Level scenes are data files under gameprefab/. Until their reader is in, a scene file can only
+    // be reported as unreadable, with its name.
+    private static void RegisterLevelScenes(ResourceStore resources)
+    {
+        foreach (var name in AssetNames.Scenes)
+        {
+            var path = AssetNames.ScenePrefix + name;
+            resources.Register(path, () => (object)LevelSceneFallback(resources, path));
+        }
+    }
+
+    private static Entity LevelSceneFallback(ResourceStore resources, string path) =>
+        throw new ContentLoadException(resources.ResolveFile(path) ?? path, "level scenes cannot be read by this build");
+}
