@@ -153,8 +153,6 @@ public class LocomotionTests
     public void Invincibility_runs_out_after_thirty_seconds_and_is_not_refilled()
     {
         var (w, p) = Ready();
-        var effect = new Entity("shield");
-        w.Game.uiCtrl = null;
         p.OpenInvincible();
         Assert.True(p.GetIsInvincible());
         p.invincibleEffect = w.World.Create("shield", p.Entity);
