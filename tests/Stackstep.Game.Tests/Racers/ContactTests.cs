@@ -107,6 +107,7 @@ public class ContactTests
         var bricks = p.backpack!.Children.ToList();
         p.ContactBegin(RacerWorld.Hit(p, o.Entity.GetComponent<CapsuleCollider>()!));
         Assert.All(bricks, b => Assert.Equal(w.Start, b.Parent));
+        Assert.All(bricks, b => Assert.Equal(0, b.GetComponent<Stackstep.Game.Match.Brick>()!.colorID));
     }
 
     [Theory]

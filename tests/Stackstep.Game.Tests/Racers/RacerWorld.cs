@@ -34,7 +34,11 @@ internal sealed class RacerWorld
         Pointer = (ScriptedPointer)World.Services.Pointer;
         var level = World.Create("level");
         Game = level.AddComponent<GameControl>();
-        foreach (var n in ColorNames) Game.manColor.Add(new Material("man_" + n, Color.White));
+        foreach (var n in ColorNames)
+        {
+            Game.manColor.Add(new Material("man_" + n, Color.White));
+            Game.brickColor.Add(new Material("brick_" + n, Color.White));
+        }
 
         var rig = new Entity("cameraRig");
         var cam = rig.AddChild(new Entity("camera") { LocalPosition = new Vector3(0, 9, -12) });
@@ -59,7 +63,11 @@ internal sealed class RacerWorld
         var floor = World.Create("floor", p, "Plan");
         floor.LocalPosition = new Vector3(0, -0.5f, 0);
         floor.AddComponent(new BoxCollider { Size = new Vector3(20, 1, 20) });
-        p.AddComponent<BrickPlan>();
+        var plan = p.AddComponent<BrickPlan>();
+        plan.brickPre = BrickTemplate;
+        plan.platNum = 15;
+        // A few free cells in a row before the platform's centre.
+        for (var i = 0; i < 20; i++) plan.posArr.Add(at + new Vector3(-4.75f + 0.5f * i, 0, -3));
         return p;
     }
 
@@ -94,13 +102,31 @@ internal sealed class RacerWorld
         return a;
     }
 
+    /// <summary>The brick layout: trigger box, model/mesh, "tuowei" trail and the nine burst effects.</summary>
+    public static readonly Entity BrickTemplate = MakeBrick();
+
+    private static Entity MakeBrick()
+    {
+        var e = new Entity("brick", "Brick");
+        e.AddComponent(new RigidBody { UseGravity = false, Constraints = Constraints.FreezeAll });
+        e.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.2f, 0.3f), IsTrigger = true });
+        e.AddChild(new Entity("model")).AddChild(new Entity("mesh")).AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(0.5f, 0.2f, 0.3f)), 1));
+        var trail = e.AddChild(new Entity("tuowei"));
+        trail.AddComponent<TrailRenderer>();
+        trail.SetActive(false);
+        foreach (var n in ColorNames)
+        {
+            var burst = e.AddChild(new Entity(n));
+            burst.AddComponent<ParticleEffect>();
+            burst.SetActive(false);
+        }
+        return e;
+    }
+
     /// <summary>A brick lying on <paramref name="platform"/> with a trigger box.</summary>
     public Brick AddBrick(Entity platform, Vector3 at, int color)
     {
-        var e = World.Create("brick", platform, "Brick");
-        e.Position = at;
-        e.AddComponent(new RigidBody { UseGravity = false, Constraints = Constraints.FreezeAll });
-        e.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.2f, 0.3f), IsTrigger = true });
+        var e = World.Instantiate(BrickTemplate, at, Quaternion.Identity, platform);
         var b = e.AddComponent<Brick>();
         b.InitBrick(color, platform.Name);
         return b;

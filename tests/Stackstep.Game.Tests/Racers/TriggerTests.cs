@@ -93,6 +93,8 @@ public class TriggerTests
         {
             Assert.Equal(next, p.brickPlan!.Entity.Name);
             Assert.Equal(4f, p.dieHeight, 3);
+            var laid = p.brickPlan.Entity.Children.Count(c => c.GetComponent<Brick>()?.colorID == p.colorID);
+            Assert.Equal(15, laid);
         }
         else
         {
