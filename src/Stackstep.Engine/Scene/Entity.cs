@@ -39,6 +39,17 @@ public sealed class Entity
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>True when this entity or an ancestor is destroyed or marked for end-of-frame destruction.</summary>
+    public bool IsDying
+    {
+        get
+        {
+            for (var e = this; e != null; e = e.Parent)
+                if (e.IsDestroyed || e.PendingDestroy) return true;
+            return false;
+        }
+    }
+
     /// <summary>Children in order.</summary>
     public IReadOnlyList<Entity> Children => children;
 
