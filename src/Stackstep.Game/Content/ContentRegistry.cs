@@ -1,4 +1,3 @@
-using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
 using Stackstep.Game.Content.Skins;
 
@@ -20,17 +19,6 @@ public static class ContentRegistry
         IconPictures.Register(resources);
     }
 
-    // Level scenes are data files under gameprefab/. Until their reader is in, a scene file can only
-    // be reported as unreadable, with its name.
-    private static void RegisterLevelScenes(ResourceStore resources)
-    {
-        foreach (var name in AssetNames.Scenes)
-        {
-            var path = AssetNames.ScenePrefix + name;
-            resources.Register(path, () => (object)LevelSceneFallback(resources, path));
-        }
-    }
-
-    private static Entity LevelSceneFallback(ResourceStore resources, string path) =>
-        throw new ContentLoadException(resources.ResolveFile(path) ?? path, "level scenes cannot be read by this build");
+    // Level scenes are data files under gameprefab/, read when first loaded.
+    private static void RegisterLevelScenes(ResourceStore resources) => SceneTemplateLoader.Register(resources, AssetNames.Scenes);
 }

@@ -172,6 +172,10 @@ public sealed partial class UIControl : Behaviour
         {
             throw;
         }
+        catch (SceneTemplateException e)
+        {
+            throw new ContentLoadException(e.SourceName, e.Reason, e);
+        }
         catch (Exception e) when (path.StartsWith(AssetNames.ScenePrefix, StringComparison.Ordinal))
         {
             // Level scenes come from files; whatever their reader reports is a content fault.
