@@ -120,11 +120,16 @@ public class ShellServicesTests
         host.World.Instantiate(ui.GetPlayers()[4], System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, humans);
         host.World.Create("label", names);
         var oldScene = ui.gameCtrl!.Entity;
+        var rig = host.World.FindComponent<Stackstep.Game.Presentation.CameraControl>()!;
+        rig.SetPlayer(racer);
+        rig.Entity.Position = new System.Numerics.Vector3(4, 2, 9);
 
         ui.AddCurLevel(1);
         ui.ClearScence();
         Assert.True(oldScene.IsDestroyed);
         Assert.Equal(2, humans.ChildCount);
+        Assert.Equal(System.Numerics.Vector3.Zero, rig.Entity.Position);
+        Assert.False(rig.isInit);
         ui.InitScence();
         Assert.NotSame(oldScene, ui.gameCtrl!.Entity);
         Assert.False(ui.gameCtrl.Entity.IsDestroyed);

@@ -136,4 +136,18 @@ public class StartupTests
         Assert.NotNull(host.Find("humans"));
         Assert.NotNull(host.Find("names"));
     }
+
+    [Fact]
+    public void TheCameraRigFollowsFromBehindAndTheShellSetsItsSky()
+    {
+        var host = Boot();
+        var camera = host.World.FindComponent<Stackstep.Game.Presentation.CameraControl>()!;
+        Assert.Same(host.UI, camera.uiCtrl);
+        var lens = camera.Entity.GetChild(0);
+        Assert.NotNull(lens.GetComponent<Stackstep.Engine.Rendering.Camera>());
+        Assert.NotNull(lens.GetComponent<AudioListener>());
+        Assert.True(lens.LocalPosition.Z < 0 && lens.LocalPosition.Y > 0);
+        Assert.True(lens.Forward.Y < -0.4f && lens.Forward.Z > 0.6f);
+        Assert.Same(host.UI.GetSkyBox("Sky 01"), lens.GetComponent<Stackstep.Engine.Rendering.SkyBox>()!.Material);
+    }
 }
