@@ -150,4 +150,15 @@ public class StartupTests
         Assert.True(lens.Forward.Y < -0.4f && lens.Forward.Z > 0.6f);
         Assert.Same(host.UI.GetSkyBox("Sky 01"), lens.GetComponent<Stackstep.Engine.Rendering.SkyBox>()!.Material);
     }
+
+    [Fact]
+    public void AutoplayOptionAttachesTheDriverAndThePilot()
+    {
+        var host = Boot(options: new GameOptions { Autoplay = true, Matches = 3 });
+        var driver = host.World.FindComponent<Stackstep.Game.Autoplay.AutoplayDriver>()!;
+        Assert.Equal(3, driver.matches);
+        host.Run(2);
+        Assert.NotNull(host.World.FindComponent<Stackstep.Game.Autopilot.Autopilot>());
+        Assert.Null(Boot().World.FindComponent<Stackstep.Game.Autoplay.AutoplayDriver>());
+    }
 }
