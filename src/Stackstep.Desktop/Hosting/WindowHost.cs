@@ -78,7 +78,7 @@ internal static class WindowHost
                 Raylib.EndDrawing();
                 if (stop) break;
             }
-            log.Info($"stopped after {world.FrameCount} frames");
+            session.LogStats();
             session.WriteDump();
             return 0;
         }
