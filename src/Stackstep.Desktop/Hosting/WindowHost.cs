@@ -61,7 +61,7 @@ internal static class WindowHost
             {
                 var closing = Raylib.WindowShouldClose() || QuitPressed(world);
                 var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
-                if (!closing)
+                if (!closing && !session.ShouldStop)
                 {
                     HandleWindowKeys();
                     pointer.Update();
