@@ -57,9 +57,9 @@ internal sealed class ShadowMap : IDisposable
     public void Render(Vector3 glCameraPosition, Vector3 glCameraForward, Vector3 glSunDirection, ReadOnlySpan<Caster> casters)
     {
         if (!Ready) return;
-        var focus = glCameraPosition + glCameraForward * FocusDistance;
-        var eye = focus + glSunDirection * SunDistance;
         var up = MathF.Abs(glSunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var focus = Snap(glCameraPosition + glCameraForward * FocusDistance, glSunDirection, up);
+        var eye = focus + glSunDirection * SunDistance;
         var camera = new Camera3D(eye, focus, up, HalfExtent * 2, CameraProjection.Orthographic);
 
         Raylib.BeginTextureMode(target);
@@ -73,6 +73,20 @@ internal sealed class ShadowMap : IDisposable
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Moves the focus to whole texels across the sun's view, so that shadow edges stay put while
+    /// the camera glides instead of crawling from texel to texel.
+    /// </summary>
+    private static Vector3 Snap(Vector3 focus, Vector3 sun, Vector3 up)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(-sun, up));
+        var across = Vector3.Cross(right, -sun);
+        const float texel = HalfExtent * 2 / Resolution;
+        var r = Vector3.Dot(focus, right);
+        var a = Vector3.Dot(focus, across);
+        return focus + right * (MathF.Round(r / texel) * texel - r) + across * (MathF.Round(a / texel) * texel - a);
     }
 
     private static Matrix4x4 Orthographic(float half, float near, float far) => new(
