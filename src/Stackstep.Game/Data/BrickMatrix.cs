@@ -1,6 +1,6 @@
 namespace Stackstep.Game.Data;
 
-// Contract stub: the content-records owner replaces this file.
+// The brick grid of one platform, or a catapult platform's path.
 public sealed class BrickMatrix
 {
     public string name = "";

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stackstep.Game.Data;
 
-// Contract stub: the content-records owner replaces this file.
+// One fixed placement of a prop: world position and yaw in degrees.
 public sealed class FixData
 {
     public float x;

@@ -1,6 +1,6 @@
 namespace Stackstep.Game.Data;
 
-// Contract stub: the content-records owner replaces this file.
+// One level: its layout, props per platform, walls, sky and reward.
 public sealed class Level
 {
     public int LevelID;

@@ -1,6 +1,6 @@
 namespace Stackstep.Game.Data;
 
-// Contract stub: the content-records owner replaces this file.
+// Root of json/levelData: the levels in play order.
 public sealed class LevelData
 {
     public List<Level> LevelDatas = new();

@@ -1,6 +1,6 @@
 namespace Stackstep.Game.Data;
 
-// Contract stub: the content-records owner replaces this file.
+// One level-scene layout: racer count, start row and platforms (the start platform first).
 public sealed class MyScene
 {
     public int SceneID;

@@ -1,6 +1,6 @@
 namespace Stackstep.Game.Data;
 
-// Contract stub: the content-records owner replaces this file.
+// The props one platform gets in one level, as positions in the prop list.
 public sealed class PlanProp
 {
     public string PlanName = "";

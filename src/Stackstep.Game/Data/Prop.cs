@@ -1,6 +1,6 @@
 namespace Stackstep.Game.Data;
 
-// Contract stub: the content-records owner replaces this file.
+// One prop definition: placed at fixed spots ("fix") or spawned on a timer ("rand").
 public sealed class Prop
 {
     public int PropID;

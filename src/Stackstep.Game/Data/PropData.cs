@@ -1,6 +1,6 @@
 namespace Stackstep.Game.Data;
 
-// Contract stub: the content-records owner replaces this file.
+// Root of json/propData: the prop definitions, addressed by position.
 public sealed class PropData
 {
     public List<Prop> PropDatas = new();

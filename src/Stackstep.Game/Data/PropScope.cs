@@ -1,6 +1,6 @@
 namespace Stackstep.Game.Data;
 
-// Contract stub: the content-records owner replaces this file.
+// A spawn rectangle on the ground plane, in world x and z.
 public sealed class PropScope
 {
     public float xMin;

@@ -1,6 +1,6 @@
 namespace Stackstep.Game.Data;
 
-// Contract stub: the content-records owner replaces this file.
+// Root of json/sceneData: the layouts, addressed by position.
 public sealed class SceneData
 {
     public List<MyScene> SceneDatas = new();

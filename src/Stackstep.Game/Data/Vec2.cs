@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stackstep.Game.Data;
 
-/// <summary>A 2-component vector as the content files write it: {"x": .., "y": ..}.</summary>
+// A 2-component vector as the content files write it: {"x": .., "y": ..}.
 public sealed class Vec2
 {
     public float x;

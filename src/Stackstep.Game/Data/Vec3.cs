@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stackstep.Game.Data;
 
-/// <summary>A 3-component vector as the content files write it: {"x": .., "y": .., "z": ..}.</summary>
+// A 3-component vector as the content files write it: {"x": .., "y": .., "z": ..}.
 public sealed class Vec3
 {
     public float x;

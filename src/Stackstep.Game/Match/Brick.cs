@@ -54,7 +54,7 @@ public sealed class Brick : Behaviour
     public int colorID;
     public bool isFly;
 
-    // The home platform found by name last time; re-checked before every use.
+    // The home platform as last found; re-checked against the name before every use.
     private BrickPlan? homePlan;
 
     /// <summary>Colours a new brick for its owner and remembers its home platform by name.</summary>
@@ -62,6 +62,8 @@ public sealed class Brick : Behaviour
     {
         initID = colorId;
         planName = plan;
+        // The platform lays its bricks as its own children: remember it without searching the scene.
+        homePlan = Entity.Parent is { } parent && parent.Name == plan ? parent.GetComponent<BrickPlan>() : null;
         tuowei = Entity.FindChild("tuowei");
         gameCtrl = Scene.FindComponent<GameControl>();
         brokens.Clear();
@@ -106,6 +108,10 @@ public sealed class Brick : Behaviour
     {
         var box = Entity.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
+        // The flight and the ride are placed by hand: a brick caught while still falling must not
+        // keep falling out of the backpack.
+        Settle();
+        isFly = false;
         Entity.LocalRotation = Quaternion.Identity;
         tarPos = new Vector3(0, (box?.Size.Y ?? 0) * (count - 1), 0);
         if (colorID == 0) SetBrickColor(colorId);

@@ -65,9 +65,11 @@ public static class RacerMath
     public static float GetDirOnBridge(float racerYaw, float targetAngle) => Rotations.Wrap(racerYaw - targetAngle);
 
     /// <summary>
-    /// Launch velocity from <paramref name="from"/> to <paramref name="tagPos"/>: the racer rises for t seconds
-    /// to an apex 4.9 above the target, then falls onto it for 1 second; the horizontal speed covers the
-    /// distance in t + 1 seconds. A target more than 4.9 below has no arc (t is clamped to 0 there).
+    /// Launch velocity from <paramref name="from"/> to <paramref name="tagPos"/>: vertical 9.8·t with
+    /// t = √((Δy + 4.9) / 9.8), horizontal covering the distance in t + 1 seconds. Taken alone this arc
+    /// comes down short of a target at its own height; the catapult rule launches at 1.1 times it, which
+    /// brings the racer down within a tenth of the distance for the height steps of our courses.
+    /// A target more than 4.9 below has no arc (t is clamped to 0 there).
     /// </summary>
     public static Vector3 GetDapSpeed(Vector3 from, Vector3 tagPos)
     {
