@@ -32,7 +32,7 @@ public static partial class PageLayouts
         Label(reward, "reward", "0", new Vector2(22, 0), new Vector2(130, 60), 40, PageStyle.Ink, bold: true, align: TextAlign.Left);
 
         var dial = PageArt.Dial;
-        Picture(page, "dial", dial, DialPivot - new Vector2(0, dial.Height / 2f - 4));
+        Picture(page, "dial", dial, DialPivot - new Vector2(0, PageArt.DialPivotRow - dial.Height / 2f));
         DialLabel(page, "x5", "×5", 0);
         DialLabel(page, "x3l", "×3", -30);
         DialLabel(page, "x3r", "×3", 30);
