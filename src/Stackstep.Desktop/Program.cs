@@ -1,6 +1,7 @@
 using Stackstep.Desktop.Demo;
 using Stackstep.Desktop.Hosting;
 using Stackstep.Engine.Hosting;
+using Stackstep.Game.Shell;
 
 namespace Stackstep.Desktop;
 
@@ -52,5 +53,5 @@ internal static class Program
     }
 
     /// <summary>The scene the host runs: the seam where the game's boot plugs in.</summary>
-    private static IGameSetup CreateSetup(HostOptions options) => new DemoScene();
+    private static IGameSetup CreateSetup(HostOptions options) => options.Demo ? new DemoScene() : new GameSetup();
 }

@@ -88,18 +88,25 @@ internal static class ClipSynth
     // Gentle saturation gives the sine a little body.
     private static float Soft(float x) => MathF.Tanh(1.5f * x);
 
+    /// <summary>Loudest a clip may peak, so that noise bursts never clip.</summary>
+    private const float MaxPeak = 0.9f;
+
     private static short[] Render(float seconds, Func<float, float, float> sample)
     {
         var n = (int)(seconds * SampleRate);
         var dt = 1f / SampleRate;
-        var data = new short[n];
+        var wave = new float[n];
+        var peak = 0f;
         for (var i = 0; i < n; i++)
         {
-            var t = i * dt;
             // A few samples of fade at the end avoid a click when the clip stops.
             var tail = Math.Min(1f, (n - i) / 64f);
-            data[i] = (short)(Math.Clamp(sample(t, dt) * tail, -1f, 1f) * short.MaxValue);
+            wave[i] = sample(i * dt, dt) * tail;
+            peak = Math.Max(peak, MathF.Abs(wave[i]));
         }
+        var gain = peak > MaxPeak ? MaxPeak / peak : 1f;
+        var data = new short[n];
+        for (var i = 0; i < n; i++) data[i] = (short)(Math.Clamp(wave[i] * gain, -1f, 1f) * short.MaxValue);
         return data;
     }
 

@@ -35,7 +35,7 @@ internal static class HeadlessHost
         {
             Console.CancelKeyPress -= cancel;
         }
-        log.Info($"stopped after {session.World.FrameCount} frames");
+        session.LogStats();
         session.WriteDump();
         return 0;
     }

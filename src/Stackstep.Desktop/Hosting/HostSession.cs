@@ -27,6 +27,9 @@ internal sealed class HostSession
 
     public ILog Log { get; }
 
+    private long startBytes;
+    private long startTicks;
+
     /// <summary>Set from outside (Ctrl+C) to end the run at the next frame.</summary>
     public volatile bool StopRequested;
 
@@ -68,7 +71,21 @@ internal sealed class HostSession
         };
         var world = new World(services);
         setup.Build(world, options);
-        return new HostSession(world, options, setup, log);
+        return new HostSession(world, options, setup, log)
+        {
+            startBytes = GC.GetAllocatedBytesForCurrentThread(),
+            startTicks = System.Diagnostics.Stopwatch.GetTimestamp(),
+        };
+    }
+
+    /// <summary>Logs the run's frame count, mean frame cost and mean allocation per frame (--verbose).</summary>
+    public void LogStats()
+    {
+        var frames = World.FrameCount;
+        if (frames <= 0) return;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - startBytes) / frames;
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds / frames;
+        Log.Info($"stopped after {World.FrameCount} frames: {ms:0.###} ms and {bytes} bytes allocated per frame on average");
     }
 
     /// <summary>True when the run should end: --frames reached, the setup finished, or a stop was asked for.</summary>

@@ -23,6 +23,9 @@ internal static class WindowHost
     private const int MinWindowHeight = 320;
     private const int FallbackRefreshRate = 60;
 
+    /// <summary>Room left for the title bar and a task bar when the default window must shrink.</summary>
+    private const int ScreenMargin = 64;
+
     public static int Run(HostOptions options, IGameSetup setup)
     {
         var log = new ConsoleLog(options.Verbose);
@@ -40,6 +43,8 @@ internal static class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+            WindowIcon.Apply();
+            FitDefaultWindow(options);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             // Vsync paces the loop; the target rate only matters where vsync is not honoured.
@@ -61,7 +66,7 @@ internal static class WindowHost
             {
                 var closing = Raylib.WindowShouldClose() || QuitPressed(world);
                 var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
-                if (!closing)
+                if (!closing && !session.ShouldStop)
                 {
                     HandleWindowKeys();
                     pointer.Update();
@@ -78,7 +83,7 @@ internal static class WindowHost
                 Raylib.EndDrawing();
                 if (stop) break;
             }
-            log.Info($"stopped after {world.FrameCount} frames");
+            session.LogStats();
             session.WriteDump();
             return 0;
         }
@@ -88,6 +93,18 @@ internal static class WindowHost
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The default window shrinks (keeping its shape) on a screen too short for it; an asked-for size is kept.</summary>
+    private static void FitDefaultWindow(HostOptions options)
+    {
+        if (options.Width != HostOptions.DefaultWidth || options.Height != HostOptions.DefaultHeight || options.Fullscreen) return;
+        var monitor = Raylib.GetCurrentMonitor();
+        var room = Raylib.GetMonitorHeight(monitor) - ScreenMargin;
+        if (room <= MinWindowHeight || room >= options.Height) return;
+        var width = room * options.Width / options.Height;
+        Raylib.SetWindowSize(width, room);
+        Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, ScreenMargin / 2);
     }
 
     private static bool QuitPressed(Engine.Scene.World world) =>

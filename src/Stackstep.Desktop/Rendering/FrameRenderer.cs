@@ -42,6 +42,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         pictures.RenderPending();
         worldPass.Collect(world);
+        worldPass.RenderShadows();
     }
 
     /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>

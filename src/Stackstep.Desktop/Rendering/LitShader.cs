@@ -52,12 +52,35 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightPosition[4];
         uniform vec3 lightColor[4];
         uniform float lightRange[4];
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowsOn;
+        const float shadowStrength = 0.8;
         out vec4 finalColor;
+
+        // Share of the sun reaching this point: 3x3 samples of the sun's depth soften the edge.
+        float SunShare(vec3 n)
+        {
+            if (shadowsOn < 0.5) return 1.0;
+            vec4 p = lightVP * vec4(fragPosition, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = 0.0004 + 0.0016 * (1.0 - clamp(dot(n, sunDirection), 0.0, 1.0));
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
-            vec3 light = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, sunDirection), 0.0);
+            float sun = max(dot(n, sunDirection), 0.0);
+            if (sun > 0.0) sun *= mix(1.0 - shadowStrength, 1.0, SunShare(n));
+            vec3 light = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y) + sunColor * sun;
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPosition[i] - fragPosition;
@@ -79,6 +102,10 @@ internal sealed unsafe class LitShader : IDisposable
     private static readonly Vector3 SkyAmbient = new(0.44f, 0.46f, 0.50f);
     private static readonly Vector3 GroundAmbient = new(0.30f, 0.29f, 0.28f);
 
+    /// <summary>Texture unit the shadow map is bound to, clear of the ones materials use.</summary>
+    private const int ShadowSlot = 10;
+
+    private readonly int locLightVP, locShadowMap, locShadowsOn;
     private readonly int locView, locFogColor, locFogDensity, locUnlit, locLightCount, locLightPos, locLightColor, locLightRange, locSun;
     private readonly Vector3[] lightPositions = new Vector3[MaxLights];
     private readonly Vector3[] lightColors = new Vector3[MaxLights];
@@ -106,6 +133,10 @@ internal sealed unsafe class LitShader : IDisposable
         locLightPos = Raylib.GetShaderLocation(shader, "lightPosition");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locLightRange = Raylib.GetShaderLocation(shader, "lightRange");
+        locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
+        locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        locShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
+        Raylib.SetShaderValue(shader, locShadowsOn, 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locSun, GlSpace.Direction(SunDirection), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyAmbient"), SkyAmbient, ShaderUniformDataType.Vec3);
@@ -165,6 +196,29 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, locLightPos, lightPositions, ShaderUniformDataType.Vec3, n);
         Raylib.SetShaderValueV(Shader, locLightColor, lightColors, ShaderUniformDataType.Vec3, n);
         Raylib.SetShaderValueV(Shader, locLightRange, lightRanges, ShaderUniformDataType.Float, n);
+    }
+
+    /// <summary>Draws with the shadows of <paramref name="map"/> until <see cref="UnbindShadows"/>.</summary>
+    public void BindShadows(ShadowMap map)
+    {
+        if (!Lit || !map.Ready) return;
+        Raylib.SetShaderValueMatrix(Shader, locLightVP, map.LightViewProjection);
+        Raylib.SetShaderValue(Shader, locShadowsOn, 1f, ShaderUniformDataType.Float);
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(map.DepthTexture);
+        var slot = ShadowSlot;
+        Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void UnbindShadows()
+    {
+        if (!Lit) return;
+        Raylib.SetShaderValue(Shader, locShadowsOn, 0f, ShaderUniformDataType.Float);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>Sets the colour and texture of the next draw.</summary>

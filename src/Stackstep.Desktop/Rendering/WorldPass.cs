@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
@@ -40,6 +41,8 @@ internal sealed class WorldPass
     private readonly Texture2D dot;
     private readonly List<MeshDraw> opaque = new();
     private readonly List<MeshDraw> transparent = new();
+    private readonly List<ShadowMap.Caster> casters = new();
+    private readonly ShadowMap shadows;
     private readonly List<TrailRenderer> trails = new();
     private readonly List<ParticleEffect> particles = new();
     private readonly List<Glow> glows = new();
@@ -57,6 +60,7 @@ internal sealed class WorldPass
         this.meshes = meshes;
         this.shader = shader;
         this.pictures = pictures;
+        shadows = new ShadowMap();
         var img = Raylib.GenImageGradientRadial(64, 64, 0.15f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         dot = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -73,6 +77,7 @@ internal sealed class WorldPass
     {
         opaque.Clear();
         transparent.Clear();
+        casters.Clear();
         trails.Clear();
         particles.Clear();
         glows.Clear();
@@ -113,7 +118,7 @@ internal sealed class WorldPass
             switch (components[i])
             {
                 case MeshRenderer { Enabled: true, Mesh: { } mesh } r:
-                    AddMesh(mesh, r.GetDrawMaterial(0), world);
+                    AddMesh(mesh, r.GetDrawMaterial(0), world, r.CastShadows);
                     break;
                 case EngineCamera { Enabled: true } c when !haveCamera:
                     SetCamera(c, world);
@@ -135,7 +140,7 @@ internal sealed class WorldPass
         for (var i = 0; i < e.ChildCount; i++) Visit(e.GetChild(i), world);
     }
 
-    private void AddMesh(EngineMesh mesh, EngineMaterial? material, in Matrix4x4 world)
+    private void AddMesh(EngineMesh mesh, EngineMaterial? material, in Matrix4x4 world, bool castShadows)
     {
         if (!meshes.TryGet(mesh, out var gpu)) return;
         var color = material?.Color ?? MissingMaterial;
@@ -151,7 +156,14 @@ internal sealed class WorldPass
             Unlit = material?.Unlit ?? false,
             Center = world.Translation,
         };
-        (color.A < 0.999f ? transparent : opaque).Add(draw);
+        if (color.A < 0.999f)
+        {
+            transparent.Add(draw);
+            return;
+        }
+        opaque.Add(draw);
+        // Unlit surfaces are effects and skies: they cast no shadow.
+        if (castShadows && !draw.Unlit) casters.Add(new ShadowMap.Caster(gpu, draw.Model));
     }
 
     private void SetCamera(EngineCamera c, in Matrix4x4 world)
@@ -183,6 +195,14 @@ internal sealed class WorldPass
 
     // ---------------------------------------------------------------- draw
 
+    /// <summary>Renders the sun's shadow map for the collected frame; call outside any drawing.</summary>
+    public void RenderShadows()
+    {
+        if (!shader.Lit) return;
+        shadows.Render(GlSpace.Point(cameraPosition), GlSpace.Direction(cameraForward), GlSpace.Direction(LitShader.SunDirection),
+            CollectionsMarshal.AsSpan(casters));
+    }
+
     /// <summary>Paints the sky and the world into the picture rectangle (window pixels, y down).</summary>
     public void Draw(int x, int y, int width, int height)
     {
@@ -204,7 +224,9 @@ internal sealed class WorldPass
         var fog = Vector3.Lerp(GlSpace.Rgb(zenith), GlSpace.Rgb(horizon), 0.7f);
         shader.SetFog(fog, FogDensity);
         shader.SetLights(lights.AsSpan(0, lightCount));
+        shader.BindShadows(shadows);
         for (var i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
+        shader.UnbindShadows();
 
         Rlgl.DisableDepthMask();
         for (var i = 0; i < transparent.Count; i++) DrawMesh(transparent[i]);
@@ -290,7 +312,11 @@ internal sealed class WorldPass
         }
     }
 
-    public void Unload() => Raylib.UnloadTexture(dot);
+    public void Unload()
+    {
+        Raylib.UnloadTexture(dot);
+        shadows.Dispose();
+    }
 
     private struct MeshDraw
     {

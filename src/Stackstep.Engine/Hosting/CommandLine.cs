@@ -35,6 +35,7 @@ public static class CommandLine
           --width W --height H  window size in pixels (default 540 x 960)
           --fullscreen          start in full screen
           --verbose             informational log lines on standard error too
+          --demo                run the platform layer's demo scene instead of the game
           --help                print this text
         """;
 
@@ -101,6 +102,7 @@ public static class CommandLine
                 case "--height": o = o with { Height = Number(MinWindowSide) }; break;
                 case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
                 case "--verbose": NoValue(); o = o with { Verbose = true }; break;
+                case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 default: throw new CommandLineException($"unknown option \"{name}\"");
             }

@@ -57,6 +57,9 @@ public sealed record HostOptions
     /// <summary>Informational log lines go to standard error too (--verbose).</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Run the engine's demo scene instead of the game (--demo).</summary>
+    public bool Demo { get; init; }
+
     /// <summary>Print the usage and exit (--help).</summary>
     public bool Help { get; init; }
 }

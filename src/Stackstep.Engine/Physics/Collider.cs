@@ -35,6 +35,9 @@ public abstract class Collider : Component
     /// <summary>Internal slot of the physics world; -1 when not registered.</summary>
     internal int Slot = -1;
 
+    /// <summary>Identity that is never reused, so remembered pairs cannot outlive their colliders.</summary>
+    internal int Id;
+
     protected internal override void OnEnterWorld(World world) => world.Physics.AddCollider(this);
     protected internal override void OnLeaveWorld(World world) => world.Physics.RemoveCollider(this);
 
@@ -42,6 +45,7 @@ public abstract class Collider : Component
     {
         var c = (Collider)base.Clone();
         c.Slot = -1;
+        c.Id = 0;
         return c;
     }
 }

@@ -1,4 +1,5 @@
 using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
 using Stackstep.Game.Match;
 using Stackstep.Game.Racers;
 using Stackstep.Game.Shell;
@@ -47,8 +48,8 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Called with every settled match, after its line is written.</summary>
     public Action<MatchRecord>? onSettled;
 
-    /// <summary>Attaches the autopilot that steers the player's racer; none leaves the racer standing.</summary>
-    public Action<World>? attachPilot;
+    /// <summary>The autopilot steers the player's racer through the scripted pointer; off, the racer stands idle.</summary>
+    public bool steerPlayer = true;
 
     private Phase phase;
     private UIControl? ui;
@@ -76,18 +77,19 @@ public sealed class AutoplayDriver : Behaviour
     public MatchRecord? Current => current;
 
     /// <summary>Adds a driver to the world.</summary>
-    public static AutoplayDriver Attach(World world, int matches = 0, int seed = 0, MatchReport? report = null) =>
-        world.Create("autoplay").AddComponent(new AutoplayDriver { matches = matches, seed = seed, report = report });
+    public static AutoplayDriver Attach(World world, int matches = 0, int seed = 0, MatchReport? report = null, bool steerPlayer = true) =>
+        world.Create("autoplay").AddComponent(new AutoplayDriver { matches = matches, seed = seed, report = report, steerPlayer = steerPlayer });
 
     protected override void LateTick()
     {
         if (Done) return;
         ui ??= Scene.FindComponent<UIControl>();
         if (ui == null) return;
-        if (!pilotAttached && attachPilot != null)
+        if (steerPlayer && !pilotAttached)
         {
-            attachPilot(Scene);
             pilotAttached = true;
+            if (Scene.FindComponent<Autopilot.Autopilot>() == null && Services.Pointer is ScriptedPointer finger)
+                Autopilot.Autopilot.Attach(Scene, finger);
         }
 
         switch (phase)

@@ -65,7 +65,7 @@ public sealed class Brick : Behaviour
         // The platform lays its bricks as its own children: remember it without searching the scene.
         homePlan = Entity.Parent is { } parent && parent.Name == plan ? parent.GetComponent<BrickPlan>() : null;
         tuowei = Entity.FindChild("tuowei");
-        gameCtrl = Scene.FindComponent<GameControl>();
+        gameCtrl = homePlan?.gameCtrl ?? Scene.FindComponent<GameControl>();
         brokens.Clear();
         foreach (var name in ColorNames) brokens.Add(Entity.FindChild(name));
         SetBrickColor(colorId);

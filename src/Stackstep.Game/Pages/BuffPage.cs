@@ -6,7 +6,7 @@ namespace Stackstep.Game.Pages;
 // Before a retry: start invincible for an advert, or (after a short delay) close to the start page.
 public sealed class BuffPage : Behaviour
 {
-    public const float RevealDelay = 3f;
+    public const float RevealDelay = DelayedReveal.Seconds;
     public const int InvincibleStart = 3;
 
     public UIControl? uiCtrl;
@@ -27,21 +27,10 @@ public sealed class BuffPage : Behaviour
 
     protected override void OnShown()
     {
-        closeBtn.SetActive(false);
-        isWaitShow = true;
-        waitTime = RevealDelay;
+        DelayedReveal.Start(closeBtn, ref isWaitShow, ref waitTime);
     }
 
-    protected override void FrameTick()
-    {
-        if (!isWaitShow) return;
-        waitTime -= DeltaTime;
-        if (waitTime < 0)
-        {
-            isWaitShow = false;
-            closeBtn.SetActive(true);
-        }
-    }
+    protected override void FrameTick() => DelayedReveal.Tick(closeBtn, ref isWaitShow, ref waitTime, DeltaTime);
 
     public void OnClose()
     {

@@ -7,7 +7,7 @@ namespace Stackstep.Game.Pages;
 // page's offer.
 public sealed class LosePage : Behaviour
 {
-    public const float RevealDelay = 3f;
+    public const float RevealDelay = DelayedReveal.Seconds;
 
     public UIControl uiCtrl = null!;
     public bool isWaitShow;
@@ -26,21 +26,10 @@ public sealed class LosePage : Behaviour
 
     protected override void OnShown()
     {
-        resetBtn.SetActive(false);
-        isWaitShow = true;
-        waitTime = RevealDelay;
+        DelayedReveal.Start(resetBtn, ref isWaitShow, ref waitTime);
     }
 
-    protected override void FrameTick()
-    {
-        if (!isWaitShow) return;
-        waitTime -= DeltaTime;
-        if (waitTime < 0)
-        {
-            isWaitShow = false;
-            resetBtn.SetActive(true);
-        }
-    }
+    protected override void FrameTick() => DelayedReveal.Tick(resetBtn, ref isWaitShow, ref waitTime, DeltaTime);
 
     public void OnClose()
     {

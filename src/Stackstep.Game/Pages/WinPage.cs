@@ -15,7 +15,7 @@ public sealed class WinPage : Behaviour
     public const float FiveZone = 12f;
     public const float ThreeZone = 48f;
     public const float CoinInterval = 0.1f;
-    public const float HomeDelay = 3f;
+    public const float HomeDelay = DelayedReveal.Seconds;
     public const int PlainCoins = 3;
     public const int AdvertCoins = 7;
 
@@ -64,9 +64,7 @@ public sealed class WinPage : Behaviour
         isPointer = true;
         UpdateWinText();
         uiCtrl.AddGold(uiCtrl.curReward);
-        homeBtn.SetActive(false);
-        isWaitShow = true;
-        waitTime = HomeDelay;
+        DelayedReveal.Start(homeBtn, ref isWaitShow, ref waitTime);
         SetNeedle();
     }
 
@@ -94,15 +92,7 @@ public sealed class WinPage : Behaviour
             }
         }
 
-        if (isWaitShow)
-        {
-            waitTime -= dt;
-            if (waitTime < 0)
-            {
-                isWaitShow = false;
-                homeBtn.SetActive(true);
-            }
-        }
+        DelayedReveal.Tick(homeBtn, ref isWaitShow, ref waitTime, dt);
 
         // The advert button names the multiplier the needle would stop on.
         var shown = isPointer ? multiple : labelled;

@@ -11,7 +11,7 @@ namespace Stackstep.Game.Pages;
 // a box has been opened in this showing, so no prize is ever claimed unseen.
 public sealed class boxPage : Behaviour
 {
-    public const float RevealDelay = 3f;
+    public const float RevealDelay = DelayedReveal.Seconds;
     public const int GoldPrize = 500;
     public const float ItemSquash = 0.86f;
     private const float PrizeSide = 120f;
@@ -49,22 +49,11 @@ public sealed class boxPage : Behaviour
             box.LocalScale = Vector3.One;
         }
         isClick = false;
-        closeBtn.SetActive(false);
         claimBtn?.SetActive(false);
-        isWaitShow = true;
-        waitTime = RevealDelay;
+        DelayedReveal.Start(closeBtn, ref isWaitShow, ref waitTime);
     }
 
-    protected override void FrameTick()
-    {
-        if (!isWaitShow) return;
-        waitTime -= DeltaTime;
-        if (waitTime < 0)
-        {
-            isWaitShow = false;
-            closeBtn.SetActive(true);
-        }
-    }
+    protected override void FrameTick() => DelayedReveal.Tick(closeBtn, ref isWaitShow, ref waitTime, DeltaTime);
 
     public void BoxClick(int index)
     {

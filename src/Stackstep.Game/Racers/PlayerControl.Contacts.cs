@@ -15,6 +15,9 @@ public sealed partial class PlayerControl
     public const float BorderSpeed = 3f;
     public const float FlightSeconds = 1f;
 
+    // How a renderer names its own copy of an assigned material.
+    private const string InstanceSuffix = " (Instance)";
+
     protected override void OnContactBegin(Collision collision) => ContactBegin(collision);
     protected override void OnContactEnd(Collision collision) => ContactEnd(collision);
 
@@ -59,8 +62,10 @@ public sealed partial class PlayerControl
     internal bool IsOwnStep(MeshRenderer? step)
     {
         if (step == null || gameCtrl == null) return false;
-        var shown = step.Material;
-        return shown != null && shown.Name == gameCtrl.GetManColor(colorID).Name + " (Instance)";
+        var shown = step.Material?.Name;
+        var own = gameCtrl.GetManColor(colorID).Name;
+        return shown != null && shown.Length == own.Length + InstanceSuffix.Length
+            && shown.StartsWith(own, StringComparison.Ordinal) && shown.EndsWith(InstanceSuffix, StringComparison.Ordinal);
     }
 
     private void HitStep(Entity step)

@@ -4,6 +4,7 @@ using Stackstep.Engine.Physics;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
+using Stackstep.Game.Content;
 using Stackstep.Game.Data;
 using Stackstep.Game.Match;
 using Stackstep.Game.Racers;
@@ -28,9 +29,10 @@ internal sealed class MatchFixture
     public readonly Entity Bridges;
     public readonly GameControl Game;
 
-    public MatchFixture(int seed = 1, IRandom? random = null, int brickSlots = 2)
+    /// <param name="scene">a shipped level scene to build in place of the hand-made level</param>
+    public MatchFixture(int seed = 1, IRandom? random = null, int brickSlots = 2, string? scene = null)
     {
-        var services = GameServices.Headless(seed);
+        var services = GameServices.Headless(seed, Path.Combine(AppContext.BaseDirectory, "assets"));
         if (random != null)
             services = new GameServices
             {
@@ -49,9 +51,11 @@ internal sealed class MatchFixture
         Shell.colorMats["dice"] = Materials("dice");
         Shell.brickPres.Add(BrickTemplate(brickSlots));
         for (var i = 0; i < 3; i++) Shell.playerPre.Add(SkinTemplate("human_" + i));
+        foreach (var (name, tag) in new[] { ("belt_short", "ShortUp"), ("belt_long", "LongUp"), ("banana", "Banana"), ("bomb", "Untagged") })
+            Shell.propPre.Add(new Entity(name, tag));
 
         Humans = World.Create("humans");
-        Level = World.Create("level");
+        Level = scene == null ? World.Create("level") : World.Add(SceneTemplateLoader.LoadScene(services.Resources, scene));
         Stage = World.Create("stage", Level);
         Bridges = World.Create("bridge", Stage);
         Game = Level.AddComponent<GameControl>();

@@ -27,7 +27,7 @@ public class ContactTests
         var (w, p) = Ready();
         w.Load(p, 4);
         p.Entity.Yaw = yaw;
-        var step = w.Step(new Vector3(0, 0.2f, 0.5f), yaw: 0, laidBy: laidBy);
+        var step = w.Step(new Vector3(0, 0.2f, 1.5f), yaw: 0, laidBy: laidBy);
         p.ContactBegin(RacerWorld.Hit(p, step.GetComponent<BoxCollider>()!));
         w.Frames(1);
 
@@ -147,7 +147,7 @@ public class ContactTests
     public void A_catapult_launches_the_racer_and_the_landing_puts_it_on_the_next_tier()
     {
         var (w, p) = Ready();
-        var pad = w.Volume("Catapult", Vector3.Zero, trigger: false);
+        var pad = w.Volume("Catapult", new Vector3(6, 0, 6), trigger: false);
         p.ContactBegin(RacerWorld.Hit(p, pad));
         Assert.True(p.isCatapult && p.isDapFrist);
         Assert.Equal(1, p.catapultIndex);

@@ -10,6 +10,9 @@ public static class PageArt
     public const int DialInner = 70;
     public const int NeedleLength = 176;
 
+    // The dial's pivot lies this far above the bottom edge of its picture.
+    public const int DialPivotRow = DialRadius + 4;
+
     // Pointer zones of the win dial, in degrees from the middle: the win page's rule.
     private const float FiveZone = Stackstep.Game.Pages.WinPage.FiveZone;
     private const float ThreeZone = Stackstep.Game.Pages.WinPage.ThreeZone;
@@ -88,7 +91,7 @@ public static class PageArt
     private static Color DialPixel(float x, float y)
     {
         var dx = x - DialRadius;
-        var dy = DialRadius + 4 - y;
+        var dy = DialPivotRow - y;
         var r = MathF.Sqrt(dx * dx + dy * dy);
         if (dy < -2) return Color.Clear;
         var a = MathF.Abs(MathF.Atan2(dx, dy) * 180f / MathF.PI);
@@ -96,7 +99,7 @@ public static class PageArt
         // Thin white gaps mark the zone borders.
         if (MathF.Abs(a - FiveZone) < 0.7f || MathF.Abs(a - ThreeZone) < 0.5f) zone = Color.White;
         var outer = Cover(r - DialRadius + 1);
-        var hole = Cover(DialInner - r);
+        var hole = Cover(r - DialInner);
         var rim = r > DialRadius - 7 ? Color.White : zone;
         return rim.WithAlpha(outer * (1 - hole) * Cover(-dy - 0.5f));
     }

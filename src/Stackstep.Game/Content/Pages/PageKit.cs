@@ -45,7 +45,9 @@ public static class PageKit
     public static Entity AdvertButton(Entity parent, string name, string label, Vector2 offset, Vector2 size, float fontSize = 28f)
     {
         var e = Button(parent, name, label, offset, size, PageStyle.Advert, fontSize: fontSize);
-        e.GetChild(0).GetComponent<Text>()!.Offset = new Vector2(AdBadgeWidth / 2, 0);
+        var text = e.GetChild(0).GetComponent<Text>()!;
+        text.Offset = new Vector2(AdBadgeWidth / 2, 0);
+        text.Size = new Vector2(size.X - AdBadgeWidth - 28, size.Y);
         AdBadge(e, new Vector2(-size.X / 2 + AdBadgeWidth / 2 + 14, 0));
         return e;
     }

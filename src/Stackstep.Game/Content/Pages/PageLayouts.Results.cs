@@ -32,7 +32,7 @@ public static partial class PageLayouts
         Label(reward, "reward", "0", new Vector2(22, 0), new Vector2(130, 60), 40, PageStyle.Ink, bold: true, align: TextAlign.Left);
 
         var dial = PageArt.Dial;
-        Picture(page, "dial", dial, DialPivot - new Vector2(0, dial.Height / 2f - 4));
+        Picture(page, "dial", dial, DialPivot - new Vector2(0, PageArt.DialPivotRow - dial.Height / 2f));
         DialLabel(page, "x5", "×5", 0);
         DialLabel(page, "x3l", "×3", -30);
         DialLabel(page, "x3r", "×3", 30);
@@ -63,40 +63,43 @@ public static partial class PageLayouts
     private static void BuildLose(Entity page)
     {
         Modal(page);
-        var card = Card(page, new Vector2(0, -40), new Vector2(440, 470));
+        var at = new Vector2(0, -40);
+        var card = Card(page, at, new Vector2(440, 470));
         Label(card, "title", "LEVEL FAILED", new Vector2(0, -170), new Vector2(400, 60), 44, PageStyle.Alert, bold: true);
         Label(card, "subtitle", "So close! Skip it, or try again.", new Vector2(0, -116), new Vector2(400, 36), 24, PageStyle.Muted);
         var face = Panel(card, "badge", new Vector2(0, -30), new Vector2(110, 110), PageStyle.Cream, 55);
         Label(face, "text", "x_x", Vector2.Zero, new Vector2(110, 110), 40, PageStyle.Alert, bold: true);
-        AdvertButton(card, "skipBtn", "Skip level", new Vector2(0, 80), new Vector2(340, 84), 30);
-        Button(card, "resetBtn", "Try again", new Vector2(0, 176), new Vector2(260, 64), PageStyle.Primary, fontSize: 28).SetActive(false);
+        AdvertButton(page, "skipBtn", "Skip level", at + new Vector2(0, 80), new Vector2(340, 84), 30);
+        Button(page, "resetBtn", "Try again", at + new Vector2(0, 176), new Vector2(260, 64), PageStyle.Primary, fontSize: 28).SetActive(false);
     }
 
     private static void BuildBuff(Entity page)
     {
         Modal(page);
-        var card = Card(page, new Vector2(0, -40), new Vector2(440, 490));
+        var at = new Vector2(0, -40);
+        var card = Card(page, at, new Vector2(440, 490));
         Label(card, "title", "POWER UP", new Vector2(0, -182), new Vector2(400, 60), 44, PageStyle.Info, bold: true);
         Picture(card, "shield", PageArt.Shield, new Vector2(0, -70));
         Label(card, "desc", "Start invincible for 30 seconds", new Vector2(0, 28), new Vector2(400, 36), 24, PageStyle.Ink);
-        AdvertButton(card, "adBtn", "Start invincible", new Vector2(0, 100), new Vector2(340, 84), 28);
-        Button(card, "closeBtn", "No thanks", new Vector2(0, 190), new Vector2(240, 60), PageStyle.Quiet, PageStyle.Ink, 26).SetActive(false);
+        AdvertButton(page, "adBtn", "Start invincible", at + new Vector2(0, 100), new Vector2(340, 84), 28);
+        Button(page, "closeBtn", "No thanks", at + new Vector2(0, 190), new Vector2(240, 60), PageStyle.Quiet, PageStyle.Ink, 26).SetActive(false);
     }
 
     private static void BuildBox(Entity page)
     {
         Modal(page);
-        var card = Card(page, new Vector2(0, -20), new Vector2(480, 540));
+        var at = new Vector2(0, -20);
+        var card = Card(page, at, new Vector2(480, 540));
         Label(card, "title", "TREASURE!", new Vector2(0, -206), new Vector2(400, 60), 46, PageStyle.GoldDark, bold: true);
         Label(card, "desc", "Open a box to see your prize", new Vector2(0, -152), new Vector2(420, 36), 24, PageStyle.Muted);
         for (var i = 0; i < BoxCount; i++)
         {
-            var box = Child(card, "box" + i);
-            var at = new Vector2((i - 1) * 150f, -40);
-            box.AddComponent(new Image { Picture = PageArt.ClosedBox, Offset = at, Size = PageArt.ClosedBox.Size });
-            box.AddComponent(new Button { Offset = at, Size = new Vector2(136, 136) });
+            var box = Child(page, "box" + i);
+            var boxAt = at + new Vector2((i - 1) * 150f, -40);
+            box.AddComponent(new Image { Picture = PageArt.ClosedBox, Offset = boxAt, Size = PageArt.ClosedBox.Size });
+            box.AddComponent(new Button { Offset = boxAt, Size = new Vector2(136, 136) });
         }
-        AdvertButton(card, "claimBtn", "Claim prize", new Vector2(0, 100), new Vector2(340, 84), 30).SetActive(false);
-        Button(card, "closeBtn", "No thanks", new Vector2(0, 196), new Vector2(240, 60), PageStyle.Quiet, PageStyle.Ink, 26).SetActive(false);
+        AdvertButton(page, "claimBtn", "Claim prize", at + new Vector2(0, 100), new Vector2(340, 84), 30).SetActive(false);
+        Button(page, "closeBtn", "No thanks", at + new Vector2(0, 196), new Vector2(240, 60), PageStyle.Quiet, PageStyle.Ink, 26).SetActive(false);
     }
 }

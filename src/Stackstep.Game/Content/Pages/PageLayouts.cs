@@ -89,22 +89,22 @@ public static partial class PageLayouts
         Modal(page);
         var card = Card(page, Vector2.Zero, new Vector2(440, 580));
         Label(card, "title", "Settings", new Vector2(0, -240), new Vector2(300, 56), 38, PageStyle.Ink, bold: true);
-        Button(card, "closeBtn", "X", new Vector2(180, -240), new Vector2(56, 56), PageStyle.Quiet, PageStyle.Ink, 26);
+        Button(page, "closeBtn", "X", new Vector2(180, -240), new Vector2(56, 56), PageStyle.Quiet, PageStyle.Ink, 26);
 
         Label(card, "vibrateLabel", "Vibration", new Vector2(-80, -140), new Vector2(220, 52), 28, PageStyle.Ink, align: TextAlign.Left);
-        Switch(card, "vibrateBtn", new Vector2(130, -140));
+        Switch(page, "vibrateBtn", new Vector2(130, -140));
         Label(card, "soundLabel", "Sound effects", new Vector2(-80, -60), new Vector2(220, 52), 28, PageStyle.Ink, align: TextAlign.Left);
-        Switch(card, "soundBtn", new Vector2(130, -60));
+        Switch(page, "soundBtn", new Vector2(130, -60));
 
         Panel(card, "divider", new Vector2(0, 0), new Vector2(380, 2), PageStyle.Quiet, 1);
         Label(card, "groupCaption", "Player group", new Vector2(0, 40), new Vector2(380, 30), 22, PageStyle.Muted, bold: true);
         Label(card, "groupNumber", string.Empty, new Vector2(0, 80), new Vector2(380, 44), 34, PageStyle.Ink, bold: true);
-        Button(card, "copyBtn", "Copy number", new Vector2(0, 144), new Vector2(230, 60), PageStyle.Info, fontSize: 26);
+        Button(page, "copyBtn", "Copy number", new Vector2(0, 144), new Vector2(230, 60), PageStyle.Info, fontSize: 26);
 
-        var version = Child(card, "versionBtn");
+        var version = Child(page, "versionBtn");
         version.AddComponent(new Button { Offset = new Vector2(0, 212), Size = new Vector2(300, 40) });
         Label(version, "label", "Stackstep 1.0", Vector2.Zero, new Vector2(300, 40), 20, PageStyle.Muted);
-        var did = Label(card, "didText", "Made with care by the Stackstep team", new Vector2(0, 252), new Vector2(420, 36), 20, PageStyle.Primary, bold: true);
+        var did = Label(page, "didText", "Made with care by the Stackstep team", new Vector2(0, 252), new Vector2(420, 36), 20, PageStyle.Primary, bold: true);
         did.Entity.SetActive(false);
     }
 
