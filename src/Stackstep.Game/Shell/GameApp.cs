@@ -69,18 +69,10 @@ public static class GameApp
         return ui;
     }
 
-    // Plays match after match: the driver starts and settles matches and answers the pages; the
-    // autopilot steers the player's racer where the pointer can be scripted (headless runs).
-    public static AutoplayDriver AttachAutoplay(World world, GameOptions options)
-    {
-        var driver = AutoplayDriver.Attach(world, options.Matches ?? 0, options.Seed,
-            options.Report != null ? new MatchReport(options.Report) : null);
-        driver.attachPilot = static w =>
-        {
-            if (w.Services.Pointer is ScriptedPointer pointer) Autopilot.Autopilot.Attach(w, pointer);
-        };
-        return driver;
-    }
+    // Plays match after match: the driver starts and settles matches, answers the pages and has
+    // the autopilot steer the player's racer where the pointer can be scripted (headless runs).
+    public static AutoplayDriver AttachAutoplay(World world, GameOptions options) =>
+        AutoplayDriver.Attach(world, options.Matches ?? 0, options.Seed, options.Report != null ? new MatchReport(options.Report) : null);
 
     // The follow camera: the rig carries CameraControl, its child 0 is the camera.
     private static Entity CameraRig()
