@@ -39,8 +39,8 @@ public class CourseRuleTests
             Assert.Equal(i < 3 ? "man_red (Instance)" : "man_yellow (Instance)", steps[i].Material!.Name);
         Assert.Equal(0, ai.GetBackpackLength());
         Assert.True(turned);
-        // It got no further than the fourth step (foot at z 6, 0.5 per step).
-        Assert.InRange(top, 6 + 1.5f, 6 + 2.5f);
+        // It climbed onto the bridge but never stood on the fourth step (foot at z 6, 0.5 per step).
+        Assert.InRange(top, 6.25f, 7.5f);
         Assert.Equal(AIControl.PlatformSpeed, ai.speed);
     }
 
