@@ -7,6 +7,8 @@ public static class Program
     {
         ["match"] = Match.MatchBench.Run,
         ["match-table"] = Match.MatchTable.Run,
+        ["match-survey"] = Match.MatchSurvey.Run,
+        ["match-alloc"] = Match.MatchAllocations.Run,
     };
 
     public static int Main(string[] args)

@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace Stackstep.Bench.Match;
 
-// The few options of the match benchmarks: --levels a,b or all, --seeds N (1..N) or --seed S, --matches M.
+// The few options of the match benchmarks: --levels a,b or all, --seeds N (1..N) or --seed S,
+// --matches M, --limit SECONDS (a match nobody finishes by then is stalled), --idle (no autopilot).
 internal sealed class BenchArgs
 {
     public const int LevelCount = 20;
@@ -11,6 +12,7 @@ internal sealed class BenchArgs
     public List<int> Seeds = new() { 1 };
     public int Matches = 1;
     public float LimitSeconds = 600;
+    public bool SteerPlayer = true;
 
     public static BenchArgs? Parse(string[] args, BenchArgs defaults)
     {
@@ -39,6 +41,9 @@ internal sealed class BenchArgs
                 case "--limit" when value != null:
                     a.LimitSeconds = float.Parse(value, CultureInfo.InvariantCulture);
                     i++;
+                    break;
+                case "--idle":
+                    a.SteerPlayer = false;
                     break;
                 default:
                     Console.Error.WriteLine("unknown option " + args[i]);

@@ -25,7 +25,7 @@ public static class MatchTable
             var results = new List<MatchRecord>();
             foreach (var seed in a.Seeds)
             {
-                var run = new HeadlessAutoplay(seed, level, 1, report, matchSecondsLimit: a.LimitSeconds);
+                var run = new HeadlessAutoplay(seed, level, 1, report, a.SteerPlayer, a.LimitSeconds);
                 run.Run((long)((a.LimitSeconds + 30) * 60));
                 results.AddRange(run.Matches);
             }
