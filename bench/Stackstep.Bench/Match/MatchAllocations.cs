@@ -3,10 +3,8 @@ using Stackstep.Game.Autoplay;
 
 namespace Stackstep.Bench.Match;
 
-/// <summary>
-/// What a match allocates in its steady state (after its first second), by type: the runtime's
-/// allocation samples (one about every 100 KB) counted over ten minutes of autoplay.
-/// </summary>
+// What a match allocates in its steady state (after its first second), by type: the runtime's
+// allocation samples (one about every 100 KB) counted over ten minutes of autoplay.
 public static class MatchAllocations
 {
     private sealed class Sampler : EventListener

@@ -4,12 +4,10 @@ using Stackstep.Game.Autoplay;
 
 namespace Stackstep.Bench.Match;
 
-/// <summary>
-/// A whole autoplay match headless, on one core: simulated seconds per wall-clock second, and the
-/// bytes allocated per frame once a match has run for a second (the steady state: racers walking,
-/// bricks flying, platforms refilling). Page flows and scene rebuilds between matches are timed but
-/// not counted as steady frames.
-/// </summary>
+// A whole autoplay match headless, on one core: simulated seconds per wall-clock second, and the
+// bytes allocated per frame once a match has run for a second (the steady state: racers walking,
+// bricks flying, platforms refilling). Page flows and scene rebuilds between matches are timed but
+// not counted as steady frames.
 public static class MatchBench
 {
     public const int SteadyAfterFrames = 60;

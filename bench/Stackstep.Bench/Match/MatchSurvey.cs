@@ -5,12 +5,10 @@ using Stackstep.Game.Racers;
 
 namespace Stackstep.Bench.Match;
 
-/// <summary>
-/// Where computer racers get stuck or fall: plays one match per level and seed and prints, besides
-/// the result, every computer racer that stayed within half a unit of one spot for 15 simulated
-/// seconds (with its state at that moment) and every one that fell off (with its state a frame
-/// before). With --idle the player's racer stands, so the computer racers must finish by themselves.
-/// </summary>
+// Where computer racers get stuck or fall: plays one match per level and seed and prints, besides
+// the result, every computer racer that stayed within half a unit of one spot for 15 simulated
+// seconds (with its state at that moment) and every one that fell off (with its state a frame
+// before). With --idle the player's racer stands, so the computer racers must finish by themselves.
 public static class MatchSurvey
 {
     public const double StuckSeconds = 15;

@@ -3,11 +3,9 @@ using Stackstep.Game.Autoplay;
 
 namespace Stackstep.Bench.Match;
 
-/// <summary>
-/// The balance table: seeded autoplay matches on every level (10 seeds by default), one match per
-/// run, with the wins and losses of the autopilot and the median match length in simulated seconds.
-/// A match nobody finishes within the limit counts as stalled and names its level.
-/// </summary>
+// The balance table: seeded autoplay matches on every level (10 seeds by default), one match per
+// run, with the wins and losses of the autopilot and the median match length in simulated seconds.
+// A match nobody finishes within the limit counts as stalled and names its level.
 public static class MatchTable
 {
     public static int Run(string[] args)

@@ -4,11 +4,9 @@ using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Autoplay;
 
-/// <summary>
-/// Autoplay without a window: boots the game into a headless world with a seed, attaches the
-/// driver and runs fixed frames until the matches asked for are settled. For tests, benchmarks and
-/// quick balance runs; the desktop host drives its own loop with <see cref="AutoplayDriver"/>.
-/// </summary>
+// Autoplay without a window: boots the game into a headless world with a seed, attaches the
+// driver and runs fixed frames until the matches asked for are settled. For tests, benchmarks and
+// quick balance runs; the desktop host drives its own loop with AutoplayDriver.
 public sealed class HeadlessAutoplay
 {
     public const float FrameSeconds = 1f / 60f;
@@ -28,13 +26,13 @@ public sealed class HeadlessAutoplay
         Driver.onSettled = Matches.Add;
     }
 
-    /// <summary>Runs frames until every match is settled or <paramref name="maxFrames"/> have run; true when done.</summary>
+    // Runs frames until every match is settled or maxFrames have run; true when done.
     public bool Run(long maxFrames = long.MaxValue)
     {
         for (long i = 0; i < maxFrames && !Driver.Done; i++) World.RunFrame(FrameSeconds);
         return Driver.Done;
     }
 
-    /// <summary>One frame (for callers that measure or inspect between frames).</summary>
+    // One frame (for callers that measure or inspect between frames).
     public void Step() => World.RunFrame(FrameSeconds);
 }
