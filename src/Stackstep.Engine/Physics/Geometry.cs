@@ -30,10 +30,11 @@ internal static class Geometry
     /// <summary>Closest point of an oriented box to a world point.</summary>
     public static Vector3 ClosestOnBox(in WorldShape box, Vector3 p, out bool inside)
     {
-        var local = Vector3.Transform(p - box.Center, box.InverseRotation);
+        var d = p - box.Center;
+        var local = new Vector3(Vector3.Dot(d, box.AxisX), Vector3.Dot(d, box.AxisY), Vector3.Dot(d, box.AxisZ));
         var c = Vector3.Clamp(local, -box.Half, box.Half);
         inside = c == local;
-        return box.Center + Vector3.Transform(c, box.Rotation);
+        return box.Center + box.AxisX * c.X + box.AxisY * c.Y + box.AxisZ * c.Z;
     }
 
     private static float ClosestOnSegmentY(Vector3 bottom, Vector3 top, Vector3 p) => Math.Clamp(p.Y, bottom.Y, top.Y);
@@ -72,15 +73,14 @@ internal static class Geometry
     /// <summary>For a point inside a box: the outward face normal of least penetration and its depth.</summary>
     private static void BoxFacePush(in WorldShape box, Vector3 p, out Vector3 normal, out float depth)
     {
-        var local = Vector3.Transform(p - box.Center, box.InverseRotation);
+        var d = p - box.Center;
+        var local = new Vector3(Vector3.Dot(d, box.AxisX), Vector3.Dot(d, box.AxisY), Vector3.Dot(d, box.AxisZ));
         var dx = box.Half.X - MathF.Abs(local.X);
         var dy = box.Half.Y - MathF.Abs(local.Y);
         var dz = box.Half.Z - MathF.Abs(local.Z);
-        Vector3 n;
-        if (dy <= dx && dy <= dz) { n = new Vector3(0, local.Y >= 0 ? 1 : -1, 0); depth = dy; }
-        else if (dx <= dz) { n = new Vector3(local.X >= 0 ? 1 : -1, 0, 0); depth = dx; }
-        else { n = new Vector3(0, 0, local.Z >= 0 ? 1 : -1); depth = dz; }
-        normal = Vector3.Transform(n, box.Rotation);
+        if (dy <= dx && dy <= dz) { normal = box.AxisY * (local.Y >= 0 ? 1 : -1); depth = dy; }
+        else if (dx <= dz) { normal = box.AxisX * (local.X >= 0 ? 1 : -1); depth = dx; }
+        else { normal = box.AxisZ * (local.Z >= 0 ? 1 : -1); depth = dz; }
     }
 
     private static bool CapsuleCapsule(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth, out Vector3 point)
@@ -110,12 +110,12 @@ internal static class Geometry
         depth = float.MaxValue;
         var t = a.Center - b.Center;
         Span<Vector3> axes = stackalloc Vector3[6];
-        axes[0] = Vector3.Transform(Vector3.UnitX, a.Rotation);
-        axes[1] = Vector3.Transform(Vector3.UnitY, a.Rotation);
-        axes[2] = Vector3.Transform(Vector3.UnitZ, a.Rotation);
-        axes[3] = Vector3.Transform(Vector3.UnitX, b.Rotation);
-        axes[4] = Vector3.Transform(Vector3.UnitY, b.Rotation);
-        axes[5] = Vector3.Transform(Vector3.UnitZ, b.Rotation);
+        axes[0] = a.AxisX;
+        axes[1] = a.AxisY;
+        axes[2] = a.AxisZ;
+        axes[3] = b.AxisX;
+        axes[4] = b.AxisY;
+        axes[5] = b.AxisZ;
         for (var i = 0; i < 6; i++)
         {
             var ax = axes[i];
@@ -135,13 +135,10 @@ internal static class Geometry
         return true;
     }
 
-    private static float Project(in WorldShape box, Vector3 axis)
-    {
-        var x = Vector3.Transform(new Vector3(box.Half.X, 0, 0), box.Rotation);
-        var y = Vector3.Transform(new Vector3(0, box.Half.Y, 0), box.Rotation);
-        var z = Vector3.Transform(new Vector3(0, 0, box.Half.Z), box.Rotation);
-        return MathF.Abs(Vector3.Dot(x, axis)) + MathF.Abs(Vector3.Dot(y, axis)) + MathF.Abs(Vector3.Dot(z, axis));
-    }
+    private static float Project(in WorldShape box, Vector3 axis) =>
+        MathF.Abs(Vector3.Dot(box.AxisX, axis)) * box.Half.X
+        + MathF.Abs(Vector3.Dot(box.AxisY, axis)) * box.Half.Y
+        + MathF.Abs(Vector3.Dot(box.AxisZ, axis)) * box.Half.Z;
 
     /// <summary>Ray against a shape: distance along the (unit) direction, 0 when starting inside.</summary>
     public static bool Ray(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)

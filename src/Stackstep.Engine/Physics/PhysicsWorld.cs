@@ -30,9 +30,11 @@ public sealed class PhysicsWorld
     private readonly List<RigidBody> bodies = new();
 
     // Per collider slot.
-    private readonly List<WorldShape> shapes = new();
+    // Shapes are large structs: kept in an array and read by reference, never copied per test.
+    private WorldShape[] shapes = new WorldShape[64];
     private readonly List<RigidBody?> owners = new();
     private readonly List<int> stamps = new();
+    private readonly List<int> hierarchyStamps = new();
     private readonly List<bool> inGrid = new();
     private readonly List<(int X0, int Z0, int X1, int Z1)> cellRanges = new();
     private readonly List<int> visitMarks = new();
@@ -48,6 +50,8 @@ public sealed class PhysicsWorld
     private Dictionary<long, PairInfo> triggersBefore = new();
     private readonly List<(bool Trigger, bool Begin, PairInfo Pair)> events = new();
     private readonly List<Behaviour> deliverScratch = new();
+    private readonly List<Collision> collisionPool = new();
+    private int collisionsUsed;
     private int nextId = 1;
     private bool classify = true;
 
@@ -84,15 +88,17 @@ public sealed class PhysicsWorld
             colliders[slot] = collider;
             owners[slot] = null;
             stamps[slot] = int.MinValue;
+            hierarchyStamps[slot] = int.MinValue;
             inGrid[slot] = false;
         }
         else
         {
             slot = colliders.Count;
             colliders.Add(collider);
-            shapes.Add(default);
+            if (slot == shapes.Length) Array.Resize(ref shapes, shapes.Length * 2);
             owners.Add(null);
             stamps.Add(int.MinValue);
+            hierarchyStamps.Add(int.MinValue);
             inGrid.Add(false);
             cellRanges.Add(default);
             visitMarks.Add(0);
@@ -126,7 +132,7 @@ public sealed class PhysicsWorld
 
     private void GridInsert(int slot)
     {
-        var s = shapes[slot];
+        ref readonly var s = ref shapes[slot];
         var range = (Cell(s.Min.X - Geometry.Skin), Cell(s.Min.Z - Geometry.Skin), Cell(s.Max.X + Geometry.Skin), Cell(s.Max.Z + Geometry.Skin));
         cellRanges[slot] = range;
         for (var x = range.Item1; x <= range.Item3; x++)
@@ -172,6 +178,7 @@ public sealed class PhysicsWorld
     private void Classify()
     {
         movers.Clear();
+        for (var i = 0; i < bodies.Count; i++) bodies[i].MoverSlots.Clear();
         for (var slot = 0; slot < colliders.Count; slot++)
         {
             var c = colliders[slot];
@@ -180,7 +187,13 @@ public sealed class PhysicsWorld
             var moved = stamp != stamps[slot];
             if (moved)
             {
-                owners[slot] = c.Entity.GetComponentInParent<RigidBody>();
+                // Only a change of parents can change which body a collider moves with.
+                var hierarchy = c.Entity.HierarchyStamp;
+                if (hierarchy != hierarchyStamps[slot] || classify)
+                {
+                    owners[slot] = c.Entity.GetComponentInParent<RigidBody>();
+                    hierarchyStamps[slot] = hierarchy;
+                }
                 stamps[slot] = stamp;
             }
             var live = IsLive(c);
@@ -189,7 +202,11 @@ public sealed class PhysicsWorld
             if (inGrid[slot] && (!wantGrid || moved || classify)) GridRemove(slot);
             if (live && (moved || classify || mover)) shapes[slot] = ComputeShape(c);
             if (wantGrid && !inGrid[slot]) GridInsert(slot);
-            if (mover) movers.Add(slot);
+            if (mover)
+            {
+                movers.Add(slot);
+                owners[slot]!.MoverSlots.Add(slot);
+            }
         }
         classify = false;
     }
@@ -209,6 +226,7 @@ public sealed class PhysicsWorld
         {
             var b = bodies[i];
             if (!IsMover(b) || b.Entity.IsDestroyed || !b.Entity.ActiveInHierarchy) { b.PendingAcceleration = Vector3.Zero; continue; }
+            // A body whose colliders are all off still falls and flies, it just touches nothing.
             Integrate(b, dt);
         }
         MoverPairs();
@@ -230,14 +248,19 @@ public sealed class PhysicsWorld
         var travel = (v * dt).Length();
         var n = Math.Clamp((int)MathF.Ceiling(travel / MaxSubstepTravel), 1, MaxSubsteps);
         var h = dt / n;
+        var grounded = false;
         for (var k = 0; k < n; k++)
         {
             pos += v * h;
+            // A second pass only when the first pushed more than once: one push out of one surface
+            // (resting on a floor) cannot have pushed the body into something else worth a query.
             for (var pass = 0; pass < ResolvePasses; pass++)
-                if (!ResolveStatic(b, start, ref pos, ref v, h, record: pass == 0 && k == n - 1)) break;
+                if (ResolveStatic(b, start, ref pos, ref v, ref grounded, record: pass == 0 && k == n - 1) < 2) break;
         }
         // Touches that only the last sub-step would miss (a racer resting on a floor) are still recorded.
-        if (n > 1) ResolveStatic(b, start, ref pos, ref v, h, record: true);
+        if (n > 1) ResolveStatic(b, start, ref pos, ref v, ref grounded, record: true);
+        // Friction acts once per step over the whole step, however many sub-steps it took.
+        if (grounded) v = ApplyFriction(b, v, dt);
         b.Velocity = v;
         if (pos != start) b.Entity.Position = pos;
 
@@ -246,13 +269,12 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Pushes a body's colliders out of the static solids they overlap; records pairs.</summary>
-    private bool ResolveStatic(RigidBody b, Vector3 start, ref Vector3 pos, ref Vector3 v, float h, bool record)
+    private int ResolveStatic(RigidBody b, Vector3 start, ref Vector3 pos, ref Vector3 v, ref bool grounded, bool record)
     {
-        var pushed = false;
-        for (var m = 0; m < movers.Count; m++)
+        var pushed = 0;
+        for (var m = 0; m < b.MoverSlots.Count; m++)
         {
-            var slot = movers[m];
-            if (owners[slot] != b) continue;
+            var slot = b.MoverSlots[m];
             var c = colliders[slot]!;
             var shape = shapes[slot].Moved(pos - start);
             visitStamp++;
@@ -269,7 +291,7 @@ public sealed class PhysicsWorld
                         var other = list[li];
                         if (visitMarks[other] == visitStamp) continue;
                         visitMarks[other] = visitStamp;
-                        var os = shapes[other];
+                        ref readonly var os = ref shapes[other];
                         if (shape.Max.Y + Geometry.Skin < os.Min.Y || shape.Min.Y - Geometry.Skin > os.Max.Y) continue;
                         if (owners[other] == b) continue;
                         var oc = colliders[other]!;
@@ -292,15 +314,15 @@ public sealed class PhysicsWorld
                         if (delta == Vector3.Zero) continue;
                         pos += delta;
                         shape = shape.Moved(delta);
-                        pushed = true;
+                        pushed++;
                         var dn = Vector3.Normalize(delta);
                         var vn = Vector3.Dot(v, dn);
                         if (vn < 0)
                         {
                             var bounce = -vn > BounceThreshold ? b.Restitution : 0;
                             v -= (1 + bounce) * vn * dn;
-                            if (dn.Y > 0.5f) v = ApplyFriction(b, v, h);
                         }
+                        if (dn.Y > 0.5f) grounded = true;
                         v = b.Mask(v);
                     }
                 }
@@ -321,54 +343,68 @@ public sealed class PhysicsWorld
     /// <summary>Moving bodies against each other: racers shoulder each other, kick bombs, walk into peels.</summary>
     private void MoverPairs()
     {
-        for (var i = 0; i < movers.Count; i++)
+        var n = movers.Count;
+        if (sweepKeys.Length < n) { sweepKeys = new float[n * 2]; sweepSlots = new int[n * 2]; }
+        for (var i = 0; i < n; i++)
         {
             var si = movers[i];
-            var ci = colliders[si]!;
-            shapes[si] = ComputeShape(ci);
+            shapes[si] = ComputeShape(colliders[si]!);
+            sweepKeys[i] = shapes[si].Min.X;
+            sweepSlots[i] = si;
         }
-        for (var i = 0; i < movers.Count; i++)
+        // Sweep along x: only pairs whose x ranges overlap are looked at closely.
+        Array.Sort(sweepKeys, sweepSlots, 0, n);
+        for (var i = 0; i < n; i++)
         {
-            var si = movers[i];
-            var ci = colliders[si]!;
-            for (var j = i + 1; j < movers.Count; j++)
+            var si = sweepSlots[i];
+            var maxX = shapes[si].Max.X + Geometry.Skin;
+            for (var j = i + 1; j < n && sweepKeys[j] <= maxX; j++)
             {
-                var sj = movers[j];
+                var sj = sweepSlots[j];
                 if (owners[si] == owners[sj]) continue;
-                var a = shapes[si];
-                var bshape = shapes[sj];
-                if (a.Max.X + Geometry.Skin < bshape.Min.X || a.Min.X - Geometry.Skin > bshape.Max.X
-                    || a.Max.Y + Geometry.Skin < bshape.Min.Y || a.Min.Y - Geometry.Skin > bshape.Max.Y
-                    || a.Max.Z + Geometry.Skin < bshape.Min.Z || a.Min.Z - Geometry.Skin > bshape.Max.Z) continue;
-                var cj = colliders[sj]!;
-                if (!Geometry.Overlap(a, bshape, out var normal, out var depth, out var point)) continue;
-                if (ci.IsTrigger || cj.IsTrigger)
-                {
-                    if (depth >= 0) Remember(triggersNow, ci, cj, point, normal);
-                    continue;
-                }
-                Remember(contactsNow, ci, cj, point, normal);
-                if (depth <= 0) continue;
-                var ba = owners[si]!;
-                var bb = owners[sj]!;
-                var wa = 1 / MathF.Max(ba.Mass, 1e-3f);
-                var wb = 1 / MathF.Max(bb.Mass, 1e-3f);
-                var share = wa / (wa + wb);
-                var pushA = ba.Mask(normal * depth * share);
-                var pushB = bb.Mask(-normal * depth * (1 - share));
-                ba.Entity.Position += pushA;
-                bb.Entity.Position += pushB;
-                shapes[si] = a.Moved(pushA);
-                shapes[sj] = bshape.Moved(pushB);
-                // Exchange the closing speed along the normal by mass, without bounce.
-                var rel = Vector3.Dot(ba.Velocity - bb.Velocity, normal);
-                if (rel < 0)
-                {
-                    var impulse = -rel / (wa + wb);
-                    ba.Velocity = ba.Mask(ba.Velocity + normal * impulse * wa);
-                    bb.Velocity = bb.Mask(bb.Velocity - normal * impulse * wb);
-                }
+                // Keep the pair in a fixed order so results do not depend on the sort's tie-breaking.
+                if (si < sj) MoverPair(si, sj); else MoverPair(sj, si);
             }
+        }
+    }
+
+    private float[] sweepKeys = new float[64];
+    private int[] sweepSlots = new int[64];
+
+    private void MoverPair(int si, int sj)
+    {
+        ref var a = ref shapes[si];
+        ref var bshape = ref shapes[sj];
+        if (a.Max.Y + Geometry.Skin < bshape.Min.Y || a.Min.Y - Geometry.Skin > bshape.Max.Y
+            || a.Max.Z + Geometry.Skin < bshape.Min.Z || a.Min.Z - Geometry.Skin > bshape.Max.Z) return;
+        var ci = colliders[si]!;
+        var cj = colliders[sj]!;
+        if (!Geometry.Overlap(a, bshape, out var normal, out var depth, out var point)) return;
+        if (ci.IsTrigger || cj.IsTrigger)
+        {
+            if (depth >= 0) Remember(triggersNow, ci, cj, point, normal);
+            return;
+        }
+        Remember(contactsNow, ci, cj, point, normal);
+        if (depth <= 0) return;
+        var ba = owners[si]!;
+        var bb = owners[sj]!;
+        var wa = 1 / MathF.Max(ba.Mass, 1e-3f);
+        var wb = 1 / MathF.Max(bb.Mass, 1e-3f);
+        var share = wa / (wa + wb);
+        var pushA = ba.Mask(normal * depth * share);
+        var pushB = bb.Mask(-normal * depth * (1 - share));
+        ba.Entity.Position += pushA;
+        bb.Entity.Position += pushB;
+        a = a.Moved(pushA);
+        bshape = bshape.Moved(pushB);
+        // Exchange the closing speed along the normal by mass, without bounce.
+        var rel = Vector3.Dot(ba.Velocity - bb.Velocity, normal);
+        if (rel < 0)
+        {
+            var impulse = -rel / (wa + wb);
+            ba.Velocity = ba.Mask(ba.Velocity + normal * impulse * wa);
+            bb.Velocity = bb.Mask(bb.Velocity - normal * impulse * wb);
         }
     }
 
@@ -398,8 +434,18 @@ public sealed class PhysicsWorld
             if (!contactsNow.ContainsKey(key)) events.Add((false, false, p));
     }
 
+    /// <summary>A pooled collision for one callback: handlers read it during the call and keep nothing.</summary>
+    private Collision Rent(Collider self, Collider other, Vector3 point, Vector3 normal)
+    {
+        if (collisionsUsed == collisionPool.Count) collisionPool.Add(new Collision());
+        var c = collisionPool[collisionsUsed++];
+        c.Set(self, other, point, normal);
+        return c;
+    }
+
     private void Deliver()
     {
+        collisionsUsed = 0;
         for (var i = 0; i < events.Count; i++)
         {
             var (trigger, begin, p) = events[i];
@@ -411,8 +457,8 @@ public sealed class PhysicsWorld
             }
             else
             {
-                Send(p.A, p.B, trigger, begin, new Collision(p.A, p.B, new[] { new ContactPoint(p.Point, p.Normal, 0) }));
-                Send(p.B, p.A, trigger, begin, new Collision(p.B, p.A, new[] { new ContactPoint(p.Point, -p.Normal, 0) }));
+                Send(p.A, p.B, trigger, begin, Rent(p.A, p.B, p.Point, p.Normal));
+                Send(p.B, p.A, trigger, begin, Rent(p.B, p.A, p.Point, -p.Normal));
             }
         }
         events.Clear();

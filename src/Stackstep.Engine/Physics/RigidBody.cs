@@ -39,6 +39,9 @@ public sealed class RigidBody : Component
     /// <summary>Internal slot of the physics world; -1 when not simulated.</summary>
     internal int Slot = -1;
 
+    /// <summary>Collider slots that move with this body in the current step.</summary>
+    internal List<int> MoverSlots = new(1);
+
     /// <summary>Squared speed.</summary>
     public float SqrSpeed => Velocity.LengthSquared();
 
@@ -63,6 +66,8 @@ public sealed class RigidBody : Component
     public override Component Clone()
     {
         var c = (RigidBody)base.Clone();
+        // The slot list is per instance: a memberwise copy would share it.
+        c.MoverSlots = new List<int>(1);
         c.Slot = -1;
         c.PendingAcceleration = Vector3.Zero;
         return c;

@@ -17,6 +17,11 @@ internal struct WorldShape
     /// <summary>Box half extents along its own axes.</summary>
     public Vector3 Half;
 
+    /// <summary>The box's unit axes in world space (kept so tests need no quaternion maths).</summary>
+    public Vector3 AxisX;
+    public Vector3 AxisY;
+    public Vector3 AxisZ;
+
     /// <summary>Capsule radius and half length of its vertical segment (caps excluded).</summary>
     public float Radius;
     public float HalfSegment;
@@ -27,12 +32,15 @@ internal struct WorldShape
 
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 half)
     {
-        var s = new WorldShape { Center = center, Rotation = rotation, InverseRotation = Quaternion.Inverse(rotation), Half = half };
+        var s = new WorldShape
+        {
+            Center = center, Rotation = rotation, InverseRotation = Quaternion.Inverse(rotation), Half = half,
+            AxisX = Vector3.Transform(Vector3.UnitX, rotation),
+            AxisY = Vector3.Transform(Vector3.UnitY, rotation),
+            AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
+        };
         // Bounds of a rotated box: project the half extents onto the world axes.
-        var ax = Vector3.Transform(new Vector3(half.X, 0, 0), rotation);
-        var ay = Vector3.Transform(new Vector3(0, half.Y, 0), rotation);
-        var az = Vector3.Transform(new Vector3(0, 0, half.Z), rotation);
-        var e = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
+        var e = Vector3.Abs(s.AxisX * half.X) + Vector3.Abs(s.AxisY * half.Y) + Vector3.Abs(s.AxisZ * half.Z);
         s.Min = center - e;
         s.Max = center + e;
         return s;
@@ -45,6 +53,7 @@ internal struct WorldShape
         {
             IsCapsule = true, Center = center, Radius = radius, HalfSegment = halfSegment,
             Rotation = Quaternion.Identity, InverseRotation = Quaternion.Identity,
+            AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ,
             Min = center - e, Max = center + e,
         };
     }

@@ -76,6 +76,9 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>The match being played, or null between matches.</summary>
     public MatchRecord? Current => current;
 
+    /// <summary>The world frame at which the current match started.</summary>
+    public long CurrentStartFrame => startFrame;
+
     /// <summary>Adds a driver to the world.</summary>
     public static AutoplayDriver Attach(World world, int matches = 0, int seed = 0, MatchReport? report = null, bool steerPlayer = true) =>
         world.Create("autoplay").AddComponent(new AutoplayDriver { matches = matches, seed = seed, report = report, steerPlayer = steerPlayer });

@@ -30,7 +30,7 @@ public class EventTests
         Floor(w, Vector3.Zero, new Vector3(20, 1, 20));
         StaticBox(w, "wall", new Vector3(0, 1.5f, 2), new Vector3(20, 3, 0.4f), "Border");
         var racer = Capsule(w, "racer", new Vector3(0, 0, 0));
-        Collision? first = null;
+        ContactPoint? first = null;
         var log = racer.AddComponent<EventLog>();
         var recorder = racer.AddComponent<FirstContact>();
 
@@ -41,14 +41,14 @@ public class EventTests
 
         Assert.Equal(new[] { "begin:wall", "end:wall", "begin:wall" }, log.Events.Where(e => e.EndsWith(":wall")));
         Assert.NotNull(first);
-        Assert.InRange(first!.Contacts[0].Point.Z, 1.75f, 1.85f);
-        Assert.True(first.Contacts[0].Normal.Z < -0.9f);
+        Assert.InRange(first!.Value.Point.Z, 1.75f, 1.85f);
+        Assert.True(first.Value.Normal.Z < -0.9f);
     }
 
     private sealed class FirstContact : Stackstep.Engine.Scene.Behaviour
     {
-        public Collision? Wall;
-        protected internal override void OnContactBegin(Collision c) { if (c.Entity.Name == "wall") Wall ??= c; }
+        public ContactPoint? Wall;
+        protected internal override void OnContactBegin(Collision c) { if (c.Entity.Name == "wall") Wall ??= c.Contacts[0]; }
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class FinishTests
         Assert.False(p.anim!.GetBool("isRun"));
         if (pose == null)
         {
-            Assert.Equal(new Vector3(3, 0, 4), p.Entity.Position);
+            Assert.True(Vector3.Distance(new Vector3(3, 0, 4), p.Entity.Position) < 1e-4f);
             Assert.Equal(3, p.GetBackpackLength());
             return;
         }

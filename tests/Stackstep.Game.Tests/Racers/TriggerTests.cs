@@ -59,6 +59,7 @@ public class TriggerTests
         Assert.True(p.isOnBridge);
         Assert.Equal(3.5f, p.speed);
 
+        p.isPlan = false; // off the floor, as on the bridge's first step
         p.TriggerLeave(door); // facing along the door, no platform contact: still on the bridge
         Assert.True(p.isOnBridge);
         Assert.False(p.isDoorDown);

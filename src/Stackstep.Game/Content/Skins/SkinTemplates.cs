@@ -17,7 +17,8 @@ public static class SkinTemplates
     public const float CapsuleRadius = 0.35f;
     public const float CapsuleHeight = 1.6f;
 
-    // Tuned so a racer sliding at 10 u/s drops below 7 within about a second, and from 8 stops in about two.
+    // Tuned so a racer sliding at 10 u/s drops below 7 within about a second, and from 8 stops in
+    // about two: 0.4 × 9.8 ≈ 3.9 u/s² of braking on the ground.
     private const float Mass = 1f;
     private const float Friction = 0.4f;
 
