@@ -1,0 +1,302 @@
+using System.Numerics;
+
+namespace Stackstep.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // A body moves at most this fraction of its thinnest half extent per sub-step, so its centre never
+    // crosses a surface it should have hit (no tunnelling through floors or thin bricks).
+    private const float SubstepFraction = 0.5f;
+    private const int MaxSubsteps = 16;
+    private const int ResolveIterations = 4;
+
+    // Rebounds slower than this do not bounce: resting bodies settle instead of jittering.
+    private const float BounceThreshold = 1f;
+
+    // A contact normal at least this upright is ground: friction applies and the body counts as grounded.
+    private const float GroundNormalY = 0.5f;
+
+    // Capsules climb obstacles whose top is at most this far above their bottom (stair steps).
+    private const float StepOffset = 0.3f;
+    private const float StepClearance = 1e-3f;
+
+    // Spin about the vertical fades this fast (fraction per second) while a body rests on ground.
+    private const float GroundSpinDamping = 4f;
+
+    // Scratch of the static resolution: candidate (own collider, other collider) slots.
+    private readonly List<int> candOwn = new();
+    private readonly List<int> candOther = new();
+    private readonly List<int> query = new();
+    private readonly List<int> sweep = new();
+
+    /// <summary>Advances the simulation by dt seconds and delivers the events of the step.</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0) return;
+        stepIndex++;
+        SyncBodies();
+        SyncProxies();
+        for (var i = 0; i < movers.Count; i++) Integrate(movers[i], dt);
+        SolveMovingPairs();
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var b = movers[i];
+            if (!states[b].Pushed) continue;
+            states[b].Pushed = false;
+            ResolveStatics(b);
+        }
+        WriteBack();
+        EndStalePairs();
+        DeliverEvents();
+    }
+
+    /// <summary>Stage 3: velocity from forces, then motion in sub-steps, each resolved against statics.</summary>
+    private void Integrate(int b, float dt)
+    {
+        var rb = bodies[b]!;
+        var e = rb.Entity;
+        ref var st = ref states[b];
+        st.Start = st.Position = e.Position;
+        st.Grounded = false;
+        st.Pushed = false;
+
+        var v = rb.Velocity + ((rb.UseGravity ? Gravity : Vector3.Zero) + rb.PendingAcceleration) * dt;
+        rb.PendingAcceleration = Vector3.Zero;
+        if (rb.Drag > 0) v *= MathF.Max(0, 1 - rb.Drag * dt);
+        st.Velocity = v * st.FreeAxes;
+
+        // Only spin about the vertical is simulated (racers freeze all rotation, bricks lock x and z).
+        var w = rb.AngularVelocity;
+        if ((rb.Constraints & Constraints.FreezeRotationY) == 0 && w.Y != 0)
+        {
+            e.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.Y * dt) * e.Rotation);
+            RefreshBodyShapes(b);
+        }
+
+        var list = bodyColliders[b]!;
+        var minHalf = float.MaxValue;
+        foreach (var s in list)
+            if (proxies[s].Live) minHalf = MathF.Min(minHalf, shapes[s].MinHalfExtent);
+        if (minHalf == float.MaxValue)
+        {
+            // No live collider: plain motion.
+            st.Position += st.Velocity * dt;
+            return;
+        }
+
+        var travel = st.Velocity.Length() * dt;
+        var n = Math.Clamp((int)MathF.Ceiling(travel / (SubstepFraction * minHalf)), 1, MaxSubsteps);
+        var h = dt / n;
+        for (var i = 0; i < n; i++)
+        {
+            MoveBody(b, st.Velocity * h * st.FreeAxes);
+            ResolveStatics(b);
+        }
+
+        if (st.Grounded && w.Y != 0)
+        {
+            w.Y *= MathF.Max(0, 1 - GroundSpinDamping * dt);
+            rb.AngularVelocity = w;
+        }
+    }
+
+    private void RefreshBodyShapes(int b)
+    {
+        foreach (var s in bodyColliders[b]!)
+        {
+            if (!proxies[s].Live) continue;
+            var c = colliders[s]!;
+            ComputeShape(c, ref shapes[s]);
+            proxies[s].Stamp = c.Entity.MoveStamp;
+            proxies[s].Version = c.ShapeVersion;
+        }
+    }
+
+    private void MoveBody(int b, Vector3 d)
+    {
+        if (d == Vector3.Zero) return;
+        states[b].Position += d;
+        foreach (var s in bodyColliders[b]!)
+            if (proxies[s].Live) shapes[s].Translate(d);
+    }
+
+    /// <summary>
+    /// Pushes a moving body out of the static and frozen colliders it penetrates (a few Gauss-Seidel
+    /// passes), then records every touch at its final place: solids within the skin, triggers overlapping.
+    /// </summary>
+    private void ResolveStatics(int b)
+    {
+        ref var st = ref states[b];
+        var rb = bodies[b]!;
+        candOwn.Clear();
+        candOther.Clear();
+        foreach (var s in bodyColliders[b]!)
+        {
+            if (!proxies[s].Live) continue;
+            query.Clear();
+            grid.Query(shapes[s].Bounds.Expanded(ContactSkin), query);
+            for (var i = 0; i < query.Count; i++)
+            {
+                var k = query[i];
+                if (!shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin)) continue;
+                candOwn.Add(s);
+                candOther.Add(k);
+            }
+        }
+        if (candOwn.Count == 0) return;
+
+        for (var iter = 0; iter < ResolveIterations; iter++)
+        {
+            var moved = false;
+            for (var i = 0; i < candOwn.Count; i++)
+            {
+                int s = candOwn[i], k = candOther[i];
+                if (colliders[s]!.IsTrigger || colliders[k]!.IsTrigger) continue;
+                var sep = Narrowphase.Separation(shapes[s], shapes[k], out var n, out var p);
+                if (sep >= 0) continue;
+                var push = n * -sep;
+                if (shapes[s].Kind == ShapeKind.Capsule && shapes[k].Kind == ShapeKind.Box && shapes[k].Upright)
+                    StepUp(shapes[s], shapes[k], p, ref push, ref n);
+                push *= st.FreeAxes;
+                if (push.LengthSquared() < 1e-14f) continue;
+                MoveBody(b, push);
+                Respond(ref st, rb, n);
+                Touch(s, k, p, n, sep);
+                moved = true;
+            }
+            if (!moved) break;
+        }
+
+        for (var i = 0; i < candOwn.Count; i++)
+        {
+            int s = candOwn[i], k = candOther[i];
+            var trigger = colliders[s]!.IsTrigger || colliders[k]!.IsTrigger;
+            var sep = Narrowphase.Separation(shapes[s], shapes[k], out var n, out var p);
+            if (sep < (trigger ? 0 : ContactSkin))
+            {
+                if (!trigger && n.Y > GroundNormalY) st.Grounded = true;
+                Touch(s, k, p, n, sep);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The step rule: a capsule whose lower cap meets a box whose top is only a little above the
+    /// capsule's bottom is lifted onto it instead of being pushed back, so racers walk up stairs.
+    /// </summary>
+    private static void StepUp(in WorldShape cap, in WorldShape box, Vector3 contact, ref Vector3 push, ref Vector3 normal)
+    {
+        var bottom = cap.Center.Y - cap.HalfSegment - cap.Radius;
+        if (contact.Y >= bottom + cap.Radius) return;
+        var rise = box.Bounds.Max.Y - bottom;
+        if (rise <= 0 || rise > StepOffset) return;
+        push = new Vector3(0, rise + StepClearance, 0);
+        normal = Vector3.UnitY;
+    }
+
+    /// <summary>
+    /// Velocity response against an immovable surface of normal n: the part into it is removed (or
+    /// reflected by the restitution when fast), and on ground a Coulomb friction takes away at most
+    /// Friction times the normal change from the sliding part.
+    /// </summary>
+    private static void Respond(ref BodyState st, RigidBody rb, Vector3 n)
+    {
+        var v = st.Velocity;
+        var vn = Vector3.Dot(v, n);
+        if (vn >= 0) return;
+        var e = -vn > BounceThreshold ? rb.Restitution : 0f;
+        v -= (1 + e) * vn * n;
+        if (n.Y > GroundNormalY)
+        {
+            st.Grounded = true;
+            ApplyFriction(ref v, n, rb.Friction * -vn);
+        }
+        st.Velocity = v * st.FreeAxes;
+    }
+
+    private static void ApplyFriction(ref Vector3 v, Vector3 n, float maxDrop)
+    {
+        var vt = v - Vector3.Dot(v, n) * n;
+        var len = vt.Length();
+        if (len < 1e-9f) return;
+        v -= len <= maxDrop ? vt : vt * (maxDrop / len);
+    }
+
+    /// <summary>
+    /// Stage 4: moving bodies against each other, found by sweep and prune along x. Penetration is
+    /// shared by inverse mass and the approach speed removed with an impulse.
+    /// </summary>
+    private void SolveMovingPairs()
+    {
+        sweep.Clear();
+        for (var i = 0; i < moverProxies.Count; i++)
+        {
+            var s = moverProxies[i];
+            if (!proxies[s].Live) continue;
+            // Insertion sort by the lower x bound (stable, so ties keep slot order).
+            var at = sweep.Count;
+            sweep.Add(s);
+            var minX = shapes[s].Bounds.Min.X;
+            while (at > 0 && shapes[sweep[at - 1]].Bounds.Min.X > minX)
+            {
+                sweep[at] = sweep[at - 1];
+                at--;
+            }
+            sweep[at] = s;
+        }
+
+        for (var i = 0; i < sweep.Count; i++)
+        {
+            var a = sweep[i];
+            for (var j = i + 1; j < sweep.Count; j++)
+            {
+                var k = sweep[j];
+                if (shapes[k].Bounds.Min.X > shapes[a].Bounds.Max.X + ContactSkin) break;
+                int ba = proxies[a].Body, bk = proxies[k].Body;
+                if (ba == bk || !shapes[a].Bounds.Overlaps(shapes[k].Bounds, ContactSkin)) continue;
+                var trigger = colliders[a]!.IsTrigger || colliders[k]!.IsTrigger;
+                var sep = Narrowphase.Separation(shapes[a], shapes[k], out var n, out var p);
+                if (sep >= (trigger ? 0 : ContactSkin)) continue;
+                Touch(a, k, p, n, sep);
+                if (trigger || sep >= 0) continue;
+
+                ref var sa = ref states[ba];
+                ref var sk = ref states[bk];
+                var wa = sa.InverseMass;
+                var wk = sk.InverseMass;
+                var w = wa + wk;
+                var push = n * -sep;
+                MoveBody(ba, push * (wa / w) * sa.FreeAxes);
+                MoveBody(bk, -push * (wk / w) * sk.FreeAxes);
+                var vrel = Vector3.Dot(sa.Velocity - sk.Velocity, n);
+                if (vrel < 0)
+                {
+                    var e = -vrel > BounceThreshold ? MathF.Max(bodies[ba]!.Restitution, bodies[bk]!.Restitution) : 0f;
+                    var impulse = -(1 + e) * vrel / w;
+                    sa.Velocity += n * (impulse * wa) * sa.FreeAxes;
+                    sk.Velocity -= n * (impulse * wk) * sk.FreeAxes;
+                }
+                sa.Pushed = true;
+                sk.Pushed = true;
+            }
+        }
+    }
+
+    /// <summary>Stage 5: positions and velocities back to the scene.</summary>
+    private void WriteBack()
+    {
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var b = movers[i];
+            ref var st = ref states[b];
+            var rb = bodies[b]!;
+            rb.Velocity = st.Velocity * st.FreeAxes;
+            if (st.Position == st.Start) continue;
+            var e = rb.Entity;
+            e.Position = st.Position;
+            // The shapes already moved with the body: keep them instead of rebuilding next step.
+            foreach (var s in bodyColliders[b]!)
+                proxies[s].Stamp = colliders[s]!.Entity.MoveStamp;
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Stackstep.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Live colliders outside the static broad phase (those of moving bodies), in slot order.
+    private readonly List<int> moverProxies = new();
+
+    // Moving bodies of this step, in slot order.
+    private readonly List<int> movers = new();
+
+    /// <summary>Stage 1: body modes from activation and constraints.</summary>
+    private void SyncBodies()
+    {
+        movers.Clear();
+        for (var b = 0; b < bodyHigh; b++)
+        {
+            var rb = bodies[b];
+            if (rb == null) continue;
+            ref var st = ref states[b];
+            var e = rb.Entity;
+            if (st.ActiveDirty)
+            {
+                st.Active = e.ActiveInHierarchy;
+                st.ActiveDirty = false;
+            }
+            var c = rb.Constraints;
+            st.FreeAxes = new Vector3(
+                (c & Constraints.FreezePositionX) != 0 ? 0 : 1,
+                (c & Constraints.FreezePositionY) != 0 ? 0 : 1,
+                (c & Constraints.FreezePositionZ) != 0 ? 0 : 1);
+            st.InverseMass = 1f / MathF.Max(rb.Mass, 1e-6f);
+            if (!st.Active || e.IsDestroyed) st.Mode = BodyMode.Off;
+            else if ((c & Constraints.FreezePosition) == Constraints.FreezePosition)
+            {
+                st.Mode = BodyMode.Frozen;
+                // A frozen body keeps no motion: nothing pending carries over to when it is freed.
+                rb.PendingAcceleration = Vector3.Zero;
+                if (rb.Velocity != Vector3.Zero) rb.Velocity = Vector3.Zero;
+            }
+            else
+            {
+                st.Mode = BodyMode.Moving;
+                movers.Add(b);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Stage 2: collider liveness, shapes and broad-phase entries. A shape is rebuilt only when its
+    /// entity's move stamp or its size changed, so still colliders cost one comparison a step.
+    /// </summary>
+    private void SyncProxies()
+    {
+        moverProxies.Clear();
+        for (var s = 0; s < proxyHigh; s++)
+        {
+            var c = colliders[s];
+            if (c == null) continue;
+            ref var info = ref proxies[s];
+            var e = c.Entity;
+            if (info.BodyDirty || e.Parent != info.Parent)
+            {
+                SetBody(s, FindBody(e));
+                info.Parent = e.Parent;
+                info.BodyDirty = false;
+            }
+            if (info.ActiveDirty)
+            {
+                info.Active = e.ActiveInHierarchy;
+                info.ActiveDirty = false;
+            }
+            var mode = info.Body < 0 ? BodyMode.Frozen : states[info.Body].Mode;
+            var live = c.Enabled && info.Active && mode != BodyMode.Off && !e.IsDestroyed;
+            info.Live = live;
+            if (!live)
+            {
+                grid.Remove(s);
+                continue;
+            }
+            var changed = false;
+            if (!info.HasShape || e.MoveStamp != info.Stamp || c.ShapeVersion != info.Version)
+            {
+                ComputeShape(c, ref shapes[s]);
+                info.Stamp = e.MoveStamp;
+                info.Version = c.ShapeVersion;
+                info.HasShape = true;
+                changed = true;
+            }
+            if (mode == BodyMode.Moving)
+            {
+                grid.Remove(s);
+                moverProxies.Add(s);
+            }
+            else if (!grid.Contains(s)) grid.Insert(s, shapes[s].Bounds);
+            else if (changed) grid.Update(s, shapes[s].Bounds);
+        }
+        syncedStep = stepIndex;
+        syncedFrame = world.FrameCount;
+    }
+
+    /// <summary>Queries between steps see the scene as game code left it (once per frame).</summary>
+    private void EnsureSynced()
+    {
+        if (syncedStep == stepIndex && syncedFrame == world.FrameCount) return;
+        SyncBodies();
+        SyncProxies();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Stackstep.Engine.Physics;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.Tests.Physics;
+
+public class EventTests
+{
+    private static void WalkX(PhysicsFixture f, Entity racer, float seconds, float speed = 4.5f) =>
+        f.Seconds(seconds, () => racer.Position += new Vector3(speed * PhysicsFixture.Dt, 0, 0));
+
+    [Fact]
+    public void WalkingThroughATriggerEntersAndLeavesOnceOnBothSides()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var door = f.StaticBox("door", new Vector3(3, 1, 0), new Vector3(1, 2, 4), "DoorDown", trigger: true);
+        var doorLog = door.AddComponent<EventLog>();
+        var racer = f.Racer("racer", Vector3.Zero);
+        var log = racer.AddComponent<EventLog>();
+        WalkX(f, racer, 2f);
+
+        Assert.Equal(new[] { "enter:door", "leave:door" }, log.Lines.Where(l => l.EndsWith(":door")));
+        Assert.Equal(new[] { "enter:racer", "leave:racer" }, doorLog.Lines);
+    }
+
+    [Fact]
+    public void FrozenTriggerBrickWalkedIntoReportsToBothAndDisablingItEndsTheTouch()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var brick = f.Brick("brick", new Vector3(2, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.6f));
+        var rb = brick.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Constraints = Constraints.FreezeAll;
+        var box = brick.GetComponent<BoxCollider>()!;
+        box.IsTrigger = true;
+        var brickLog = brick.AddComponent<EventLog>();
+        var racer = f.Racer("racer", Vector3.Zero);
+        var log = racer.AddComponent<EventLog>();
+        // The pick-up: the racer's handler disables the brick's collider inside the callback.
+        log.OnEvent = (kind, other) => { if (kind == "enter" && other == box) box.Enabled = false; };
+        WalkX(f, racer, 1.5f);
+
+        Assert.Equal(new[] { "enter:brick", "leave:brick" }, log.Lines.Where(l => l.EndsWith(":brick")));
+        Assert.Equal(new[] { "enter:racer", "leave:racer" }, brickLog.Lines);
+        Assert.Equal(new Vector3(2, 0.1f, 0), brick.Position);
+    }
+
+    [Fact]
+    public void ContactBeginsAndEndsOncePerTouchWithNormalsTowardsEachSide()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var wall = f.StaticBox("wall", new Vector3(3, 1, 0), new Vector3(0.5f, 2, 6), "Border");
+        var wallLog = wall.AddComponent<EventLog>();
+        var racer = f.Racer("racer", Vector3.Zero);
+        var log = racer.AddComponent<EventLog>();
+        for (var touch = 0; touch < 2; touch++)
+        {
+            WalkX(f, racer, 1.2f);          // into the wall, held against it
+            WalkX(f, racer, 0.5f, -4.5f);   // back off
+        }
+
+        Assert.Equal(new[] { "begin:floor", "begin:wall", "end:wall", "begin:wall", "end:wall" }, log.Lines);
+        Assert.Equal(new[] { "begin:racer", "end:racer", "begin:racer", "end:racer" }, wallLog.Lines);
+        var wallContact = log.Contacts[1];
+        Assert.True(wallContact.Normal.X < -0.9f, $"racer-side normal {wallContact.Normal}");
+        Assert.InRange(wallContact.Point.X, 2.7f, 2.8f);
+        Assert.True(wallLog.Contacts[0].Normal.X > 0.9f, $"wall-side normal {wallLog.Contacts[0].Normal}");
+    }
+
+    [Fact]
+    public void RacersPushEachOtherAndBothSeeTheContact()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var a = f.Racer("a", Vector3.Zero);
+        var b = f.Racer("b", new Vector3(1.5f, 0, 0));
+        var logA = a.AddComponent<EventLog>();
+        var logB = b.AddComponent<EventLog>();
+        WalkX(f, a, 1f);
+
+        Assert.Equal(1, logA.Count("begin:b"));
+        Assert.Equal(1, logB.Count("begin:a"));
+        Assert.True(b.Position.X > 2.5f, $"b not pushed: {b.Position}");
+        Assert.True(b.Position.X - a.Position.X >= 0.78f, "capsules overlap");
+    }
+
+    [Fact]
+    public void ChildCollidersReportToTheirOwnEntityAndToTheBody()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var bomb = f.Brick("bomb", new Vector3(3, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f), "Untagged");
+        var range = f.World.Create("range", bomb, "BombRange");
+        range.LocalPosition = Vector3.Zero;
+        var rangeBox = range.AddComponent<BoxCollider>();
+        rangeBox.Size = new Vector3(3, 1, 3);
+        rangeBox.IsTrigger = true;
+        var rangeLog = range.AddComponent<EventLog>();
+        var bombLog = bomb.AddComponent<EventLog>();
+        var racer = f.Racer("racer", Vector3.Zero);
+        var log = racer.AddComponent<EventLog>();
+        f.Run(2, () => racer.Position = new Vector3(1.2f, 0, 0));
+
+        Assert.Equal(1, log.Count("enter:range"));
+        Assert.Equal(1, rangeLog.Count("enter:racer"));
+        Assert.Equal(1, bombLog.Count("enter:racer"));
+    }
+
+    [Fact]
+    public void DestroyingOrDeactivatingInsideAHandlerKeepsDeliveryValid()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var doomed = f.StaticBox("doomed", new Vector3(1, 1, 0), new Vector3(1, 2, 2), trigger: true);
+        var hidden = f.StaticBox("hidden", new Vector3(1, 1, 0), new Vector3(1, 2, 2), trigger: true);
+        var doomedLog = doomed.AddComponent<EventLog>();
+        var hiddenLog = hidden.AddComponent<EventLog>();
+        var racer = f.Racer("racer", Vector3.Zero);
+        var log = racer.AddComponent<EventLog>();
+        log.OnEvent = (kind, other) =>
+        {
+            if (kind != "enter") return;
+            f.World.DestroyNow(doomed);
+            hidden.SetActive(false);
+        };
+        f.Run(3, () => racer.Position = new Vector3(1, 0, 0));
+
+        // Nothing more ever names the destroyed entity; the deactivated one's touch ends at the next step,
+        // and its own (inactive) behaviours hear nothing.
+        Assert.Equal(new[] { "enter:doomed", "enter:hidden", "leave:hidden" }, log.Lines.Where(l => !l.EndsWith(":floor")));
+        Assert.Empty(doomedLog.Lines); // destroyed by the racer's handler before its own side was called
+        Assert.Empty(hiddenLog.Lines);
+        Assert.Equal(1, f.World.Physics.PairCount); // only the floor
+    }
+}
