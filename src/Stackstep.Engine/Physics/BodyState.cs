@@ -21,6 +21,7 @@ internal struct BodyState
 
     /// <summary>The body touched ground (a contact whose normal points up) this step.</summary>
     public bool Grounded;
+    public Vector3 GroundNormal;
 
     /// <summary>Pushed by another body after its own resolution: resolve against statics again.</summary>
     public bool Pushed;

@@ -18,7 +18,6 @@ public sealed partial class PhysicsWorld
 
     // Capsules climb obstacles whose top is at most this far above their bottom (stair steps).
     private const float StepOffset = 0.3f;
-    private const float StepClearance = 1e-3f;
 
     // Spin about the vertical fades this fast (fraction per second) while a body rests on ground.
     private const float GroundSpinDamping = 4f;
@@ -60,7 +59,8 @@ public sealed partial class PhysicsWorld
         st.Grounded = false;
         st.Pushed = false;
 
-        var v = rb.Velocity + ((rb.UseGravity ? Gravity : Vector3.Zero) + rb.PendingAcceleration) * dt;
+        var load = (rb.UseGravity ? Gravity : Vector3.Zero) + rb.PendingAcceleration;
+        var v = rb.Velocity + load * dt;
         rb.PendingAcceleration = Vector3.Zero;
         if (rb.Drag > 0) v *= MathF.Max(0, 1 - rb.Drag * dt);
         st.Velocity = v * st.FreeAxes;
@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld
             ResolveStatics(b);
         }
 
+        if (st.Grounded) ApplyFriction(ref st, rb, load, dt);
         if (st.Grounded && w.Y != 0)
         {
             w.Y *= MathF.Max(0, 1 - GroundSpinDamping * dt);
@@ -174,7 +175,11 @@ public sealed partial class PhysicsWorld
             var sep = Narrowphase.Separation(shapes[s], shapes[k], out var n, out var p);
             if (sep < (trigger ? 0 : ContactSkin))
             {
-                if (!trigger && n.Y > GroundNormalY) st.Grounded = true;
+                if (!trigger && n.Y > GroundNormalY)
+                {
+                    st.Grounded = true;
+                    st.GroundNormal = n;
+                }
                 Touch(s, k, p, n, sep);
             }
         }
@@ -190,36 +195,46 @@ public sealed partial class PhysicsWorld
         if (contact.Y >= bottom + cap.Radius) return;
         var rise = box.Bounds.Max.Y - bottom;
         if (rise <= 0 || rise > StepOffset) return;
-        push = new Vector3(0, rise + StepClearance, 0);
+        push = new Vector3(0, rise, 0);
         normal = Vector3.UnitY;
     }
 
     /// <summary>
-    /// Velocity response against an immovable surface of normal n: the part into it is removed (or
-    /// reflected by the restitution when fast), and on ground a Coulomb friction takes away at most
-    /// Friction times the normal change from the sliding part.
+    /// Velocity response against an immovable surface of normal n: the part into it is removed, or
+    /// reflected by the restitution when the approach is fast. An upright normal marks the body grounded.
     /// </summary>
     private static void Respond(ref BodyState st, RigidBody rb, Vector3 n)
     {
+        if (n.Y > GroundNormalY)
+        {
+            st.Grounded = true;
+            st.GroundNormal = n;
+        }
         var v = st.Velocity;
         var vn = Vector3.Dot(v, n);
         if (vn >= 0) return;
         var e = -vn > BounceThreshold ? rb.Restitution : 0f;
         v -= (1 + e) * vn * n;
-        if (n.Y > GroundNormalY)
-        {
-            st.Grounded = true;
-            ApplyFriction(ref v, n, rb.Friction * -vn);
-        }
         st.Velocity = v * st.FreeAxes;
     }
 
-    private static void ApplyFriction(ref Vector3 v, Vector3 n, float maxDrop)
+    /// <summary>
+    /// Ground friction, once per step: the sliding part of the velocity loses Friction × normal load ×
+    /// dt, the load being what presses the body onto the ground (gravity and the step's accelerations).
+    /// A body pushed along the ground by 10 u/s on friction 0.4 slows by 3.9 u/s every second.
+    /// </summary>
+    private static void ApplyFriction(ref BodyState st, RigidBody rb, Vector3 load, float dt)
     {
+        var n = st.GroundNormal;
+        var pressing = -Vector3.Dot(load, n);
+        if (pressing <= 0 || rb.Friction <= 0) return;
+        var v = st.Velocity;
         var vt = v - Vector3.Dot(v, n) * n;
         var len = vt.Length();
         if (len < 1e-9f) return;
-        v -= len <= maxDrop ? vt : vt * (maxDrop / len);
+        var drop = rb.Friction * pressing * dt;
+        v -= len <= drop ? vt : vt * (drop / len);
+        st.Velocity = v * st.FreeAxes;
     }
 
     /// <summary>

@@ -60,10 +60,10 @@ public sealed partial class PhysicsWorld
             if (c == null) continue;
             ref var info = ref proxies[s];
             var e = c.Entity;
-            if (info.BodyDirty || e.Parent != info.Parent)
+            if (info.BodyDirty || e.HierarchyStamp != info.Hierarchy)
             {
                 SetBody(s, FindBody(e));
-                info.Parent = e.Parent;
+                info.Hierarchy = e.HierarchyStamp;
                 info.BodyDirty = false;
             }
             if (info.ActiveDirty)
@@ -98,12 +98,17 @@ public sealed partial class PhysicsWorld
         }
         syncedStep = stepIndex;
         syncedFrame = world.FrameCount;
+        structureChanged = false;
     }
 
-    /// <summary>Queries between steps see the scene as game code left it (once per frame).</summary>
+    /// <summary>
+    /// Queries between steps see the scene as game code left it: synced once per frame and after every
+    /// change of the collider set or of activation. Within a frame, a collider moved by game code is
+    /// tested where it now is, but found through the broad-phase cell it was in at the last sync.
+    /// </summary>
     private void EnsureSynced()
     {
-        if (syncedStep == stepIndex && syncedFrame == world.FrameCount) return;
+        if (!structureChanged && syncedStep == stepIndex && syncedFrame == world.FrameCount) return;
         SyncBodies();
         SyncProxies();
     }

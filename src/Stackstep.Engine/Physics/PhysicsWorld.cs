@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
     private int stepIndex;
     private int syncedStep = -1;
     private long syncedFrame = -1;
+    private bool structureChanged;
 
     internal PhysicsWorld(World world) => this.world = world;
 
@@ -69,6 +70,7 @@ public sealed partial class PhysicsWorld
         states[s] = new BodyState { ActiveDirty = true, Mode = BodyMode.Off };
         (bodyColliders[s] ??= new List<int>()).Clear();
         body.Slot = s;
+        structureChanged = true;
         // Colliders below this body may now belong to it.
         MarkSubtree(body.Entity, bodyChanged: true);
     }
@@ -88,6 +90,7 @@ public sealed partial class PhysicsWorld
         states[s] = default;
         freeBodies.Push(s);
         body.Slot = -1;
+        structureChanged = true;
     }
 
     internal void AddCollider(Collider collider)
@@ -109,6 +112,7 @@ public sealed partial class PhysicsWorld
         colliders[s] = collider;
         proxies[s] = new ProxyInfo { Body = -1, BodyDirty = true, ActiveDirty = true };
         collider.Slot = s;
+        structureChanged = true;
     }
 
     internal void RemoveCollider(Collider collider)
@@ -123,12 +127,17 @@ public sealed partial class PhysicsWorld
         proxies[s] = default;
         freeProxies.Push(s);
         collider.Slot = -1;
+        structureChanged = true;
     }
 
-    // Enabled and IsTrigger are read afresh every step; nothing to cache.
+    // Enabled and IsTrigger are read afresh by every step and query; nothing to cache.
     internal void ColliderChanged(Collider collider) { }
 
-    internal void ActiveChanged(Entity entity) => MarkSubtree(entity, bodyChanged: false);
+    internal void ActiveChanged(Entity entity)
+    {
+        structureChanged = true;
+        MarkSubtree(entity, bodyChanged: false);
+    }
 
     private void MarkSubtree(Entity e, bool bodyChanged)
     {

@@ -1,5 +1,3 @@
-using Stackstep.Engine.Scene;
-
 namespace Stackstep.Engine.Physics;
 
 /// <summary>Bookkeeping of one registered collider (its shape lives apart, in the hot array).</summary>
@@ -13,8 +11,8 @@ internal struct ProxyInfo
     public int Version;
     public bool HasShape;
 
-    /// <summary>The entity's parent when the body was looked up: a new parent means look again.</summary>
-    public Entity? Parent;
+    /// <summary>The entity's hierarchy stamp when the body was looked up: a re-parenting means look again.</summary>
+    public int Hierarchy;
     public bool BodyDirty;
 
     /// <summary>Cached active-in-hierarchy, re-read after activation changes.</summary>

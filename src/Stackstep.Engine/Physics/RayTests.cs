@@ -97,7 +97,7 @@ internal static class RayTests
         }
         Sphere(lo, r, origin, dir, ref best, ref normal);
         Sphere(hi, r, origin, dir, ref best, ref normal);
-        if (best > maxDistance) return false;
+        if (float.IsPositiveInfinity(best) || best > maxDistance) return false;
         t = best;
         return true;
     }

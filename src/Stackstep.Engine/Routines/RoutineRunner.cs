@@ -57,7 +57,8 @@ public sealed class RoutineRunner
 
     private static bool Advance(Routine r, World world)
     {
-        if (r.Owner.Removed || r.Owner.Entity.IsDestroyed) return false;
+        // A routine of an entity on its way out does no more work.
+        if (r.Owner.Removed || r.Owner.Entity.IsDying) return false;
         if (!r.Body.MoveNext()) return false;
         r.ResumeFrame = world.FrameCount + 1;
         r.ResumeAt = r.Body.Current is WaitSeconds w ? world.Time + w.Seconds : 0;

@@ -1,3 +1,5 @@
+using Stackstep.Engine.Services.Ads;
+
 namespace Stackstep.Engine.Services;
 
 /// <summary>The platform services a world runs with. Hosts fill in their own implementations.</summary>
@@ -13,6 +15,7 @@ public sealed class GameServices
     public required ResourceStore Resources { get; init; }
     public required IRecordSerializer Serializer { get; init; }
     public required ITextInput TextInput { get; init; }
+    public IRewardedVideoService? Ads { get; init; }
 
     /// <summary>Headless services for tests and benchmarks: scripted pointer, memory stores, fixed seed.</summary>
     public static GameServices Headless(int seed = 1, string? assetsRoot = null, ISettingsStore? settings = null)

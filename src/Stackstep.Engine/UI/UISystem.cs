@@ -51,7 +51,8 @@ public sealed class UISystem
     public Widget? HitTest(Vector2 p)
     {
         Widget? top = null;
-        foreach (var r in world.Roots) Hit(r, p, ref top);
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++) Hit(roots[i], p, ref top);
         return top;
     }
 
@@ -71,7 +72,8 @@ public sealed class UISystem
         var pressed = pointer.Pressed;
         var hover = HitTest(p);
 
-        foreach (var r in world.Roots) ClearHover(r);
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++) ClearHover(roots[i]);
         if (hover is Button hb) hb.Hovered = true;
 
         if (pressed && !wasPressed)

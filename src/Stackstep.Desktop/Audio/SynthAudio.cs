@@ -1,0 +1,113 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackstep.Desktop.Hosting;
+using Stackstep.Engine.Services;
+
+namespace Stackstep.Desktop.Audio;
+
+/// <summary>
+/// Plays the synthesized clips through the sound device. Each clip has a few voices so that
+/// quick repeats overlap instead of cutting each other off; a sound far from the listener is quieter.
+/// </summary>
+internal sealed unsafe class SynthAudio : IAudioDevice, IDisposable
+{
+    private const int VoicesPerClip = 4;
+    private const string BlipKey = "";
+
+    /// <summary>Within this distance a sound plays at full volume.</summary>
+    private const float FullVolumeDistance = 10f;
+
+    /// <summary>Each further unit of distance beyond that softens it.</summary>
+    private const float FalloffDistance = 15f;
+
+    /// <summary>Far sounds never fade below this share of their volume.</summary>
+    private const float MinDistanceGain = 0.3f;
+
+    private readonly Dictionary<string, Clip> clips = new(StringComparer.Ordinal);
+
+    private SynthAudio()
+    {
+        foreach (var name in ClipSynth.Names) clips[name] = Load(ClipSynth.Make(name));
+        clips[BlipKey] = Load(ClipSynth.Make(BlipKey));
+    }
+
+    /// <summary>Where the listener stands; the renderer updates it each frame.</summary>
+    public Vector3? ListenerPosition { get; set; }
+
+    /// <summary>Opens the sound device, or gives silent audio when there is none (a headless server, Xvfb).</summary>
+    public static IAudioDevice Open(ILog log)
+    {
+        if (!MayHaveSoundOutput())
+        {
+            log.Warning("audio: no sound device found; playing silently");
+            return new SilentAudio();
+        }
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warning("audio: no sound device could be opened; playing silently");
+            return new SilentAudio();
+        }
+        return new SynthAudio();
+    }
+
+    /// <summary>
+    /// On Linux, a machine with neither a sound card nor a sound server (a CI box, Xvfb) is known
+    /// before the device is tried, which spares a screenful of driver complaints on standard error.
+    /// </summary>
+    private static bool MayHaveSoundOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    public void Play(string clip, Vector3 position, float volume)
+    {
+        if (!clips.TryGetValue(clip, out var c)) c = clips[BlipKey];
+        var gain = Math.Clamp(volume, 0f, 1f);
+        if (ListenerPosition is { } listener)
+        {
+            var d = Vector3.Distance(listener, position);
+            gain *= Math.Max(MinDistanceGain, 1f / (1f + Math.Max(0f, d - FullVolumeDistance) / FalloffDistance));
+        }
+        var voice = c.Voices[c.Next];
+        c.Next = (c.Next + 1) % c.Voices.Length;
+        Raylib.SetSoundVolume(voice, gain);
+        Raylib.PlaySound(voice);
+    }
+
+    private static Clip Load(short[] samples)
+    {
+        var bytes = (uint)(samples.Length * sizeof(short));
+        var data = Raylib.MemAlloc(bytes);
+        fixed (short* src = samples) Buffer.MemoryCopy(src, data, bytes, bytes);
+        var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = ClipSynth.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        var voices = new Sound[VoicesPerClip];
+        voices[0] = sound;
+        for (var i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(sound);
+        return new Clip(voices);
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in clips.Values)
+        {
+            for (var i = 1; i < c.Voices.Length; i++) Raylib.UnloadSoundAlias(c.Voices[i]);
+            Raylib.UnloadSound(c.Voices[0]);
+        }
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private sealed class Clip(Sound[] voices)
+    {
+        public Sound[] Voices { get; } = voices;
+        public int Next { get; set; }
+    }
+}

@@ -1,0 +1,42 @@
+using Stackstep.Engine.Hosting;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+
+namespace Stackstep.Desktop.Hosting;
+
+/// <summary>
+/// A run without a window and without any call into the graphics library: fixed frames of
+/// <see cref="World.FixedStep"/>, as fast as the machine goes, so a run with a seed is repeatable.
+/// </summary>
+internal static class HeadlessHost
+{
+    public static int Run(HostOptions options, IGameSetup setup)
+    {
+        var log = new ConsoleLog(options.Verbose);
+        var pointer = new ScriptedPointer(options.Width, options.Height);
+        var platform = new PlatformParts(pointer, new SilentAudio(), new CountingVibration(), new MemoryClipboard(), new ScriptedTextInput());
+        var session = HostSession.Start(options, setup, platform, log);
+
+        if (options.Frames == null && options.Matches == null)
+            log.Warning("headless run without --frames or --matches: it runs until interrupted (Ctrl+C)");
+
+        // Ctrl+C ends the run cleanly, so the dump is still written.
+        ConsoleCancelEventHandler cancel = (_, e) =>
+        {
+            e.Cancel = true;
+            session.StopRequested = true;
+        };
+        Console.CancelKeyPress += cancel;
+        try
+        {
+            while (!session.ShouldStop) session.World.RunFrame(World.FixedStep);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= cancel;
+        }
+        session.LogStats();
+        session.WriteDump();
+        return 0;
+    }
+}

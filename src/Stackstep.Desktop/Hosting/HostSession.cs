@@ -1,0 +1,102 @@
+using Stackstep.Engine.Hosting;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+
+namespace Stackstep.Desktop.Hosting;
+
+/// <summary>
+/// What a window run and a headless run share: the world with its services, the scene setup, the
+/// stop conditions and the files written at exit.
+/// </summary>
+internal sealed class HostSession
+{
+    private HostSession(World world, HostOptions options, IGameSetup setup, ILog log)
+    {
+        World = world;
+        Options = options;
+        Setup = setup;
+        Log = log;
+    }
+
+    public World World { get; }
+
+    /// <summary>The options as the setup saw them (seed resolved).</summary>
+    public HostOptions Options { get; }
+
+    public IGameSetup Setup { get; }
+
+    public ILog Log { get; }
+
+    private long startBytes;
+    private long startTicks;
+
+    /// <summary>Set from outside (Ctrl+C) to end the run at the next frame.</summary>
+    public volatile bool StopRequested;
+
+    /// <summary>Makes the world and its services, checks the output paths and builds the scene.</summary>
+    public static HostSession Start(HostOptions options, IGameSetup setup, PlatformParts platform, ILog log)
+    {
+        OutputFile.Prepare(options.DumpScene);
+        OutputFile.Prepare(options.Screenshot);
+        OutputFile.Prepare(options.Report);
+
+        var seed = options.Seed ?? Environment.TickCount;
+        options = options with { Seed = seed };
+        log.Info($"seed {seed}");
+
+        var dataDir = FileSettingsStore.ResolveDirectory(options.DataDir);
+        FileSettingsStore settings;
+        try
+        {
+            settings = new FileSettingsStore(dataDir, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SetupException(dataDir, "the data folder cannot be used: " + e.Message, e);
+        }
+        log.Info($"settings in {settings.FilePath}");
+
+        var services = new GameServices
+        {
+            Pointer = platform.Pointer,
+            Audio = platform.Audio,
+            Vibration = platform.Vibration,
+            Clipboard = platform.Clipboard,
+            TextInput = platform.TextInput,
+            Log = log,
+            Random = new SeededRandom(seed),
+            Settings = settings,
+            Resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), log),
+            Serializer = new RecordSerializer(),
+        };
+        var world = new World(services);
+        setup.Build(world, options);
+        return new HostSession(world, options, setup, log)
+        {
+            startBytes = GC.GetAllocatedBytesForCurrentThread(),
+            startTicks = System.Diagnostics.Stopwatch.GetTimestamp(),
+        };
+    }
+
+    /// <summary>Logs the run's frame count, mean frame cost and mean allocation per frame (--verbose).</summary>
+    public void LogStats()
+    {
+        var frames = World.FrameCount;
+        if (frames <= 0) return;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - startBytes) / frames;
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds / frames;
+        Log.Info($"stopped after {World.FrameCount} frames: {ms:0.###} ms and {bytes} bytes allocated per frame on average");
+    }
+
+    /// <summary>True when the run should end: --frames reached, the setup finished, or a stop was asked for.</summary>
+    public bool ShouldStop =>
+        StopRequested || Setup.Finished || (Options.Frames is { } frames && World.FrameCount >= frames);
+
+    /// <summary>Writes the scene dump when asked for.</summary>
+    public void WriteDump()
+    {
+        if (Options.DumpScene is not { } path) return;
+        OutputFile.Write(path, s => SceneDumper.Write(World, s));
+        Log.Info($"scene written to {path}");
+    }
+}

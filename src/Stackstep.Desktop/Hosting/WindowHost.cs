@@ -1,0 +1,119 @@
+using Raylib_cs;
+using Stackstep.Desktop.Audio;
+using Stackstep.Desktop.Input;
+using Stackstep.Desktop.Rendering;
+using Stackstep.Engine.Hosting;
+using Stackstep.Engine.Services;
+
+namespace Stackstep.Desktop.Hosting;
+
+/// <summary>
+/// A run in a window: resizable, vsynced, the portrait picture letter-boxed; F11 (or Alt+Enter)
+/// toggles full screen; Esc quits unless a name is being typed. The frame time is measured and
+/// clamped, so a stall never makes the world jump far.
+/// </summary>
+internal static class WindowHost
+{
+    public const string Title = "Stackstep";
+
+    /// <summary>Longest frame the world is given, in seconds.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private const int MinWindowWidth = 180;
+    private const int MinWindowHeight = 320;
+    private const int FallbackRefreshRate = 60;
+
+    /// <summary>Room left for the title bar and a task bar when the default window must shrink.</summary>
+    private const int ScreenMargin = 64;
+
+    public static int Run(HostOptions options, IGameSetup setup)
+    {
+        var log = new ConsoleLog(options.Verbose);
+        // Standard output may carry a report or a dump; keep the library's own lines off it.
+        var stdoutBusy = options.Report == OutputFile.StandardOutput || options.DumpScene == OutputFile.StandardOutput;
+        Raylib.SetTraceLogLevel(stdoutBusy ? TraceLogLevel.None : options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new SetupException("window", "no window could be opened (is a display available? --headless runs without one)");
+
+        IAudioDevice audio = new SilentAudio();
+        FrameRenderer? renderer = null;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+            WindowIcon.Apply();
+            FitDefaultWindow(options);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            // Vsync paces the loop; the target rate only matters where vsync is not honoured.
+            Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackRefreshRate);
+
+            var pointer = new DesktopPointer();
+            var clipboard = new DesktopClipboard();
+            var textInput = new ScriptedTextInput();
+            var keyboard = new KeyboardText(textInput, clipboard);
+            var nudge = new ScreenNudge();
+            audio = SynthAudio.Open(log);
+            pointer.Update();
+
+            var session = HostSession.Start(options, setup, new PlatformParts(pointer, audio, nudge, clipboard, textInput), log);
+            renderer = new FrameRenderer(log, nudge);
+            var world = session.World;
+
+            while (true)
+            {
+                var closing = Raylib.WindowShouldClose() || QuitPressed(world);
+                var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+                if (!closing && !session.ShouldStop)
+                {
+                    HandleWindowKeys();
+                    pointer.Update();
+                    keyboard.Update(world);
+                    world.RunFrame(dt);
+                }
+                var stop = closing || session.ShouldStop;
+
+                renderer.Prepare(world);
+                if (audio is SynthAudio synth) synth.ListenerPosition = renderer.Listener;
+                Raylib.BeginDrawing();
+                renderer.Draw(world, dt);
+                if (stop && options.Screenshot is { } shot) Screenshot.Save(shot);
+                Raylib.EndDrawing();
+                if (stop) break;
+            }
+            session.LogStats();
+            session.WriteDump();
+            return 0;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The default window shrinks (keeping its shape) on a screen too short for it; an asked-for size is kept.</summary>
+    private static void FitDefaultWindow(HostOptions options)
+    {
+        if (options.Width != HostOptions.DefaultWidth || options.Height != HostOptions.DefaultHeight || options.Fullscreen) return;
+        var monitor = Raylib.GetCurrentMonitor();
+        var room = Raylib.GetMonitorHeight(monitor) - ScreenMargin;
+        if (room <= MinWindowHeight || room >= options.Height) return;
+        var width = room * options.Width / options.Height;
+        Raylib.SetWindowSize(width, room);
+        Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, ScreenMargin / 2);
+    }
+
+    private static bool QuitPressed(Engine.Scene.World world) =>
+        Raylib.IsKeyPressed(KeyboardKey.Escape) && world.UI.Focused == null;
+
+    private static void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+}

@@ -1,0 +1,57 @@
+using Stackstep.Desktop.Demo;
+using Stackstep.Desktop.Hosting;
+using Stackstep.Engine.Hosting;
+using Stackstep.Game.Shell;
+
+namespace Stackstep.Desktop;
+
+/// <summary>The executable: reads the command line and runs the scene in a window or headless.</summary>
+internal static class Program
+{
+    private const int ExitBadArguments = 2;
+    private const int ExitFailure = 1;
+
+    private static int Main(string[] args)
+    {
+        HostOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"stackstep: {e.Message}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitBadArguments;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        try
+        {
+            var setup = CreateSetup(options);
+            return options.Headless ? HeadlessHost.Run(options, setup) : WindowHost.Run(options, setup);
+        }
+        catch (SetupException e)
+        {
+            Console.Error.WriteLine($"stackstep: {e.Message}");
+            if (options.Verbose && e.InnerException != null) Console.Error.WriteLine(e.InnerException);
+            return ExitFailure;
+        }
+        catch (Exception e)
+        {
+            // A failure ends the run with one clear line; --verbose adds where it came from.
+            Console.Error.WriteLine($"stackstep: {e.GetType().Name}: {e.Message}");
+            if (options.Verbose) Console.Error.WriteLine(e);
+            else Console.Error.WriteLine("stackstep: run again with --verbose for details");
+            return ExitFailure;
+        }
+    }
+
+    /// <summary>The scene the host runs: the seam where the game's boot plugs in.</summary>
+    private static IGameSetup CreateSetup(HostOptions options) => options.Demo ? new DemoScene() : new GameSetup();
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using Stackstep.Engine.UI;
+
+namespace Stackstep.Desktop.Rendering;
+
+/// <summary>
+/// One frame of the window: the portrait picture letter-boxed into the window (bars outside), the
+/// world in it, the UI over it. Collecting happens before drawing starts, so thumbnails can be
+/// rendered off screen in between.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private static readonly Color BarColor = new(14, 16, 20, 255);
+
+    private readonly MeshCache meshes;
+    private readonly LitShader shader;
+    private readonly FontBook fonts;
+    private readonly PictureCache pictures;
+    private readonly WorldPass worldPass;
+    private readonly UiPass uiPass;
+    private readonly ScreenNudge nudge;
+
+    public FrameRenderer(ILog log, ScreenNudge nudge)
+    {
+        this.nudge = nudge;
+        meshes = new MeshCache();
+        shader = new LitShader(log);
+        fonts = new FontBook(log);
+        pictures = new PictureCache(meshes, shader);
+        worldPass = new WorldPass(meshes, shader, pictures);
+        uiPass = new UiPass(fonts, new TextBytes(), pictures);
+    }
+
+    /// <summary>Where sounds are heard from this frame.</summary>
+    public Vector3? Listener => worldPass.Listener;
+
+    /// <summary>Gathers the frame and renders pending thumbnails; call before BeginDrawing.</summary>
+    public void Prepare(World world)
+    {
+        pictures.RenderPending();
+        worldPass.Collect(world);
+        worldPass.RenderShadows();
+    }
+
+    /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world, float dt)
+    {
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (s, off) = UISystem.Letterbox(screen);
+        var x = (int)MathF.Round(off.X);
+        var y = (int)MathF.Round(off.Y);
+        var w = Math.Max(1, (int)MathF.Round(Widget.ReferenceWidth * s));
+        var h = Math.Max(1, (int)MathF.Round(Widget.ReferenceHeight * s));
+
+        Raylib.ClearBackground(BarColor);
+        var shake = nudge.Offset(dt, h);
+        Raylib.BeginScissorMode(x, y, w, h);
+        worldPass.Draw(x + (int)MathF.Round(shake.X), y + (int)MathF.Round(shake.Y), w, h);
+        Raylib.EndScissorMode();
+        uiPass.Draw(world, x, y, w, h);
+    }
+
+    public void Dispose()
+    {
+        worldPass.Unload();
+        pictures.Dispose();
+        fonts.Dispose();
+        shader.Dispose();
+        meshes.Dispose();
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackstep.Engine.Services;
+
+namespace Stackstep.Desktop.Rendering;
+
+/// <summary>
+/// The one lighting model of the world: a fixed sun (diffuse) over a sky/ground ambient, up to
+/// <see cref="MaxLights"/> point lights (explosion flashes) and a soft distance fog that melts far
+/// platforms into the sky. When the shader cannot be compiled the world is drawn unlit.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxLights = 4;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float unlit;
+        uniform int lightCount;
+        uniform vec3 lightPosition[4];
+        uniform vec3 lightColor[4];
+        uniform float lightRange[4];
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowsOn;
+        const float shadowStrength = 0.8;
+        out vec4 finalColor;
+
+        // Share of the sun reaching this point: 3x3 samples of the sun's depth soften the edge.
+        float SunShare(vec3 n)
+        {
+            if (shadowsOn < 0.5) return 1.0;
+            vec4 p = lightVP * vec4(fragPosition, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = 0.0004 + 0.0016 * (1.0 - clamp(dot(n, sunDirection), 0.0, 1.0));
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, sunDirection), 0.0);
+            if (sun > 0.0) sun *= mix(1.0 - shadowStrength, 1.0, SunShare(n));
+            vec3 light = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y) + sunColor * sun;
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 d = lightPosition[i] - fragPosition;
+                float dist = max(length(d), 0.0001);
+                float a = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                light += lightColor[i] * a * a * (0.35 + 0.65 * max(dot(n, d / dist), 0.0));
+            }
+            vec3 color = mix(base.rgb * light, base.rgb, unlit);
+            float dist = length(viewPos - fragPosition);
+            float fog = 1.0 - exp(-fogDensity * fogDensity * dist * dist);
+            finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+        }
+        """;
+
+    /// <summary>Towards the sun, in game space: above, a little to the right and behind the usual camera.</summary>
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, 1f, -0.6f));
+
+    private static readonly Vector3 SunColor = new(0.72f, 0.70f, 0.66f);
+    private static readonly Vector3 SkyAmbient = new(0.44f, 0.46f, 0.50f);
+    private static readonly Vector3 GroundAmbient = new(0.30f, 0.29f, 0.28f);
+
+    /// <summary>Texture unit the shadow map is bound to, clear of the ones materials use.</summary>
+    private const int ShadowSlot = 10;
+
+    private readonly int locLightVP, locShadowMap, locShadowsOn;
+    private readonly int locView, locFogColor, locFogDensity, locUnlit, locLightCount, locLightPos, locLightColor, locLightRange, locSun;
+    private readonly Vector3[] lightPositions = new Vector3[MaxLights];
+    private readonly Vector3[] lightColors = new Vector3[MaxLights];
+    private readonly float[] lightRanges = new float[MaxLights];
+    private float lastUnlit = -1;
+
+    public LitShader(ILog log)
+    {
+        material = Raylib.LoadMaterialDefault();
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            log.Warning("render: the lighting shader could not be compiled; drawing unlit");
+            return;
+        }
+        Lit = true;
+        Shader = shader;
+        material.Shader = shader;
+        locSun = Raylib.GetShaderLocation(shader, "sunDirection");
+        locView = Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
+        locLightPos = Raylib.GetShaderLocation(shader, "lightPosition");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locLightRange = Raylib.GetShaderLocation(shader, "lightRange");
+        locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
+        locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        locShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
+        Raylib.SetShaderValue(shader, locShadowsOn, 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locSun, GlSpace.Direction(SunDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyAmbient"), SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "groundAmbient"), GroundAmbient, ShaderUniformDataType.Vec3);
+        SetFog(Vector3.One, 0);
+        ClearLights();
+    }
+
+    /// <summary>False when drawing falls back to the library's flat shader.</summary>
+    public bool Lit { get; }
+
+    public Shader Shader { get; }
+
+    private Material material;
+
+    /// <summary>The one material every mesh is drawn with; its colour and texture are set per draw.</summary>
+    public Material Material => material;
+
+    public void SetView(Vector3 glCameraPosition)
+    {
+        if (Lit) Raylib.SetShaderValue(Shader, locView, glCameraPosition, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetFog(Vector3 color, float density)
+    {
+        if (!Lit) return;
+        Raylib.SetShaderValue(Shader, locFogColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locFogDensity, density, ShaderUniformDataType.Float);
+    }
+
+    public void SetUnlit(bool unlit)
+    {
+        var v = unlit ? 1f : 0f;
+        if (!Lit || v == lastUnlit) return;
+        lastUnlit = v;
+        Raylib.SetShaderValue(Shader, locUnlit, v, ShaderUniformDataType.Float);
+    }
+
+    public void ClearLights()
+    {
+        if (Lit) Raylib.SetShaderValue(Shader, locLightCount, 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Point lights in GL space; at most <see cref="MaxLights"/> are used.</summary>
+    public void SetLights(ReadOnlySpan<PointLight> lights)
+    {
+        if (!Lit) return;
+        var n = Math.Min(lights.Length, MaxLights);
+        for (var i = 0; i < n; i++)
+        {
+            lightPositions[i] = lights[i].Position;
+            lightColors[i] = lights[i].Color;
+            lightRanges[i] = Math.Max(lights[i].Range, 0.01f);
+        }
+        Raylib.SetShaderValue(Shader, locLightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(Shader, locLightPos, lightPositions, ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(Shader, locLightColor, lightColors, ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(Shader, locLightRange, lightRanges, ShaderUniformDataType.Float, n);
+    }
+
+    /// <summary>Draws with the shadows of <paramref name="map"/> until <see cref="UnbindShadows"/>.</summary>
+    public void BindShadows(ShadowMap map)
+    {
+        if (!Lit || !map.Ready) return;
+        Raylib.SetShaderValueMatrix(Shader, locLightVP, map.LightViewProjection);
+        Raylib.SetShaderValue(Shader, locShadowsOn, 1f, ShaderUniformDataType.Float);
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(map.DepthTexture);
+        var slot = ShadowSlot;
+        Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void UnbindShadows()
+    {
+        if (!Lit) return;
+        Raylib.SetShaderValue(Shader, locShadowsOn, 0f, ShaderUniformDataType.Float);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Sets the colour and texture of the next draw.</summary>
+    public void SetSurface(Raylib_cs.Color color, Texture2D texture)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+    }
+
+    public void Dispose()
+    {
+        if (Lit) Raylib.UnloadShader(Shader);
+    }
+
+    /// <summary>A point light in GL space, colour already scaled by its intensity.</summary>
+    public readonly record struct PointLight(Vector3 Position, Vector3 Color, float Range);
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Stackstep.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Stackstep.Desktop.Rendering;
+
+/// <summary>
+/// Uploads each engine mesh to the graphics card once, on first draw, and keeps the handle in the
+/// mesh's host slot. Meshes with more vertices than 16-bit indices reach are drawn unindexed.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private readonly List<GpuMesh> uploaded = new();
+
+    /// <summary>The uploaded form of a mesh, or false for an empty one.</summary>
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu)
+    {
+        if (mesh.HostData is GpuMesh g)
+        {
+            gpu = g.Mesh;
+            return g.Mesh.VertexCount > 0;
+        }
+        g = new GpuMesh(mesh, Upload(mesh));
+        mesh.HostData = g;
+        uploaded.Add(g);
+        gpu = g.Mesh;
+        return gpu.VertexCount > 0;
+    }
+
+    private static RlMesh Upload(EngineMesh m)
+    {
+        var src = m.Vertices;
+        var idx = m.Indices;
+        if (src.Length == 0 || idx.Length < 3) return default;
+        var indexed = src.Length <= ushort.MaxValue;
+        var count = indexed ? src.Length : idx.Length - idx.Length % 3;
+
+        var mesh = new RlMesh
+        {
+            VertexCount = count,
+            TriangleCount = idx.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+        };
+        for (var i = 0; i < count; i++)
+        {
+            var k = indexed ? i : Index(idx[i], src.Length);
+            var p = src[k];
+            var n = k < m.Normals.Length ? m.Normals[k] : Vector3.UnitY;
+            var uv = m.Uvs != null && k < m.Uvs.Length ? m.Uvs[k] : Vector2.Zero;
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
+            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        if (indexed)
+        {
+            var n = mesh.TriangleCount * 3;
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
+            for (var i = 0; i < n; i++) mesh.Indices[i] = (ushort)Index(idx[i], src.Length);
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    // A bad index in content draws a degenerate corner rather than reading past the vertices.
+    private static int Index(int i, int vertexCount) => (uint)i < (uint)vertexCount ? i : 0;
+
+    public void Dispose()
+    {
+        foreach (var g in uploaded)
+        {
+            if (g.Mesh.VertexCount > 0) Raylib.UnloadMesh(g.Mesh);
+            g.Source.HostData = null;
+        }
+        uploaded.Clear();
+    }
+
+    private sealed class GpuMesh(EngineMesh source, RlMesh mesh)
+    {
+        public EngineMesh Source { get; } = source;
+        public RlMesh Mesh { get; } = mesh;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stackstep.Desktop.Rendering;
+
+/// <summary>
+/// The sun's shadows: each frame the shadow casters are drawn into a depth texture as seen from the
+/// sun, over a square around the point the camera looks at, and the lighting shader darkens what
+/// that texture hides. Where the graphics driver cannot make the texture, there are no shadows.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    /// <summary>Side of the depth texture in texels.</summary>
+    public const int Resolution = 2048;
+
+    /// <summary>Half the side of the square the shadows cover, in world units.</summary>
+    private const float HalfExtent = 30f;
+
+    /// <summary>How far up the sun's ray the shadow camera stands from the focus point.</summary>
+    private const float SunDistance = 70f;
+
+    /// <summary>How far ahead of the camera the covered square is centred.</summary>
+    private const float FocusDistance = 16f;
+
+    private RenderTexture2D target;
+    private readonly Material depthMaterial;
+
+    public ShadowMap()
+    {
+        depthMaterial = Raylib.LoadMaterialDefault();
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return;
+        target.Id = fbo;
+        // The texture's size is what BeginTextureMode sets the viewport to; there is no colour attachment.
+        target.Texture.Width = Resolution;
+        target.Texture.Height = Resolution;
+        Rlgl.EnableFramebuffer(fbo);
+        target.Depth.Id = Rlgl.LoadTextureDepth(Resolution, Resolution, false);
+        target.Depth.Width = Resolution;
+        target.Depth.Height = Resolution;
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(fbo, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Ready = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>False when shadows are off (the depth texture could not be made).</summary>
+    public bool Ready { get; }
+
+    /// <summary>The depth texture of the last <see cref="Render"/>.</summary>
+    public uint DepthTexture => target.Depth.Id;
+
+    /// <summary>Maps GL world space to the shadow texture's clip space (the library's matrix layout).</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    /// <summary>Draws the casters' depth from the sun; call outside any other drawing.</summary>
+    public void Render(Vector3 glCameraPosition, Vector3 glCameraForward, Vector3 glSunDirection, ReadOnlySpan<Caster> casters)
+    {
+        if (!Ready) return;
+        var up = MathF.Abs(glSunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var focus = Snap(glCameraPosition + glCameraForward * FocusDistance, glSunDirection, up);
+        var eye = focus + glSunDirection * SunDistance;
+        var camera = new Camera3D(eye, focus, up, HalfExtent * 2, CameraProjection.Orthographic);
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.White);
+        Raylib.BeginMode3D(camera);
+        // A tight depth range keeps the depth comparison precise.
+        Rlgl.SetMatrixProjection(Orthographic(HalfExtent, 1f, SunDistance * 2));
+        LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < casters.Length; i++) Raylib.DrawMesh(casters[i].Mesh, depthMaterial, casters[i].Model);
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Moves the focus to whole texels across the sun's view, so that shadow edges stay put while
+    /// the camera glides instead of crawling from texel to texel.
+    /// </summary>
+    private static Vector3 Snap(Vector3 focus, Vector3 sun, Vector3 up)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(-sun, up));
+        var across = Vector3.Cross(right, -sun);
+        const float texel = HalfExtent * 2 / Resolution;
+        var r = Vector3.Dot(focus, right);
+        var a = Vector3.Dot(focus, across);
+        return focus + right * (MathF.Round(r / texel) * texel - r) + across * (MathF.Round(a / texel) * texel - a);
+    }
+
+    private static Matrix4x4 Orthographic(float half, float near, float far) => new(
+        1f / half, 0, 0, 0,
+        0, 1f / half, 0, 0,
+        0, 0, -2f / (far - near), -(far + near) / (far - near),
+        0, 0, 0, 1);
+
+    public void Dispose()
+    {
+        if (target.Depth.Id != 0) Rlgl.UnloadTexture(target.Depth.Id);
+        if (target.Id != 0) Rlgl.UnloadFramebuffer(target.Id);
+    }
+
+    /// <summary>A mesh that casts a shadow, with its model matrix (the library's layout).</summary>
+    public readonly record struct Caster(Raylib_cs.Mesh Mesh, Matrix4x4 Model);
+}

@@ -1,0 +1,338 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Stackstep.Engine.Rendering;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using EngineCamera = Stackstep.Engine.Rendering.Camera;
+using EngineColor = Stackstep.Engine.Rendering.Color;
+using EngineMaterial = Stackstep.Engine.Rendering.Material;
+using EngineMesh = Stackstep.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace Stackstep.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world: collects what to draw into lists it owns (no allocation from frame to frame),
+/// then paints the sky, the meshes (opaque first, then see-through ones back to front), the trails,
+/// the particles and the light flashes, all inside the letter-boxed picture.
+/// </summary>
+internal sealed class WorldPass
+{
+    /// <summary>Sky when the camera carries no sky box.</summary>
+    private static readonly EngineColor DefaultZenith = EngineColor.FromHex("#4F9BE0");
+    private static readonly EngineColor DefaultHorizon = EngineColor.FromHex("#D8ECF8");
+
+    /// <summary>Colour of a renderer without a material.</summary>
+    private static readonly EngineColor MissingMaterial = new(0.8f, 0.3f, 0.8f);
+
+    /// <summary>Strength of the distance fog (per world unit).</summary>
+    private const float FogDensity = 0.0085f;
+
+    /// <summary>Glow sprite size per unit of light range and intensity.</summary>
+    private const float GlowScale = 0.55f;
+
+    /// <summary>Where the view comes from when the scene has no camera yet.</summary>
+    private static readonly Vector3 FallbackCameraPosition = new(0, 10, -12);
+
+    private readonly MeshCache meshes;
+    private readonly LitShader shader;
+    private readonly PictureCache pictures;
+    private readonly Texture2D dot;
+    private readonly List<MeshDraw> opaque = new();
+    private readonly List<MeshDraw> transparent = new();
+    private readonly List<ShadowMap.Caster> casters = new();
+    private readonly ShadowMap shadows;
+    private readonly List<TrailRenderer> trails = new();
+    private readonly List<ParticleEffect> particles = new();
+    private readonly List<Glow> glows = new();
+    private readonly LitShader.PointLight[] lights = new LitShader.PointLight[LitShader.MaxLights];
+    private readonly FarthestFirst farthestFirst = new();
+    private int lightCount;
+
+    private bool haveCamera;
+    private Vector3 cameraPosition, cameraForward, cameraUp;
+    private float fov, near, far;
+    private EngineColor zenith, horizon;
+
+    public WorldPass(MeshCache meshes, LitShader shader, PictureCache pictures)
+    {
+        this.meshes = meshes;
+        this.shader = shader;
+        this.pictures = pictures;
+        shadows = new ShadowMap();
+        var img = Raylib.GenImageGradientRadial(64, 64, 0.15f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Where sounds are heard from: the first audio listener, else the camera.</summary>
+    public Vector3? Listener { get; private set; }
+
+    // ---------------------------------------------------------------- collect
+
+    /// <summary>Gathers what the world shows this frame.</summary>
+    public void Collect(World world)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        casters.Clear();
+        trails.Clear();
+        particles.Clear();
+        glows.Clear();
+        lightCount = 0;
+        haveCamera = false;
+        Listener = null;
+        zenith = DefaultZenith;
+        horizon = DefaultHorizon;
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity);
+
+        if (!haveCamera)
+        {
+            cameraPosition = FallbackCameraPosition;
+            cameraForward = Vector3.Normalize(-FallbackCameraPosition);
+            cameraUp = Vector3.UnitY;
+            fov = 50;
+            near = 0.1f;
+            far = 500;
+        }
+        Listener ??= cameraPosition;
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            var d = transparent[i];
+            d.Depth = Vector3.DistanceSquared(d.Center, cameraPosition);
+            transparent[i] = d;
+        }
+        transparent.Sort(farthestFirst);
+    }
+
+    private void Visit(Entity e, in Matrix4x4 parent)
+    {
+        if (!e.ActiveSelf || e.IsDestroyed) return;
+        var world = GlSpace.Local(e.LocalPosition, e.LocalRotation, e.LocalScale) * parent;
+        var components = e.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { Enabled: true, Mesh: { } mesh } r:
+                    AddMesh(mesh, r.GetDrawMaterial(0), world, r.CastShadows);
+                    break;
+                case EngineCamera { Enabled: true } c when !haveCamera:
+                    SetCamera(c, world);
+                    break;
+                case TrailRenderer { Enabled: true, PointCount: >= 2 } t:
+                    trails.Add(t);
+                    break;
+                case ParticleEffect { Enabled: true, IsPlaying: true } p:
+                    particles.Add(p);
+                    break;
+                case Light { Enabled: true } l when l.Intensity > 0:
+                    AddLight(l, world);
+                    break;
+                case AudioListener when Listener == null:
+                    Listener = world.Translation;
+                    break;
+            }
+        }
+        for (var i = 0; i < e.ChildCount; i++) Visit(e.GetChild(i), world);
+    }
+
+    private void AddMesh(EngineMesh mesh, EngineMaterial? material, in Matrix4x4 world, bool castShadows)
+    {
+        if (!meshes.TryGet(mesh, out var gpu)) return;
+        var color = material?.Color ?? MissingMaterial;
+        if (material?.Floats != null && material.Floats.TryGetValue("alpha", out var alpha)) color = color.WithAlpha(color.A * alpha);
+        if (color.A <= 0.004f) return;
+        var texture = material?.Texture is { } pic && pictures.TryGetSurface(pic, out var t) ? t : PictureCache.White;
+        var draw = new MeshDraw
+        {
+            Mesh = gpu,
+            Model = GlSpace.Model(world),
+            Color = GlSpace.Color(color),
+            Texture = texture,
+            Unlit = material?.Unlit ?? false,
+            Center = world.Translation,
+        };
+        if (color.A < 0.999f)
+        {
+            transparent.Add(draw);
+            return;
+        }
+        opaque.Add(draw);
+        // Unlit surfaces are effects and skies: they cast no shadow.
+        if (castShadows && !draw.Unlit) casters.Add(new ShadowMap.Caster(gpu, draw.Model));
+    }
+
+    private void SetCamera(EngineCamera c, in Matrix4x4 world)
+    {
+        haveCamera = true;
+        cameraPosition = world.Translation;
+        cameraForward = SafeNormalize(Vector3.TransformNormal(Vector3.UnitZ, world), Vector3.UnitZ);
+        cameraUp = SafeNormalize(Vector3.TransformNormal(Vector3.UnitY, world), Vector3.UnitY);
+        fov = Math.Clamp(c.FieldOfView, 1f, 170f);
+        near = Math.Max(c.Near, 0.01f);
+        far = Math.Max(c.Far, near + 1f);
+        if (c.Entity.GetComponent<SkyBox>()?.Material is { } sky)
+        {
+            zenith = sky.Color;
+            // A sky without a second colour fades to a paler form of its first.
+            horizon = sky.Color2.A > 0 ? sky.Color2 : EngineColor.Lerp(sky.Color, EngineColor.White, 0.55f);
+        }
+    }
+
+    private void AddLight(Light l, in Matrix4x4 world)
+    {
+        var p = Vector3.Transform(l.Offset, world);
+        if (lightCount < lights.Length)
+            lights[lightCount++] = new LitShader.PointLight(GlSpace.Point(p), GlSpace.Rgb(l.Color) * l.Intensity, l.Range);
+        glows.Add(new Glow(p, l.Color, Math.Max(0.1f, l.Range * GlowScale * MathF.Min(l.Intensity, 2f))));
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;
+
+    // ---------------------------------------------------------------- draw
+
+    /// <summary>Renders the sun's shadow map for the collected frame; call outside any drawing.</summary>
+    public void RenderShadows()
+    {
+        if (!shader.Lit) return;
+        shadows.Render(GlSpace.Point(cameraPosition), GlSpace.Direction(cameraForward), GlSpace.Direction(LitShader.SunDirection),
+            CollectionsMarshal.AsSpan(casters));
+    }
+
+    /// <summary>Paints the sky and the world into the picture rectangle (window pixels, y down).</summary>
+    public void Draw(int x, int y, int width, int height)
+    {
+        Raylib.DrawRectangleGradientV(x, y, width, height, GlSpace.Color(zenith), GlSpace.Color(horizon));
+        // Everything before this point was drawn for the whole window.
+        Rlgl.DrawRenderBatchActive();
+        var renderHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport(x, renderHeight - y - height, width, height);
+
+        var camera = new Camera3D(GlSpace.Point(cameraPosition), GlSpace.Point(cameraPosition + cameraForward),
+            GlSpace.Direction(cameraUp), fov, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        // The library would use the window's shape; the picture has its own.
+        Rlgl.SetMatrixProjection(GlSpace.Perspective(fov, width / (float)Math.Max(1, height), near, far));
+        // Mirroring into GL space flips the winding of every triangle: draw both faces.
+        Rlgl.DisableBackfaceCulling();
+
+        shader.SetView(camera.Position);
+        var fog = Vector3.Lerp(GlSpace.Rgb(zenith), GlSpace.Rgb(horizon), 0.7f);
+        shader.SetFog(fog, FogDensity);
+        shader.SetLights(lights.AsSpan(0, lightCount));
+        shader.BindShadows(shadows);
+        for (var i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
+        shader.UnbindShadows();
+
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < transparent.Count; i++) DrawMesh(transparent[i]);
+        for (var i = 0; i < trails.Count; i++) DrawTrail(trails[i], camera.Position);
+        for (var i = 0; i < particles.Count; i++) DrawParticles(particles[i], camera);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        for (var i = 0; i < glows.Count; i++)
+        {
+            var g = glows[i];
+            Raylib.DrawBillboard(camera, dot, GlSpace.Point(g.Position), g.Size, GlSpace.Color(g.Color.WithAlpha(0.55f)));
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
+    }
+
+    private void DrawMesh(in MeshDraw d)
+    {
+        shader.SetUnlit(d.Unlit);
+        shader.SetSurface(d.Color, d.Texture);
+        Raylib.DrawMesh(d.Mesh, shader.Material, d.Model);
+    }
+
+    private static void DrawTrail(TrailRenderer t, Vector3 glCamera)
+    {
+        var color = t.Material?.Color ?? EngineColor.White;
+        var life = Math.Max(t.Time, 1e-3f);
+        var (first, firstAge) = t.GetPoint(0);
+        var prev = GlSpace.Point(first);
+        var prevFade = Fade(firstAge, life);
+        Vector3 prevLeft = default, prevRight = default;
+        var started = false;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 1; i < t.PointCount; i++)
+        {
+            var (point, age) = t.GetPoint(i);
+            var p = GlSpace.Point(point);
+            var along = p - prev;
+            // The ribbon faces the camera and narrows and fades as its points age.
+            var side = Vector3.Cross(along, glCamera - p);
+            if (along.LengthSquared() < 1e-8f || side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side) * (t.Width * 0.5f);
+            var fade = Fade(age, life);
+            if (!started)
+            {
+                prevLeft = prev - side * prevFade;
+                prevRight = prev + side * prevFade;
+                started = true;
+            }
+            var left = p - side * fade;
+            var right = p + side * fade;
+            var c0 = GlSpace.Color(color.WithAlpha(color.A * prevFade));
+            var c1 = GlSpace.Color(color.WithAlpha(color.A * fade));
+            Vertex(prevLeft, c0); Vertex(left, c1); Vertex(right, c1);
+            Vertex(prevLeft, c0); Vertex(right, c1); Vertex(prevRight, c0);
+            prevLeft = left;
+            prevRight = right;
+            prev = p;
+            prevFade = fade;
+        }
+        Rlgl.End();
+    }
+
+    private static float Fade(float age, float life) => Math.Clamp(1 - age / life, 0, 1);
+
+    private static void Vertex(Vector3 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawParticles(ParticleEffect effect, Camera3D camera)
+    {
+        var ps = effect.Particles;
+        for (var i = 0; i < ps.Length; i++)
+        {
+            ref readonly var p = ref ps[i];
+            if (!p.Alive) continue;
+            Raylib.DrawBillboard(camera, dot, GlSpace.Point(p.Position), effect.Size * 2f, GlSpace.Color(effect.ColorAt(p.Age)));
+        }
+    }
+
+    public void Unload()
+    {
+        Raylib.UnloadTexture(dot);
+        shadows.Dispose();
+    }
+
+    private struct MeshDraw
+    {
+        public Raylib_cs.Mesh Mesh;
+        public Matrix4x4 Model;
+        public RlColor Color;
+        public Texture2D Texture;
+        public bool Unlit;
+        public Vector3 Center;
+        public float Depth;
+    }
+
+    private readonly record struct Glow(Vector3 Position, EngineColor Color, float Size);
+
+    private sealed class FarthestFirst : IComparer<MeshDraw>
+    {
+        public int Compare(MeshDraw a, MeshDraw b) => b.Depth.CompareTo(a.Depth);
+    }
+}

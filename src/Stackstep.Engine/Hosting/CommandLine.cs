@@ -1,0 +1,117 @@
+using System.Globalization;
+
+namespace Stackstep.Engine.Hosting;
+
+/// <summary>
+/// Reads the command line into <see cref="HostOptions"/>. Flags take their value as the next
+/// argument or after "=" (<c>--seed 7</c>, <c>--seed=7</c>); a repeated flag keeps its last value.
+/// Anything not understood throws <see cref="CommandLineException"/>.
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>Largest buff ID the start option takes (0 none, 1 head-start bricks, 2 bricks and speed, 3 invincible).</summary>
+    public const int MaxBuff = 3;
+
+    /// <summary>Smallest window side the host accepts, in pixels.</summary>
+    public const int MinWindowSide = 64;
+
+    /// <summary>The usage text printed by --help and after a bad argument.</summary>
+    public const string Usage =
+        """
+        Usage: Stackstep [options]
+
+          (no options)          play in a window
+          --data-dir DIR        where the settings store lives
+          --seed N              seed every random draw (a headless run with a seed is repeatable)
+          --level N             play level index N this run (the profile is not changed)
+          --start BUFF          start the match at once with buff ID 0-3, as the start page does
+          --headless            no window: fixed frame time 1/60 s, as fast as the machine goes
+          --autoplay            an autopilot plays, match after match
+          --matches N           stop after N settled matches
+          --frames N            stop after N frames
+          --report FILE         one JSON line per settled match ("-" for standard output)
+          --dump-scene FILE     at exit, write the scene as JSON ("-" for standard output)
+          --screenshot FILE     at exit, save the window's last frame as PNG (not with --headless)
+          --width W --height H  window size in pixels (default 540 x 960)
+          --fullscreen          start in full screen
+          --verbose             informational log lines on standard error too
+          --demo                run the platform layer's demo scene instead of the game
+          --help                print this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> on anything bad.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                throw new CommandLineException($"unexpected argument \"{arg}\"");
+
+            var name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (eq > 0) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            // Reads the flag's value: after "=", else the next argument (which must not be a flag).
+            string Value()
+            {
+                if (inline != null)
+                {
+                    if (inline.Length == 0) throw new CommandLineException($"{name} needs a value");
+                    return inline;
+                }
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                    throw new CommandLineException($"{name} needs a value");
+                return args[++i];
+            }
+
+            int Number(int min)
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                    throw new CommandLineException($"{name} takes a whole number, not \"{text}\"");
+                if (n < min) throw new CommandLineException($"{name} must be at least {min}, not {n}");
+                return n;
+            }
+
+            void NoValue()
+            {
+                if (inline != null) throw new CommandLineException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--seed": o = o with { Seed = Number(int.MinValue) }; break;
+                case "--level": o = o with { Level = Number(0) }; break;
+                case "--start":
+                    var buff = Number(0);
+                    if (buff > MaxBuff) throw new CommandLineException($"--start takes a buff ID from 0 to {MaxBuff}, not {buff}");
+                    o = o with { StartBuff = buff };
+                    break;
+                case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--matches": o = o with { Matches = Number(0) }; break;
+                case "--frames": o = o with { Frames = Number(0) }; break;
+                case "--report": o = o with { Report = Value() }; break;
+                case "--dump-scene": o = o with { DumpScene = Value() }; break;
+                case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--width": o = o with { Width = Number(MinWindowSide) }; break;
+                case "--height": o = o with { Height = Number(MinWindowSide) }; break;
+                case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
+                case "--verbose": NoValue(); o = o with { Verbose = true }; break;
+                case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--help": NoValue(); o = o with { Help = true }; break;
+                default: throw new CommandLineException($"unknown option \"{name}\"");
+            }
+        }
+
+        if (o.Headless && o.Screenshot != null)
+            throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Screenshot == "-")
+            throw new CommandLineException("--screenshot needs a file name");
+        return o;
+    }
+}

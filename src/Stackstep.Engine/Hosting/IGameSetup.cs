@@ -1,0 +1,17 @@
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.Hosting;
+
+/// <summary>
+/// Builds the scene a host runs: the seam between a host (window or headless) and what it plays.
+/// The host makes the world and its services, calls <see cref="Build"/> once, then runs frames until
+/// its own limits (--frames, a closed window) or until <see cref="Finished"/> turns true.
+/// </summary>
+public interface IGameSetup
+{
+    /// <summary>Fills a fresh world with the scene; <paramref name="options"/> carries the command line, seed resolved.</summary>
+    void Build(World world, HostOptions options);
+
+    /// <summary>True once the run reached its own end (for instance --matches settled).</summary>
+    bool Finished { get; }
+}

@@ -1,0 +1,8 @@
+namespace Stackstep.Engine.Services.Ads;
+
+/// <summary>Screen orientation an advert is played in.</summary>
+public enum AdOrientation
+{
+    Vertical,
+    Horizontal,
+}

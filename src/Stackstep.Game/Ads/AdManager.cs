@@ -1,0 +1,161 @@
+using System.Collections;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using Stackstep.Engine.Services.Ads;
+
+namespace Stackstep.Game.Ads;
+
+// The rewarded-video gateway: keeps at most one loaded advert, shows it on request and turns the
+// service's outcome into the action the asking page left in OnRewardVideoComplete or
+// OnRewardVideoError.
+//
+// Threads: the service reports completion, skip and error on a thread of its own. Those reports
+// never touch page code: SuccessCall/FailCall only World.Post a start of the waiting routine, so the
+// routine starts at the top of the next frame on the main loop, waits one frame there, and only
+// then reads the slot and runs the action. rewardAd is swapped as a single reference (Interlocked)
+// because the close report clears it from the service's thread.
+//
+// One gateway per main loop: the instance is kept per thread, so worlds run side by side (tests)
+// each talk to their own gateway.
+public sealed class AdManager : Behaviour
+{
+    public const int ImageWidth = 720;
+    public const int ImageHeight = 1280;
+    private const string MediaExtra = "media_extra";
+    private const string NoService = "no advertising service";
+
+    [ThreadStatic] private static AdManager? instance;
+    [ThreadStatic] private static World? home;
+
+    private IRewardVideoAdClient? _adNative;
+    private IRewardVideoAd? rewardAd;
+    public Action? OnRewardVideoError;
+    public Action? OnRewardVideoComplete;
+
+    private World? stage;
+    private ILog log = null!;
+    private Action postSuccess = null!;
+    private Action postFail = null!;
+    private Action loadOnMainLoop = null!;
+
+    // The single gateway; made (and the service initialised) on first use when none is in the scene.
+    public static AdManager Instance()
+    {
+        var i = instance;
+        if (i != null && !i.Entity.IsDestroyed) return i;
+        var world = home ?? throw new InvalidOperationException("The advert gateway needs a world: install it on the shell first.");
+        world.Create("AdManager").AddComponent(new AdManager());
+        return instance!;
+    }
+
+    // Places the gateway in the scene under host (PageSetup does this for the shell).
+    public static AdManager Install(Entity host)
+    {
+        if (host.World != null) home = host.World;
+        var gateway = new AdManager();
+        host.AddChild(new Entity("AdManager")).AddComponent(gateway);
+        return gateway;
+    }
+
+    internal ILog Log => log;
+
+    // The advert loaded and not yet closed, if any.
+    internal IRewardVideoAd? LoadedAd => Volatile.Read(ref rewardAd);
+
+    protected override void OnCreated()
+    {
+        stage = Scene;
+        home = stage;
+        log = Services.Log;
+        postSuccess = () => { if (!Entity.IsDestroyed) StartRoutine(adSuccessCall()); };
+        postFail = () => { if (!Entity.IsDestroyed) StartRoutine(adFailCall()); };
+        loadOnMainLoop = () => Instance().LoadRewardAd();
+        instance = this;
+        SDKInit();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+        Interlocked.Exchange(ref rewardAd, null)?.Dispose();
+    }
+
+    public IRewardVideoAdClient? adNative
+    {
+        get
+        {
+            var ads = Services.Ads;
+            if (ads == null) return null;
+            _adNative ??= ads.CreateAdClient();
+            ads.RequestPermissionIfNecessary();
+            return _adNative;
+        }
+    }
+
+    public void SDKInit()
+    {
+        var ads = Services.Ads;
+        if (ads == null) { callbackmethod(false, NoService); return; }
+        ads.Initialise(Scene, callbackmethod);
+    }
+
+    // May run on the service's thread: the first load is handed to the main loop.
+    public void callbackmethod(bool success, string message)
+    {
+        log.Info("kavop:" + new string('`', 17) + "初始化" + new string('`', 6) + (success ? "True" : "False") + "-----" + message);
+        if (success) stage?.Post(loadOnMainLoop);
+    }
+
+    public void LoadRewardAd()
+    {
+        Interlocked.Exchange(ref rewardAd, null)?.Dispose();
+        var slot = new AdSlot
+        {
+            UnitId = AppConfig.Get(Services, AppConfig.AdUnitKey),
+            SupportDeepLink = true,
+            ImageWidth = ImageWidth,
+            ImageHeight = ImageHeight,
+            UserId = AppConfig.Get(Services, AppConfig.AdUserKey),
+            MediaExtra = MediaExtra,
+            Orientation = AdOrientation.Vertical,
+        };
+        var listener = new RewardVideoAdListener(this);
+        var client = adNative;
+        if (client == null) listener.OnError(-1, NoService);
+        else client.LoadRewardVideoAd(slot, listener);
+    }
+
+    public void ShowRewardAd()
+    {
+        var ad = Volatile.Read(ref rewardAd);
+        if (ad != null) ad.ShowRewardVideoAd();
+        else log.Error("kavop:请先加载广告");
+    }
+
+    // Called from the service's thread: only schedules.
+    public void SuccessCall() => stage?.Post(postSuccess);
+
+    public void FailCall() => stage?.Post(postFail);
+
+    internal void Hold(IRewardVideoAd ad) => Volatile.Write(ref rewardAd, ad);
+
+    // The advert closed: empty the slot if it still holds that advert. A newer advert loaded
+    // meanwhile stays ready.
+    internal void Closed(IRewardVideoAd ad)
+    {
+        Interlocked.CompareExchange(ref rewardAd, null, ad);
+        ad.Dispose();
+    }
+
+    private IEnumerator adSuccessCall()
+    {
+        yield return null;
+        OnRewardVideoComplete?.Invoke();
+    }
+
+    private IEnumerator adFailCall()
+    {
+        yield return null;
+        OnRewardVideoError?.Invoke();
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using Stackstep.Game.Match;
+using Stackstep.Game.Racers;
+
+namespace Stackstep.Game.Autopilot;
+
+/// <summary>
+/// Plays the player's racer with a scripted finger, the way a person would: it touches down at an
+/// anchor and drags towards where it wants to go. It fetches its own (and gray) bricks on its
+/// platform, heads for the bridge its platform suggests once it carries enough to pave it, climbs,
+/// and comes back down for more when it runs out. It only ever writes the pointer; the racer's own
+/// rules do the rest. Written in the late tick, so the racer reads it in the next frame.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    /// <summary>Drag length in pixels: inside the 150-pixel ring, so the anchor stays put, at full speed.</summary>
+    public const float DragPixels = 140f;
+    public const float LookAhead = 1.5f;
+    public const float ProbeAhead = 1.0f;
+    public const float StuckSeconds = 1.2f;
+    public const float StuckDistance = 0.25f;
+    public const float DetourSeconds = 0.7f;
+    public const float SkipBrickSeconds = 6f;
+    public const int MaxCarry = 40;
+    public const int RechooseFrames = 30;
+
+    public ScriptedPointer? pointer;
+    public bool building;
+    public bool descending;
+
+    private PlayerControl? racer;
+    private BrickPlan? plan;
+    private Entity? bridge;
+    private Entity? skipped;
+    private float skipTime;
+    private Vector2 anchor;
+    private Vector3 stuckFrom;
+    private float stuckTime;
+    private float detourTime;
+    private float detourHeading;
+    private float detourSide = 1;
+    private bool releaseNext;
+    private int rechoose;
+    private List<Entity> scratch = new();
+    private Func<Entity, bool> isSkipped;
+
+    public Autopilot() => isSkipped = IsSkipped;
+
+    private bool IsSkipped(Entity e) => e == skipped && skipTime > 0;
+
+    public override Component Clone()
+    {
+        var c = (Autopilot)base.Clone();
+        c.scratch = new List<Entity>();
+        c.isSkipped = c.IsSkipped;
+        return c;
+    }
+
+    /// <summary>Adds an autopilot to the world that drives <paramref name="pointer"/> (the world's pointer).</summary>
+    public static Autopilot Attach(World world, ScriptedPointer pointer) =>
+        world.Create("autopilot").AddComponent(new Autopilot { pointer = pointer });
+
+    protected override void LateTick()
+    {
+        var p = pointer ?? Services.Pointer as ScriptedPointer;
+        if (p == null) return;
+        var dt = DeltaTime;
+        if (skipTime > 0) skipTime -= dt;
+
+        var r = FindRacer();
+        if (r == null || r.isOver || r.isCatapult || r.isSlide || r.isBanana || r.isShortUp || r.isFly || r.brickPlan == null)
+        {
+            p.Release();
+            stuckTime = 0;
+            return;
+        }
+
+        var heading = ChooseHeading(r);
+        if (heading == null)
+        {
+            p.Release();
+            return;
+        }
+        var h = heading.Value;
+        if (!r.isOnBridge) h = AvoidHoles(r, h);
+        h = Unstick(r, h, dt);
+        Drive(p, h);
+    }
+
+    private PlayerControl? FindRacer()
+    {
+        if (racer != null && !racer.Entity.IsDying && racer.World == World) return racer;
+        racer = World?.FindComponent<PlayerControl>();
+        plan = null;
+        return racer;
+    }
+
+    /// <summary>The heading to drag towards this frame, or null to lift the finger.</summary>
+    private float? ChooseHeading(PlayerControl r)
+    {
+        var pos = r.Entity.Position;
+        var bp = r.brickPlan!;
+        if (bp != plan)
+        {
+            plan = bp;
+            building = false;
+            descending = false;
+            bridge = null;
+        }
+        if (r.isOnBridge) return BridgeHeading(r, pos);
+        descending = false;
+
+        if (bp.myMatrix is { IsCatapult: not 0 })
+        {
+            var pad = CourseReader.NearestCatapult(Scene, bp, pos, scratch);
+            return pad == null ? null : HeadingTo(pos, pad.Position);
+        }
+
+        if (bridge == null || --rechoose <= 0)
+        {
+            bridge = CourseReader.BridgeAt(bp, bp.GetNearBridge(r.colorID, pos));
+            rechoose = RechooseFrames;
+        }
+        var count = r.GetBackpackLength();
+        var own = r.gameCtrl?.GetManColor(r.colorID).Name ?? "";
+        var need = bridge == null ? 0 : CourseReader.StepsToPay(bridge, own);
+        var brick = CourseReader.NearestBrick(bp, r.colorID, pos, isSkipped);
+
+        if (count == 0) building = false;
+        else if (count >= need || count >= MaxCarry || brick == null) building = true;
+
+        if (building && bridge != null) return ApproachHeading(pos, bridge);
+        if (brick != null) return HeadingTo(pos, brick.Position);
+        return null; // nothing to fetch and nothing to build with: wait for the platform to lay more
+    }
+
+    /// <summary>Walks to the foot of the bridge, lines up with it and runs up its centre line.</summary>
+    private static float ApproachHeading(Vector3 pos, Entity bridge)
+    {
+        var stair = CourseReader.Stair(bridge);
+        if (stair == null || stair.ChildCount == 0) return HeadingTo(pos, bridge.Position + new Vector3(0, 0, 1));
+        var first = stair.GetChild(0);
+        var dir = RacerMath.YawVector(first.Yaw);
+        var rel = CourseReader.Flat(pos - first.Position);
+        var along = Vector3.Dot(rel, dir);
+        var side = (rel - along * dir).Length();
+        // Beside the bridge or past its foot: go round to the entry point first.
+        if (along > -1f && side > 0.8f) return HeadingTo(pos, first.Position - dir * 2.5f);
+        return HeadingTo(pos, first.Position + dir * (MathF.Max(along, -2.5f) + LookAhead));
+    }
+
+    private float BridgeHeading(PlayerControl r, Vector3 pos)
+    {
+        var step = CourseReader.NearestStep(r.brickPlan!, pos);
+        if (step == null) return 0f; // no steps known: up the screen, which climbs our bridges
+        if (r.isNotZ && r.GetBackpackLength() == 0) descending = true;
+        var yaw = descending ? step.Yaw + 180f : step.Yaw;
+        var dir = RacerMath.YawVector(yaw);
+        var rel = CourseReader.Flat(pos - step.Position);
+        var along = Vector3.Dot(rel, dir);
+        return HeadingTo(pos, step.Position + dir * (along + LookAhead));
+    }
+
+    /// <summary>Turns away from a hole ahead, towards the nearest heading that still has ground.</summary>
+    private float AvoidHoles(PlayerControl r, float h)
+    {
+        var physics = Scene.Physics;
+        var pos = r.Entity.Position;
+        for (var k = 0; k <= 8; k++)
+        {
+            var off = (k + 1) / 2 * 30f * (k % 2 == 1 ? 1 : -1);
+            var c = h + off;
+            if (CourseReader.HasGround(physics, pos + RacerMath.YawVector(c) * ProbeAhead, pos.Y)) return c;
+        }
+        return h;
+    }
+
+    /// <summary>When the racer makes no headway, lifts the finger once and walks a short detour.</summary>
+    private float Unstick(PlayerControl r, float h, float dt)
+    {
+        var pos = r.Entity.Position;
+        if (detourTime > 0)
+        {
+            detourTime -= dt;
+            stuckFrom = pos;
+            return detourHeading;
+        }
+        if (CourseReader.Flat(pos - stuckFrom).Length() > StuckDistance)
+        {
+            stuckFrom = pos;
+            stuckTime = 0;
+            return h;
+        }
+        stuckTime += dt;
+        if (stuckTime < StuckSeconds) return h;
+        stuckTime = 0;
+        detourHeading = h + 100f * detourSide;
+        detourSide = -detourSide;
+        detourTime = DetourSeconds;
+        releaseNext = true;
+        if (!building && plan != null)
+        {
+            skipped = CourseReader.NearestBrick(plan, r.colorID, pos, isSkipped);
+            skipTime = SkipBrickSeconds;
+        }
+        return detourHeading;
+    }
+
+    /// <summary>Touches down at the anchor on a fresh press, then drags towards the heading.</summary>
+    private void Drive(ScriptedPointer p, float heading)
+    {
+        if (releaseNext)
+        {
+            releaseNext = false;
+            p.Release();
+            return;
+        }
+        if (!p.Pressed)
+        {
+            anchor = new Vector2(p.ScreenSize.X * 0.5f, p.ScreenSize.Y * 0.3f);
+            p.Press(anchor);
+            return;
+        }
+        var rad = heading * RacerMath.DegToRad;
+        p.Press(anchor + DragPixels * new Vector2(MathF.Sin(rad), MathF.Cos(rad)));
+    }
+
+    /// <summary>Yaw in degrees that faces <paramref name="to"/> from <paramref name="from"/>.</summary>
+    private static float HeadingTo(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        if (d.X * d.X + d.Z * d.Z < 1e-8f) return 0f;
+        return MathF.Atan2(d.X, d.Z) * RacerMath.RadToDeg;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Stackstep.Engine.Physics;
+using Stackstep.Engine.Rendering;
+using Stackstep.Engine.Scene;
+using Stackstep.Game.Match;
+using Stackstep.Game.Racers;
+
+namespace Stackstep.Game.Autopilot;
+
+/// <summary>
+/// What the autopilot reads of the course, as a player reads the screen: bricks lying on a platform,
+/// the bridges leading off it and their steps, catapult pads, and whether there is ground ahead.
+/// Reads only; never changes a renderer or a racer.
+/// </summary>
+internal static class CourseReader
+{
+    private const string InstanceSuffix = " (Instance)";
+
+    /// <summary>The nearest brick on the platform that this colour may take (its own or gray), or null.</summary>
+    public static Entity? NearestBrick(BrickPlan plan, int colorId, Vector3 from, Func<Entity, bool>? skip = null)
+    {
+        Entity? best = null;
+        var bestD = float.MaxValue;
+        var e = plan.Entity;
+        for (var i = 0; i < e.ChildCount; i++)
+        {
+            var c = e.GetChild(i);
+            if (c.Tag != CourseTags.Brick || c.IsDying || !c.ActiveSelf) continue;
+            var b = c.GetComponent<Brick>();
+            if (b == null || b.isFly || b.isPick || (b.colorID != colorId && b.colorID != 0)) continue;
+            if (c.GetComponent<BoxCollider>() is { Enabled: false }) continue;
+            if (skip != null && skip(c)) continue;
+            var d = Flat(c.Position - from).LengthSquared();
+            if (d < bestD) { bestD = d; best = c; }
+        }
+        return best;
+    }
+
+    /// <summary>The bridge entity that <see cref="BrickPlan.GetNearBridge"/> pointed at, found by its pivot.</summary>
+    public static Entity? BridgeAt(BrickPlan plan, Vector3 point)
+    {
+        var group = plan.Entity.Parent?.FindChild("bridge");
+        if (group == null) return null;
+        Entity? best = null;
+        var bestD = float.MaxValue;
+        for (var i = 0; i < group.ChildCount; i++)
+        {
+            var b = group.GetChild(i);
+            var d = Flat(b.Position - (point + new Vector3(0, 0, 0.5f))).LengthSquared();
+            if (d < bestD) { bestD = d; best = b; }
+        }
+        return best;
+    }
+
+    /// <summary>The steps of a bridge, bottom first (empty when it has none).</summary>
+    public static Entity? Stair(Entity bridge) => bridge.FindChild("stair");
+
+    /// <summary>How many steps of the bridge the racer must still pay for: unlaid ones and ones of other colours.</summary>
+    public static int StepsToPay(Entity bridge, string ownMaterial)
+    {
+        var stair = Stair(bridge);
+        if (stair == null) return 0;
+        var n = 0;
+        for (var i = 0; i < stair.ChildCount; i++)
+            if (!IsOwn(stair.GetChild(i), ownMaterial)) n++;
+        return n;
+    }
+
+    /// <summary>Whether a step shows the racer's colour, without making the renderer copy its material.</summary>
+    public static bool IsOwn(Entity step, string ownMaterial)
+    {
+        var r = step.GetComponent<MeshRenderer>();
+        if (r == null || !r.Enabled) return false;
+        var name = r.GetDrawMaterial(0)?.Name;
+        if (name == null) return false;
+        return name == ownMaterial
+            || (name.Length == ownMaterial.Length + InstanceSuffix.Length
+                && name.StartsWith(ownMaterial, StringComparison.Ordinal)
+                && name.EndsWith(InstanceSuffix, StringComparison.Ordinal));
+    }
+
+    /// <summary>The step of any bridge of this tier's group nearest to a point (horizontally), or null.</summary>
+    public static Entity? NearestStep(BrickPlan plan, Vector3 at)
+    {
+        var group = plan.Entity.Parent?.FindChild("bridge");
+        if (group == null) return null;
+        Entity? best = null;
+        var bestD = float.MaxValue;
+        for (var b = 0; b < group.ChildCount; b++)
+        {
+            var stair = Stair(group.GetChild(b));
+            if (stair == null) continue;
+            for (var i = 0; i < stair.ChildCount; i++)
+            {
+                var s = stair.GetChild(i);
+                var d = (s.Position - at).LengthSquared();
+                if (d < bestD) { bestD = d; best = s; }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest catapult pad under the platform's tier entity (or anywhere), or null.</summary>
+    public static Entity? NearestCatapult(World world, BrickPlan plan, Vector3 from, List<Entity> scratch)
+    {
+        scratch.Clear();
+        world.FindAllWithTag(CourseTags.Catapult, scratch);
+        Entity? best = null;
+        var bestD = float.MaxValue;
+        foreach (var c in scratch)
+        {
+            var d = (c.Position - from).LengthSquared();
+            // Pads of this platform stand at about its height; later pads of a path stand elsewhere.
+            if (MathF.Abs(c.Position.Y - plan.Entity.Position.Y) > 3f) d += 10000f;
+            if (d < bestD) { bestD = d; best = c; }
+        }
+        scratch.Clear();
+        return best;
+    }
+
+    /// <summary>
+    /// Ground probe: a ray down from above <paramref name="at"/>; ground when something is hit no more
+    /// than <paramref name="drop"/> below the racer's feet.
+    /// </summary>
+    public static bool HasGround(PhysicsWorld physics, Vector3 at, float feetY, float drop = 1.5f) =>
+        physics.RaycastDown(new Vector3(at.X, feetY + 2f, at.Z), out var hit) && hit.Point.Y > feetY - drop;
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}

@@ -1,0 +1,284 @@
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using Stackstep.Game.Match;
+using Stackstep.Game.Racers;
+using Stackstep.Game.Shell;
+
+namespace Stackstep.Game.Autoplay;
+
+/// <summary>
+/// Plays match after match on its own: starts a match, lets the player's racer be steered by the
+/// autopilot (or stand, when none is attached), watches the match to its settlement, writes the
+/// report line and answers the pages that follow the way a player who never watches adverts would.
+/// Runs in the late tick, after every frame tick of the frame has settled what happened.
+/// </summary>
+public sealed class AutoplayDriver : Behaviour
+{
+    public const string StartButton = "startBtn";
+
+    // The page that shows and the control a player without adverts presses on it, in the order the
+    // pages can cover each other (the box page lies over the start page, and so on).
+    private static readonly (Func<UIControl, Entity?> Page, string Button)[] Answers =
+    {
+        (static u => u.winPage, "homeBtn"),
+        (static u => u.losePage, "resetBtn"),
+        (static u => u.buffPage, "closeBtn"),
+        (static u => u.boxPage, "closeBtn"),
+        (static u => u.setPage, "closeBtn"),
+        (static u => u.shopPage, "closeBtn"),
+    };
+
+    private enum Phase { Starting, Running, Ending, Answering }
+
+    /// <summary>Stop after this many settled matches; 0 plays on for ever.</summary>
+    public int matches;
+
+    /// <summary>The run's seed, written into every report line.</summary>
+    public int seed;
+
+    /// <summary>A match nobody has finished after this many simulated seconds is given up as stalled; 0 waits for ever.</summary>
+    public float matchSecondsLimit;
+
+    /// <summary>Settled matches so far.</summary>
+    public int settled;
+
+    /// <summary>Where report lines go; none writes nothing.</summary>
+    public MatchReport? report;
+
+    /// <summary>Called with every settled match, after its line is written.</summary>
+    public Action<MatchRecord>? onSettled;
+
+    /// <summary>The autopilot steers the player's racer through the scripted pointer; off, the racer stands idle.</summary>
+    public bool steerPlayer = true;
+
+    private Phase phase;
+    private UIControl? ui;
+    private GameControl? game;
+    private readonly List<Tracked> racers = new();
+    private MatchRecord? current;
+    private double startTime;
+    private long startFrame;
+    private bool pilotAttached;
+    private string lastResult = MatchResults.Lost;
+
+    private sealed class Tracked
+    {
+        public Entity Entity = null!;
+        public HumanComponent Racer = null!;
+        public int Color;
+        public bool Player;
+        public bool Fell;
+    }
+
+    /// <summary>All the matches asked for are settled.</summary>
+    public bool Done => matches > 0 && settled >= matches;
+
+    /// <summary>The match being played, or null between matches.</summary>
+    public MatchRecord? Current => current;
+
+    /// <summary>The world frame at which the current match started.</summary>
+    public long CurrentStartFrame => startFrame;
+
+    /// <summary>Adds a driver to the world.</summary>
+    public static AutoplayDriver Attach(World world, int matches = 0, int seed = 0, MatchReport? report = null, bool steerPlayer = true) =>
+        world.Create("autoplay").AddComponent(new AutoplayDriver { matches = matches, seed = seed, report = report, steerPlayer = steerPlayer });
+
+    protected override void LateTick()
+    {
+        if (Done) return;
+        ui ??= Scene.FindComponent<UIControl>();
+        if (ui == null) return;
+        if (steerPlayer && !pilotAttached)
+        {
+            pilotAttached = true;
+            if (Scene.FindComponent<Autopilot.Autopilot>() == null && Services.Pointer is ScriptedPointer finger)
+                Autopilot.Autopilot.Attach(Scene, finger);
+        }
+
+        switch (phase)
+        {
+            case Phase.Starting: TryStart(); break;
+            case Phase.Running:
+            case Phase.Ending: Watch(); break;
+            case Phase.Answering: Answer(); break;
+        }
+    }
+
+    private bool PagesLanded => ui?.startPage?.FindDescendant(StartButton) != null;
+
+    private void TryStart()
+    {
+        var g = ui!.gameCtrl;
+        if (g == null || g.Entity.IsDying || g.humans == null || HasLiveRacer(g.humans)) return;
+        if (PagesLanded)
+        {
+            // Only the start page may show: anything over it is answered first.
+            if (AnswerPage()) return;
+            var start = ui.startPage!.FindDescendant(StartButton);
+            if (start == null || !start.ActiveInHierarchy || !Scene.UI.Press(start.Path)) return;
+        }
+        else
+        {
+            ui.StartGame(0);
+        }
+        if (!HasLiveRacer(g.humans)) return;
+        Begin(g);
+    }
+
+    private static bool HasLiveRacer(Entity humans)
+    {
+        for (var i = 0; i < humans.ChildCount; i++)
+            if (!humans.GetChild(i).IsDying) return true;
+        return false;
+    }
+
+    private void Begin(GameControl g)
+    {
+        game = g;
+        racers.Clear();
+        var humans = g.humans!;
+        for (var i = 0; i < humans.ChildCount; i++)
+        {
+            var e = humans.GetChild(i);
+            if (e.IsDying) continue;
+            var r = e.GetComponent<HumanComponent>();
+            if (r == null) continue;
+            racers.Add(new Tracked { Entity = e, Racer = r, Color = r.GetColorID(), Player = r is PlayerControl });
+        }
+        current = new MatchRecord
+        {
+            Match = settled + 1,
+            Level = ui!.GetCurLevel(),
+            Scene = g.sceneData?.Name ?? "",
+            Seed = seed,
+        };
+        startTime = Scene.Time;
+        startFrame = Scene.FrameCount;
+        phase = Phase.Running;
+    }
+
+    private void Watch()
+    {
+        var g = game!;
+        Tracked? player = null;
+        foreach (var t in racers)
+        {
+            if (!t.Player && !t.Fell && t.Entity.IsDying && phase == Phase.Running) t.Fell = true;
+            if (t.Player) player = t;
+        }
+
+        if (phase == Phase.Running)
+        {
+            if (g.isOver)
+            {
+                phase = Phase.Ending;
+                return;
+            }
+            if (player != null && player.Racer.GetIsOver())
+            {
+                // Off the course: the match was settled as lost on the spot.
+                player.Fell = true;
+                Settle(MatchResults.Lost);
+                return;
+            }
+            if (g.Entity.IsDying)
+            {
+                // The scene went away under the match (something else rebuilt it): nothing to report.
+                current = null;
+                phase = Phase.Starting;
+                return;
+            }
+            if (matchSecondsLimit > 0 && Scene.Time - startTime > matchSecondsLimit)
+            {
+                Settle(MatchResults.Stalled);
+                ui!.ClearScence();
+                ui.InitScence();
+                ui.ShowStartPage();
+                phase = Phase.Starting;
+            }
+            return;
+        }
+
+        // Ending: the finish poses run; the controller settles when its timer is out.
+        if (!g.isOver) Settle(g.isSuccess ? MatchResults.Won : MatchResults.Lost);
+    }
+
+    private void Settle(string result)
+    {
+        var r = current!;
+        r.Result = result;
+        r.Seconds = Scene.Time - startTime;
+        r.Frames = Scene.FrameCount - startFrame;
+        FillRanks(r, phase == Phase.Ending);
+        lastResult = result;
+        current = null;
+        settled++;
+        report?.Write(r);
+        onSettled?.Invoke(r);
+        phase = Phase.Answering;
+    }
+
+    // Computer racers keep the place they were told; the player's is the one place left over, since
+    // the player is always still in play when someone finishes. Without a finisher nobody is placed.
+    private void FillRanks(MatchRecord r, bool finished)
+    {
+        r.Racers.Clear();
+        var used = 0UL;
+        foreach (var t in racers)
+        {
+            var rank = finished && t.Racer is AIControl ai ? ai.FinishRank : 0;
+            if (rank is > 0 and < 64) used |= 1UL << rank;
+            r.Racers.Add(new RacerResult(t.Color, t.Player, rank, t.Fell));
+        }
+        for (var i = 0; finished && i < r.Racers.Count; i++)
+        {
+            var x = r.Racers[i];
+            if (!x.Player) continue;
+            var place = 1;
+            while (place < 63 && (used & (1UL << place)) != 0) place++;
+            r.Racers[i] = x with { Rank = place };
+        }
+        foreach (var x in r.Racers)
+            if (x.Rank == 1) r.FinisherColor = x.Color;
+    }
+
+    private void Answer()
+    {
+        if (PagesLanded)
+        {
+            AnswerPage();
+            if (!AnyPageOverStart()) phase = Phase.Starting;
+            return;
+        }
+
+        // Without the pages, do what their buttons will: rebuild the scene and start again.
+        var won = lastResult == MatchResults.Won;
+        if (won) ui!.ShowStartPage();
+        ui!.ClearScence();
+        ui.InitScence();
+        if (won) ui.ShowBoxPage();
+        phase = Phase.Starting;
+    }
+
+    /// <summary>Presses the no-advert control of the topmost page that shows one; true while any such page shows.</summary>
+    private bool AnswerPage()
+    {
+        foreach (var (page, button) in Answers)
+        {
+            var p = page(ui!);
+            if (p == null || !p.ActiveInHierarchy) continue;
+            var b = p.FindDescendant(button);
+            // The control shows after its page's delay; until then the page just waits.
+            if (b != null && b.ActiveInHierarchy) Scene.UI.Press(b.Path);
+            return true;
+        }
+        return false;
+    }
+
+    private bool AnyPageOverStart()
+    {
+        foreach (var (page, _) in Answers)
+            if (page(ui!) is { ActiveInHierarchy: true }) return true;
+        return false;
+    }
+}

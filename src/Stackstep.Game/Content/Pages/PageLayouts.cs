@@ -1,0 +1,125 @@
+using System.Numerics;
+using Stackstep.Engine.Rendering;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.UI;
+using Stackstep.Game.Pages;
+using static Stackstep.Game.Content.Pages.PageKit;
+
+namespace Stackstep.Game.Content.Pages;
+
+// The seven pages of the shell, built inactive under the shell entity with the child names the
+// page behaviours look up. Offsets are in the 540 × 960 reference frame, y down, from the centre.
+// PageSetup attaches the behaviours and binds the buttons.
+public static partial class PageLayouts
+{
+    public static readonly string[] PageNames = { "startPage", "settingPage", "shopPage", "winPage", "losePage", "buffPage", "boxPage" };
+
+    public const int SkinCells = 38;
+    public const int ColourCells = 9;
+    public const int BrickCells = 16;
+    public const int BoxCount = 3;
+    public const int NameLimit = 16;
+
+    private static readonly Vector2 FullFrame = new(Widget.ReferenceWidth, Widget.ReferenceHeight);
+
+    /// <summary>Adds the seven pages as inactive children of the shell entity.</summary>
+    public static void Build(Entity shell)
+    {
+        BuildStart(Page(shell, "startPage"));
+        BuildSettings(Page(shell, "settingPage"));
+        BuildShop(Page(shell, "shopPage", PageStyle.ShopBackground));
+        BuildWin(Page(shell, "winPage"));
+        BuildLose(Page(shell, "losePage"));
+        BuildBuff(Page(shell, "buffPage"));
+        BuildBox(Page(shell, "boxPage"));
+    }
+
+    private static Entity Page(Entity shell, string name, Color? background = null)
+    {
+        var page = new Entity(name);
+        page.AddComponent(new Panel { Size = FullFrame, Color = background ?? Color.Clear, Rounding = 0 });
+        page.SetActive(false);
+        shell.AddChild(page);
+        return page;
+    }
+
+    private static Entity Card(Entity page, Vector2 offset, Vector2 size) => Panel(page, "card", offset, size, PageStyle.Paper);
+
+    // ------------------------------------------------------------------ start
+
+    private static void BuildStart(Entity page)
+    {
+        GoldCounter(page, "gold", new Vector2(-160, -428));
+        Button(page, "settingBtn", "Settings", new Vector2(185, -428), new Vector2(150, 56), PageStyle.Paper, PageStyle.Ink, 24);
+
+        var level = Panel(page, "levelCard", new Vector2(0, -330), new Vector2(220, 96), PageStyle.Paper);
+        Label(level, "caption", "LEVEL", new Vector2(0, -26), new Vector2(200, 30), 20, PageStyle.Muted, bold: true);
+        Label(level, "level", "1", new Vector2(0, 12), new Vector2(200, 50), 44, PageStyle.Ink, bold: true);
+
+        Child(page, "InputName").AddComponent(new InputField
+        {
+            Offset = new Vector2(0, -236), Size = new Vector2(320, 56), Placeholder = "Your name", CharacterLimit = NameLimit,
+            FontSize = 26, TextColor = PageStyle.Ink, BackgroundColor = PageStyle.Paper,
+        });
+
+        var shop = Button(page, "shopBtn", "Shop", new Vector2(-165, -96), new Vector2(150, 150), PageStyle.Paper, PageStyle.Ink, 32);
+        shop.GetChild(0).GetComponent<Text>()!.Offset = new Vector2(0, -14);
+        Label(shop, "hint", "skins & bricks", new Vector2(0, 30), new Vector2(140, 30), 18, PageStyle.Muted);
+
+        var rec = Child(page, "recommend");
+        var recAt = new Vector2(165, -96);
+        var recSize = new Vector2(150, 170);
+        rec.AddComponent(new Panel { Offset = recAt, Size = recSize, Color = PageStyle.Paper, Rounding = PageStyle.CardRounding });
+        rec.AddComponent(new Button { Offset = recAt, Size = recSize });
+        Picture(rec, "icon", null, new Vector2(0, -8), new Vector2(100, 100));
+        var tag = Panel(rec, "tag", new Vector2(0, -82), new Vector2(84, 28), PageStyle.Gold, 14);
+        Label(tag, "text", "FREE", Vector2.Zero, new Vector2(84, 28), 18, PageStyle.Ink, bold: true);
+        var watch = Panel(rec, "watch", new Vector2(0, 62), new Vector2(124, 34), PageStyle.Advert, 17);
+        Label(watch, "text", "AD  Get it", Vector2.Zero, new Vector2(124, 34), 18, Color.White, bold: true);
+
+        var start = Button(page, "startBtn", "START", new Vector2(0, 316), new Vector2(340, 100), PageStyle.Primary, fontSize: 46);
+        start.GetChild(0).GetComponent<Text>()!.Bold = true;
+        AdvertButton(page, "startAdBtn", "Head start +10", new Vector2(0, 420), new Vector2(340, 72), 26);
+    }
+
+    // ------------------------------------------------------------------ settings
+
+    private static void BuildSettings(Entity page)
+    {
+        Modal(page);
+        var card = Card(page, Vector2.Zero, new Vector2(440, 580));
+        Label(card, "title", "Settings", new Vector2(0, -240), new Vector2(300, 56), 38, PageStyle.Ink, bold: true);
+        Button(page, "closeBtn", "X", new Vector2(180, -240), new Vector2(56, 56), PageStyle.Quiet, PageStyle.Ink, 26);
+
+        Label(card, "vibrateLabel", "Vibration", new Vector2(-80, -140), new Vector2(220, 52), 28, PageStyle.Ink, align: TextAlign.Left);
+        Switch(page, "vibrateBtn", new Vector2(130, -140));
+        Label(card, "soundLabel", "Sound effects", new Vector2(-80, -60), new Vector2(220, 52), 28, PageStyle.Ink, align: TextAlign.Left);
+        Switch(page, "soundBtn", new Vector2(130, -60));
+
+        Panel(card, "divider", new Vector2(0, 0), new Vector2(380, 2), PageStyle.Quiet, 1);
+        Label(card, "groupCaption", "Player group", new Vector2(0, 40), new Vector2(380, 30), 22, PageStyle.Muted, bold: true);
+        Label(card, "groupNumber", string.Empty, new Vector2(0, 80), new Vector2(380, 44), 34, PageStyle.Ink, bold: true);
+        Button(page, "copyBtn", "Copy number", new Vector2(0, 144), new Vector2(230, 60), PageStyle.Info, fontSize: 26);
+
+        var version = Child(page, "versionBtn");
+        version.AddComponent(new Button { Offset = new Vector2(0, 212), Size = new Vector2(300, 40) });
+        Label(version, "label", "Stackstep 1.0", Vector2.Zero, new Vector2(300, 40), 20, PageStyle.Muted);
+        var did = Label(page, "didText", "Made with care by the Stackstep team", new Vector2(0, 252), new Vector2(420, 36), 20, PageStyle.Primary, bold: true);
+        did.Entity.SetActive(false);
+    }
+
+    // A switch: child 0 is shown while on, child 1 while off.
+    private static void Switch(Entity parent, string name, Vector2 offset)
+    {
+        var size = new Vector2(120, 52);
+        var sw = Child(parent, name);
+        sw.AddComponent(new Button { Offset = offset, Size = size });
+        var on = Panel(sw, "on", Vector2.Zero, size, PageStyle.Advert, 26);
+        Label(on, "text", "ON", new Vector2(-18, 0), new Vector2(70, 52), 24, Color.White, bold: true);
+        Panel(on, "knob", new Vector2(34, 0), new Vector2(42, 42), Color.White, 21);
+        var off = Panel(sw, "off", Vector2.Zero, size, PageStyle.Quiet, 26);
+        Label(off, "text", "OFF", new Vector2(18, 0), new Vector2(70, 52), 24, PageStyle.Muted, bold: true);
+        Panel(off, "knob", new Vector2(-34, 0), new Vector2(42, 42), Color.White, 21);
+        off.SetActive(false);
+    }
+}

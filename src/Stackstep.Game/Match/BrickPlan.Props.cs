@@ -1,0 +1,89 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+using Stackstep.Game.Data;
+
+namespace Stackstep.Game.Match;
+
+/// <summary>The platform's props: fixed ones placed once, timed ones spawned while racers are here.</summary>
+public sealed partial class BrickPlan
+{
+    private const float PropTickSeconds = 1f;
+    private const float PropSpawnHeight = 4f;
+    private const int PropSpawnAttempts = 5;
+
+    /// <summary>Places the fixed props and sets up a timer for every timed definition.</summary>
+    public void InitProp()
+    {
+        foreach (var p in propDatas)
+        {
+            if (p.Type == "fix")
+            {
+                var t = gameCtrl!.GetProp(p.ModelID);
+                foreach (var f in p.FixDatas)
+                    Place(t, f.GetPos(), Engine.Scene.Rotations.FromYaw(f.angle));
+            }
+            else if (p.Type == "rand")
+            {
+                propTimes.Add(new PropTime(p));
+            }
+        }
+    }
+
+    private Entity Place(Entity template, Vector3 pos, Quaternion rotation)
+    {
+        var prop = Scene.Instantiate(template, pos, rotation, Entity);
+        prop.AddComponent<PropControl>();
+        return prop;
+    }
+
+    /// <summary>
+    /// The one-second prop tick: no time passes while nobody is on the platform, and a definition
+    /// at its limit pauses its countdown until one of its props is removed.
+    /// </summary>
+    protected override void FrameTick() => TickProps();
+
+    private void TickProps()
+    {
+        if (!isRand) return;
+        randSec -= DeltaTime;
+        if (randSec > 0) return;
+        randSec = PropTickSeconds;
+        for (var i = 0; i < propTimes.Count; i++)
+        {
+            var t = propTimes[i];
+            if (t.propObjs.Count >= t.randLimit) continue;
+            t.remain -= 1;
+            if (t.remain != 0) continue;
+            t.remain = t.randTime;
+            var pos = GetPropPos(t.randScope);
+            t.propObjs.Add(Place(gameCtrl!.GetProp(t.modelID), pos, Quaternion.Identity));
+        }
+    }
+
+    /// <summary>
+    /// A spawn point 4 above the platform over its surface: up to five random points of the
+    /// rectangle are tried with a ground probe; anything other than a platform surface rejects one.
+    /// </summary>
+    public Vector3 GetPropPos(PropScope? propScope)
+    {
+        var h = Entity.Position.Y + PropSpawnHeight;
+        var rnd = Services.Random;
+        // A timed definition without a rectangle has nowhere to spawn: it falls back like five misses.
+        for (var i = 0; propScope != null && i < PropSpawnAttempts; i++)
+        {
+            var x = rnd.Range(propScope.xMin, propScope.xMax);
+            var z = rnd.Range(propScope.zMin, propScope.zMax);
+            var p = new Vector3(x, h, z);
+            if (Scene.Physics.RaycastDown(p, out var hit) && hit.Entity.Tag == "Plan") return p;
+        }
+        return new Vector3(0, h, 0);
+    }
+
+    /// <summary>Removes a prop at the end of the frame; a timed one stops counting against its limit.</summary>
+    public void DestroyProp(Entity obj)
+    {
+        foreach (var t in propTimes)
+            if (t.propObjs.Remove(obj)) break;
+        Scene.Destroy(obj);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Stackstep.Engine.Rendering;
+using Stackstep.Engine.Scene;
+using Stackstep.Game.Data;
+using Stackstep.Game.Presentation;
+using Stackstep.Game.Racers;
+using Stackstep.Game.Shell;
+
+namespace Stackstep.Game.Match;
+
+/// <summary>
+/// The match controller of one level scene: prepares the scene, starts the match (platforms, racers,
+/// start buff), answers the colour and effect lookups, ranks the racers at the finish and settles.
+/// </summary>
+public sealed class GameControl : Behaviour
+{
+    private const int BuffBricks = 1;
+    private const int BuffBricksAndSpeed = 2;
+    private const int BuffInvincible = 3;
+    private const float BuffSpeed = 5.5f;
+    private const float EndSeconds = 4f;
+    private const string StartPlatform = "brickPlan_1_1";
+
+    // Brick shape names by brick index: the key of the shell's colour-material catalogue.
+    private static readonly string[] ShapeNames =
+    {
+        "brick", "money", "book", "biscuits", "outlet", "phone", "dice", "box",
+        "bottle", "boxes", "buger", "dount", "icecream", "lollipop", "onigiri", "plate",
+    };
+
+    public Level? levelData;
+    public MyScene? sceneData;
+    public UIControl? uiCtrl;
+    public Entity? humans;
+    public List<Material> brickColor = new();
+    public List<Material> manColor = new();
+    public List<Entity> propPre = new();
+    public bool isOver;
+    public float endTime;
+    public bool isSuccess;
+
+    /// <summary>Prepares a freshly built level scene: shell, racers' parent, sky, walls.</summary>
+    public void InitScence(Level leveldata, MyScene scenedata)
+    {
+        uiCtrl = Scene.FindComponent<UIControl>();
+        humans = Scene.Find("humans");
+        if (uiCtrl != null) propPre = uiCtrl.propPre;
+        levelData = leveldata;
+        sceneData = scenedata;
+        Scene.FindComponent<CameraControl>()?.SetSkyBox(levelData.SkyBox);
+        if (levelData.IsWall == 0)
+        {
+            var walls = new List<Entity>();
+            Scene.FindAllWithTag("IsWall", walls);
+            foreach (var w in walls) w.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The colour of every racer in start-row order: the player's colour in the middle, the others
+    /// drawn at random from the computer colours 1..8 without repeats.
+    /// </summary>
+    private List<int> GetColorIDs(int curColor)
+    {
+        var playerNum = sceneData!.PlayerNum;
+        var list = new List<int> { 1, 2, 3, 4, 5, 6, 7, 8 };
+        var k = 8 - playerNum;
+        list.Remove(curColor);
+        var rnd = Services.Random;
+        for (var i = 0; i < k && list.Count > 0; i++) list.RemoveAt(rnd.Range(0, list.Count));
+        list.Insert(Math.Clamp(playerNum / 2, 0, list.Count), curColor);
+        return list;
+    }
+
+    /// <summary>Starts the match: brick platforms, the start row of racers and the start buff.</summary>
+    public void StartGame(int buffID)
+    {
+        if (uiCtrl == null || sceneData == null || levelData == null) return;
+        manColor = uiCtrl.GetColors("brick");
+        var curBrick = uiCtrl.GetCurBrick();
+        brickColor = uiCtrl.GetColors(ShapeNames[Math.Clamp(curBrick, 0, ShapeNames.Length - 1)]);
+        var skins = uiCtrl.GetPlayers();
+        var curColor = uiCtrl.GetCurColor();
+        var curHuman = uiCtrl.GetCurHuman();
+        var colorIds = GetColorIDs(curColor);
+
+        var first = true;
+        foreach (var m in sceneData.PosMatrix)
+        {
+            var platform = FindInScene(m.name);
+            if (platform == null) continue;
+            var plan = platform.AddComponent<BrickPlan>();
+            plan.InitPosArr(m, uiCtrl.GetProps(levelData.GetPropIDs(m.name)));
+            if (first) plan.CreateBricks(colorIds);
+            first = false;
+        }
+
+        var startPlan = FindInScene(StartPlatform)?.GetComponent<BrickPlan>();
+        var n = colorIds.Count;
+        var space = sceneData.PlayerSpace;
+        var px = sceneData.PlayerPos.x;
+        var pz = sceneData.PlayerPos.y;
+        var rnd = Services.Random;
+        for (var l = 0; l < n; l++)
+        {
+            var pos = new Vector3(px + space * (n - 1) * 0.5f - space * l, 0, pz);
+            if (colorIds[l] == curColor)
+            {
+                if (buffID is BuffBricks or BuffBricksAndSpeed) startPlan?.StartBuff(pos, curColor);
+                var racer = Scene.Instantiate(skins[curHuman], pos, Quaternion.Identity, humans);
+                racer.Tag = "Player";
+                var player = racer.AddComponent<PlayerControl>();
+                player.InitHuman(colorIds[l], curHuman, null, uiCtrl.GetName());
+                if (buffID == BuffInvincible) player.OpenInvincible();
+                else if (buffID == BuffBricksAndSpeed) player.SetSpeed(BuffSpeed);
+            }
+            else
+            {
+                var skin = rnd.Range(0, skins.Count);
+                var racer = Scene.Instantiate(skins[skin], pos, Quaternion.Identity, humans);
+                racer.AddComponent<AIControl>().InitHuman(colorIds[l], skin, null, "");
+            }
+        }
+    }
+
+    // The level's own entities first, so that a scene being torn down in the same frame is never chosen.
+    private Entity? FindInScene(string name) => Entity.FindDescendant(name) ?? Scene.Find(name);
+
+    public Material GetColorMat(int colorID) => brickColor[colorID];
+    public Material GetManColor(int colorID) => manColor[colorID];
+    public Entity GetProp(int id) => propPre[id];
+    public Entity? GetCrashEffect() => uiCtrl?.crashEffect;
+    public Entity? GetInvincibleEffect() => uiCtrl?.invincibleEffect;
+    public bool GetIsSoundEffect() => uiCtrl?.GetIsEffect() ?? false;
+    public void UseVibrate() => uiCtrl?.UseVibrate();
+
+    /// <summary>
+    /// The first racer reached the final platform at <paramref name="pos"/>: every racer still in play
+    /// is ranked by its distance from there (equal distances keep the start-row order), and the
+    /// match is settled after the finish poses.
+    /// </summary>
+    public void GameOver(Vector3 pos, bool isPlayer)
+    {
+        Scene.FindComponent<CameraControl>()?.GameOver();
+        var ranking = new List<int>();
+        var distances = new List<float>();
+        var count = humans?.ChildCount ?? 0;
+        for (var c = 0; c < count; c++)
+        {
+            var child = humans!.GetChild(c);
+            var racer = child.GetComponent<HumanComponent>();
+            if (racer != null && !racer.GetIsOver()) ranking.Add(c);
+            distances.Add(Vector3.DistanceSquared(pos, child.Position));
+        }
+
+        // Neighbour swaps on strictly nearer only: a stable sort, so ties keep the start row.
+        for (var i = 0; i < ranking.Count; i++)
+            for (var j = ranking.Count - 1; j > i; j--)
+                if (distances[ranking[j]] < distances[ranking[j - 1]])
+                    (ranking[j], ranking[j - 1]) = (ranking[j - 1], ranking[j]);
+
+        for (var r = 0; r < ranking.Count; r++)
+            humans!.GetChild(ranking[r]).GetComponent<HumanComponent>()!.GameOver(r + 1);
+
+        endTime = EndSeconds;
+        isSuccess = isPlayer;
+        isOver = true;
+    }
+
+    /// <summary>The player's racer fell off the course: everyone stops and the match is lost at once.</summary>
+    public void PlayerOver()
+    {
+        Scene.FindComponent<CameraControl>()?.GameOver2();
+        if (humans != null)
+            for (var c = 0; c < humans.ChildCount; c++)
+                humans.GetChild(c).GetComponent<HumanComponent>()?.SetIsOver(true);
+        uiCtrl?.Settle(isSuccess);
+    }
+
+    protected override void FrameTick()
+    {
+        if (!isOver) return;
+        endTime -= DeltaTime;
+        if (endTime > 0) return;
+        isOver = false;
+        uiCtrl?.Settle(isSuccess);
+    }
+}

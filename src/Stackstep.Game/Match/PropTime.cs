@@ -1,0 +1,24 @@
+using Stackstep.Engine.Scene;
+using Stackstep.Game.Data;
+
+namespace Stackstep.Game.Match;
+
+// Contract stub: the props owner may refine this record.
+public sealed class PropTime
+{
+    public int modelID;
+    public int randTime;
+    public int randLimit;
+    public int remain;
+    public PropScope? randScope;
+    public List<Entity> propObjs = new();
+
+    public PropTime(Prop prop)
+    {
+        modelID = prop.ModelID;
+        randTime = prop.RandTime;
+        randLimit = prop.RandLimit;
+        randScope = prop.RandScope;
+        remain = prop.RandTime;
+    }
+}

@@ -1,0 +1,21 @@
+using Stackstep.Game.Ads;
+using Stackstep.Game.Shell;
+
+namespace Stackstep.Game.Pages;
+
+// The advert request every page makes: click sound, both slots of the gateway, then show. The
+// slots are single: whichever page asked last hears the outcome.
+public static class PageAds
+{
+    public static void Ask(UIControl uiCtrl, Action onComplete, Action onError)
+    {
+        uiCtrl.ClickSound();
+        var ads = AdManager.Instance();
+        ads.OnRewardVideoComplete = onComplete;
+        ads.OnRewardVideoError = onError;
+        ads.ShowRewardAd();
+    }
+
+    // Prepares the next advert (first step of every page's advert handlers).
+    public static void LoadNext() => AdManager.Instance().LoadRewardAd();
+}

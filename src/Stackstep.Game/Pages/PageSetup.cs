@@ -1,0 +1,126 @@
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.UI;
+using Stackstep.Game.Ads;
+using Stackstep.Game.Content.Pages;
+using Stackstep.Game.Shell;
+
+namespace Stackstep.Game.Pages;
+
+// Wires the page layouts to their behaviours: attaches each page's behaviour (with the shell and
+// the pictures the layout provides) and binds every button to its handler. The advert gateway is
+// placed under the shell, which is active for the whole run, so its waiting routines keep running
+// while pages come and go.
+public static class PageSetup
+{
+    public static void Attach(Entity shell, UIControl ui)
+    {
+        if (shell.FindChild("AdManager") == null) AdManager.Install(shell);
+
+        AttachStart(Page(shell, "startPage"), ui);
+        AttachSettings(Page(shell, "settingPage"), ui);
+        AttachShop(Page(shell, "shopPage"), ui);
+        AttachWin(Page(shell, "winPage"), ui);
+        AttachLose(Page(shell, "losePage"), ui);
+        AttachBuff(Page(shell, "buffPage"), ui);
+        AttachBox(Page(shell, "boxPage"), ui);
+    }
+
+    private static Entity Page(Entity shell, string name) =>
+        shell.FindChild(name) ?? throw new InvalidOperationException($"The shell has no page \"{name}\".");
+
+    private static void Bind(Entity page, string name, Action onClick)
+    {
+        var button = page.FindDescendant(name)?.GetComponent<Button>()
+            ?? throw new InvalidOperationException($"Page \"{page.Name}\" has no button \"{name}\".");
+        button.OnClick = onClick;
+    }
+
+    private static void AttachStart(Entity page, UIControl ui)
+    {
+        var p = page.AddComponent(new StartPage { uiCtrl = ui });
+        Bind(page, "startBtn", p.StartClick);
+        Bind(page, "startAdBtn", p.StartAd);
+        Bind(page, "recommend", p.RecommendAd);
+        Bind(page, "settingBtn", p.ShowSetting);
+        Bind(page, "shopBtn", p.ShowShop);
+    }
+
+    private static void AttachSettings(Entity page, UIControl ui)
+    {
+        var p = new SettingPage { uiCtrl = ui };
+        p.setBtns.Add(page.FindDescendant("vibrateBtn")!);
+        p.setBtns.Add(page.FindDescendant("soundBtn")!);
+        page.AddComponent(p);
+        Bind(page, "vibrateBtn", () => p.SettingClick(0));
+        Bind(page, "soundBtn", () => p.SettingClick(1));
+        Bind(page, "copyBtn", p.ClickCopyQQ);
+        Bind(page, "versionBtn", p.ClickContinue);
+        Bind(page, "closeBtn", p.OnClose);
+    }
+
+    private static void AttachShop(Entity page, UIControl ui)
+    {
+        var p = new Shop
+        {
+            uiCtrl = ui,
+            btnBg = PageArt.TabBackgrounds,
+            itemBg = PageArt.CellBackgrounds,
+            priceBg = PageArt.PriceBackgrounds,
+            chooseBg = PageArt.InUseMarks,
+            colourIcons = PageArt.Swatches,
+        };
+        page.AddComponent(p);
+        Bind(page, "skinBtn", () => p.ShowList(Shop.SkinTab));
+        Bind(page, "colorBtn", () => p.ShowList(Shop.ColourTab));
+        Bind(page, "brickBtn", () => p.ShowList(Shop.BrickTab));
+        foreach (var list in new[] { "skins", "colors", "bricks" })
+        {
+            var cells = page.FindChild(list)!.GetChild(0).GetChild(0);
+            for (var k = 0; k < cells.ChildCount; k++)
+            {
+                var index = k;
+                cells.GetChild(k).GetComponent<Button>()!.OnClick = () => p.ItemClick(index);
+            }
+        }
+        Bind(page, "buyBtn", p.ShopBuy);
+        Bind(page, "freeBuyBtn", p.AdBuy);
+        Bind(page, "closeBtn", p.OnClose);
+    }
+
+    private static void AttachWin(Entity page, UIControl ui)
+    {
+        var coin = PageLayouts.CoinTemplate();
+        coin.AddComponent(new GoldControl { endPos = PageLayouts.CoinEnd });
+        var p = page.AddComponent(new WinPage { uiCtrl = ui, goldImgPre = coin });
+        Bind(page, "homeBtn", p.OnClose);
+        Bind(page, "adBtn", p.WinAd);
+    }
+
+    private static void AttachLose(Entity page, UIControl ui)
+    {
+        var p = page.AddComponent(new LosePage { uiCtrl = ui });
+        Bind(page, "resetBtn", p.OnClose);
+        Bind(page, "skipBtn", p.LoseAd);
+    }
+
+    private static void AttachBuff(Entity page, UIControl ui)
+    {
+        var p = page.AddComponent(new BuffPage { uiCtrl = ui });
+        Bind(page, "closeBtn", p.OnClose);
+        Bind(page, "adBtn", p.OnAdClick);
+    }
+
+    private static void AttachBox(Entity page, UIControl ui)
+    {
+        var p = new boxPage { uiCtrl = ui, boxImg = PageArt.ClosedBox };
+        for (var i = 0; i < PageLayouts.BoxCount; i++) p.boxIcons.Add(page.FindDescendant("box" + i)!);
+        page.AddComponent(p);
+        for (var i = 0; i < p.boxIcons.Count; i++)
+        {
+            var index = i;
+            p.boxIcons[i].GetComponent<Button>()!.OnClick = () => p.BoxClick(index);
+        }
+        Bind(page, "claimBtn", p.BoxAd);
+        Bind(page, "closeBtn", p.OnClose);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Stackstep.Engine.Rendering;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Game.Presentation;
+
+/// <summary>
+/// One ghost of an afterimage trail. Our figures are trees of mesh parts, so freezing a pose means
+/// copying every visible part's mesh and placement (relative to the figure) into the ghost's
+/// "baked" holder, whose parts all draw with the ghost's one fading material.
+/// </summary>
+public sealed class Trail_control : Behaviour
+{
+    public const float HiddenBelow = 0.01f;
+
+    public float disappear_speed;
+    public Entity? skinned_mesh_renderer;
+    public Entity? baked_mesh_result;
+    public Material? material;
+    public float alpha;
+
+    private List<MeshRenderer> parts = new();
+
+    public override Component Clone()
+    {
+        var c = (Trail_control)base.Clone();
+        c.parts = new List<MeshRenderer>();
+        return c;
+    }
+
+    public void init(float disappear_speed, Entity skinned_mesh_renderer, float alpha)
+    {
+        this.disappear_speed = disappear_speed;
+        this.skinned_mesh_renderer = skinned_mesh_renderer;
+        this.alpha = alpha;
+        material = Entity.GetComponent<MeshRenderer>()?.SharedMaterial;
+        baked_mesh_result ??= Scene.Create("baked", Entity);
+        Bake(skinned_mesh_renderer);
+        if (material?.Floats != null) material.Floats[Trail_manager.AlphaKey] = alpha;
+    }
+
+    private void Bake(Entity figure)
+    {
+        parts.Clear();
+        Collect(figure);
+        var holder = baked_mesh_result!;
+        var inv = Quaternion.Inverse(figure.Rotation);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var src = parts[i];
+            Entity part;
+            if (i < holder.ChildCount) part = holder.GetChild(i);
+            else
+            {
+                part = Scene.Create("part" + i, holder);
+                part.AddComponent(new MeshRenderer(null, material) { CastShadows = false });
+            }
+            var r = part.GetComponent<MeshRenderer>()!;
+            r.Mesh = src.Mesh;
+            r.SharedMaterial = material;
+            r.Enabled = true;
+            part.LocalPosition = Vector3.Transform(src.Entity.Position - figure.Position, inv);
+            part.LocalRotation = inv * src.Entity.Rotation;
+            part.LocalScale = src.Entity.LossyScale;
+        }
+        for (var i = parts.Count; i < holder.ChildCount; i++)
+            holder.GetChild(i).GetComponent<MeshRenderer>()!.Enabled = false;
+        parts.Clear();
+    }
+
+    private void Collect(Entity e)
+    {
+        if (!e.ActiveSelf) return;
+        var r = e.GetComponent<MeshRenderer>();
+        if (r != null && r.Enabled && r.Mesh != null) parts.Add(r);
+        for (var i = 0; i < e.ChildCount; i++) Collect(e.GetChild(i));
+    }
+
+    protected override void FrameTick()
+    {
+        if (material == null) return;
+        alpha += (0f - alpha) * Math.Clamp(disappear_speed * DeltaTime, 0f, 1f);
+        if (material.Floats != null) material.Floats[Trail_manager.AlphaKey] = alpha;
+        if (alpha < HiddenBelow) Entity.SetActive(false);
+    }
+}

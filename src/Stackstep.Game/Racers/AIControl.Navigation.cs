@@ -1,0 +1,170 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Game.Racers;
+
+// Choosing the next target and planning a road to it over the platform surface.
+public sealed partial class AIControl
+{
+    /// <summary>Carrying this many bricks, the racer only takes bricks close by and heads for its bridge.</summary>
+    public const int EnoughBricks = 6;
+    /// <summary>Squared distance within which a brick is still worth taking with enough bricks on the back.</summary>
+    public const float NearBrickSqr = 9f;
+    /// <summary>A road makes at most this many detours; the racer chooses again at the last one.</summary>
+    public const int MaxSidesteps = 5;
+    /// <summary>Height above the cursor from which the ground probes are cast.</summary>
+    public const float ProbeHeight = 4f;
+
+    private static readonly Vector3 ProbeLift = new(0, ProbeHeight, 0);
+
+    // Corners probed around every waypoint: one without ground pushes the waypoint half a unit away from it.
+    private static readonly Vector3[] EdgeCorners =
+    {
+        new(0.5f, 0, 0.5f),
+        new(-0.5f, 0, 0.5f),
+        new(-0.5f, 0, -0.5f),
+        new(0.5f, 0, -0.5f),
+    };
+
+    // A cursor advancing one unit per step reaches any target on a platform long before this; it only
+    // guards against a target so far away (or NaN) that the walk would never end.
+    private const int MaxCursorSteps = 4096;
+
+    /// <summary>
+    /// Chooses what to do next: fetch a brick of its colour, or go to the bridge it builds; with
+    /// nothing on its back and nothing to fetch it waits a second and asks again.
+    /// </summary>
+    public void MoveStart()
+    {
+        isGo = false;
+        var pos = Entity.Position;
+        if (brickPlan == null)
+        {
+            Retry();
+            return;
+        }
+        var b = brickPlan.GetNearBrick(colorID, pos);
+        var carried = GetBackpackLength();
+        if (Rotations.ApproxEqual(b, pos))
+        {
+            if (carried == 0)
+            {
+                Retry();
+                return;
+            }
+        }
+        else if (Vector3.DistanceSquared(pos, b) <= NearBrickSqr || carried < EnoughBricks)
+        {
+            MoveToPos(b);
+            return;
+        }
+        MoveToPos(brickPlan.GetNearBridge(colorID, pos));
+    }
+
+    private void Retry()
+    {
+        isAiTime = true;
+        aiTime = RetrySeconds;
+    }
+
+    /// <summary>
+    /// Plans <see cref="road"/> to <paramref name="tarPos"/> and starts walking. A cursor walks from the
+    /// racer's spot towards the target one unit at a time, probing the ground ahead; where the way
+    /// ahead has no ground it steps aside (one detour), and where nothing around has ground it jumps
+    /// to the target. Waypoints next to an edge are then moved half a unit inwards.
+    /// </summary>
+    public void MoveToPos(Vector3 tarPos)
+    {
+        isAiTime = false;
+        var t = tarPos;
+        var p = Entity.Position;
+        var dir = Unit(new Vector3(t.X - p.X, 0, t.Z - p.Z));
+        var side = Side(dir);
+
+        road.Clear();
+        var s = new Vector3(p.X, t.Y, p.Z);
+        road.Add(s);
+
+        var c = s;
+        var sidesteps = 0;
+        var turned = false;
+        for (var steps = 0; sidesteps != MaxSidesteps && steps < MaxCursorSteps; steps++)
+        {
+            if (Vector3.DistanceSquared(c, t) < 1f) break;
+            var p0 = c + dir + ProbeLift;
+            if (IsGround(p0))
+            {
+                c += dir;
+                if (turned)
+                {
+                    dir = Unit(t - c);
+                    side = Side(dir);
+                }
+                turned = false;
+                continue;
+            }
+
+            // Only a sidestep is open: ahead-right, ahead-left, right, left, in that order.
+            var p1 = p0 + side;
+            var p2 = p0 - side;
+            var p3 = c + side + ProbeLift;
+            var p4 = c - side + ProbeLift;
+            Vector3 beside;
+            if (IsGround(p1)) beside = p1;
+            else if (IsGround(p2)) beside = p2;
+            else if (IsGround(p3)) beside = p3;
+            else if (IsGround(p4)) beside = p4;
+            else
+            {
+                c = t;
+                continue;
+            }
+            if (!ContainsExactly(c)) road.Add(c);
+            c = beside - ProbeLift;
+            road.Add(c);
+            sidesteps++;
+            turned = true;
+        }
+
+        for (var i = 1; i < road.Count; i++)
+        {
+            var w = road[i];
+            foreach (var k in EdgeCorners)
+                if (!IsGround(w + k)) w -= k;
+            road[i] = w;
+        }
+
+        if (Vector3.DistanceSquared(c, t) < 1f) road.Add(t);
+        isGo = true;
+        roadIndex = 0;
+    }
+
+    /// <summary>The ground probe: the nearest collider straight below is a platform surface.</summary>
+    private bool IsGround(Vector3 from) =>
+        Scene.Physics.RaycastDown(from, out var hit) && hit.Entity.Tag == CourseTags.Plan;
+
+    private bool ContainsExactly(Vector3 v)
+    {
+        foreach (var w in road)
+            if (w.X == v.X && w.Y == v.Y && w.Z == v.Z) return true;
+        return false;
+    }
+
+    /// <summary>v turned 90 degrees about the up axis towards the right: forward (0, 0, 1) becomes (1, 0, 0).</summary>
+    private static Vector3 Side(Vector3 v) => new(v.Z, v.Y, -v.X);
+
+    // A vector too short to have a direction normalises to zero, as the engine's own rule does.
+    private static Vector3 Unit(Vector3 v)
+    {
+        var len = v.Length();
+        return len > 1e-5f ? v / len : Vector3.Zero;
+    }
+
+    /// <summary>Yaw that faces <paramref name="w"/> from <paramref name="q"/> on the horizontal plane.</summary>
+    private static float YawTowards(Vector3 q, Vector3 w)
+    {
+        var d = new Vector3(w.X - q.X, 0, w.Z - q.Z);
+        var a = Rotations.Angle(Vector3.UnitZ, d);
+        return d.X < 0 ? -a : a;
+    }
+}

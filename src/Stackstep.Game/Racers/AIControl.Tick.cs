@@ -1,0 +1,157 @@
+using System.Numerics;
+using Stackstep.Engine.Physics;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Game.Racers;
+
+// The frame tick: the timed states other rules start, walking the road (or straight on over a
+// bridge), bridge gravity and the fall off the course.
+public sealed partial class AIControl
+{
+    public const float SlipEndSqrSpeed = 49f;
+    public const float ShortUpEndSqrSpeed = 1f;
+    public const float BridgeGravity = 3f;
+
+    protected override void FrameTick()
+    {
+        if (isOver || isSlide || backpack == null) return;
+        var dt = DeltaTime;
+
+        if (dieHeight > Entity.Position.Y && !isOnBridge)
+        {
+            // Out of the match: the platform hands this racer's bricks on; the others race on.
+            isOver = true;
+            brickPlan?.PlayerCrash(colorID, recordID);
+            Scene.Destroy(Entity);
+        }
+
+        if (isCatapult)
+        {
+            if (isDapFrist)
+            {
+                isDapFrist = false;
+                if (playRb != null) playRb.Velocity = dapSpeed;
+            }
+            return;
+        }
+
+        if (isBanana)
+        {
+            TickSlip();
+            return;
+        }
+
+        if (isShortUp)
+        {
+            if (playRb == null || playRb.SqrSpeed < ShortUpEndSqrSpeed)
+            {
+                if (playRb != null) playRb.Velocity = Vector3.Zero;
+                isShortUp = false;
+                MoveStart();
+            }
+            return;
+        }
+
+        if (isAiTime)
+        {
+            aiTime -= dt;
+            if (aiTime <= 0)
+            {
+                isAiTime = false;
+                MoveStart();
+            }
+        }
+
+        if (isFly)
+        {
+            TickFlight(dt);
+        }
+        else
+        {
+            if (isRecord)
+            {
+                recordTime -= dt;
+                if (recordTime <= 0)
+                {
+                    recordID = 0;
+                    isRecord = false;
+                }
+            }
+
+            if (isWall)
+            {
+                wallTime -= dt;
+                if (wallTime < 0)
+                {
+                    isWall = false;
+                    MoveStart();
+                }
+            }
+
+            if (isGo) Walk(dt);
+            else Stand(dt);
+            if (!isOnBridge) return;
+        }
+
+        playRb?.AddAcceleration(new Vector3(0, -BridgeGravity, 0));
+    }
+
+    private void TickSlip()
+    {
+        if (backpack!.ChildCount > brickCount)
+            ReleaseBrick(backpack.GetChild(backpack.ChildCount - 1), Throw, PlanY);
+        if (playRb == null || playRb.SqrSpeed < SlipEndSqrSpeed)
+        {
+            if (playRb != null) playRb.Velocity = Vector3.Zero;
+            ForEachBanana(destroyDirectly: false);
+            isBanana = false;
+            MoveStart();
+        }
+    }
+
+    private void TickFlight(float dt)
+    {
+        flyTime -= dt;
+        if (flyTime > 0) return;
+        if (playRb != null) playRb.Constraints = Constraints.FreezeRotation;
+        SetAnim(CourseTags.IsIdleFly, false);
+        recordTime = RecordSeconds;
+        isFly = false;
+        isRecord = true;
+        if (playCC != null && playCC.Height == LyingHeight) playCC.Height = UprightHeight;
+        if (!isOnBridge) MoveStart();
+    }
+
+    private void Walk(float dt)
+    {
+        if (isOnBridge)
+        {
+            // Over a bridge the steps steer: straight on, sliding along whatever blocks the way.
+            Entity.Translate(GetForwardDir(Entity.Yaw) * speed * dt);
+        }
+        else if (roadIndex >= 0 && roadIndex < road.Count)
+        {
+            var w = road[roadIndex];
+            var q = Rotations.MoveTowards(Entity.Position, w, speed * dt);
+            if (Rotations.ApproxEqual(q, w))
+            {
+                roadIndex += 1;
+                if (roadIndex < road.Count) Entity.Rotation = Rotations.FromYaw(YawTowards(q, road[roadIndex]));
+                else
+                {
+                    isGo = false;
+                    MoveStart();
+                }
+            }
+            Entity.Position = q + longVelocity * dt;
+        }
+        SetAnim(CourseTags.IsRun, true);
+    }
+
+    private void Stand(float dt)
+    {
+        SetAnim(CourseTags.IsRun, false);
+        if (!Rotations.ApproxEqual(longVelocity, Vector3.Zero))
+            Entity.Translate(RacerMath.WorldToRacerFrame(longVelocity, Entity.Yaw) * dt);
+    }
+}

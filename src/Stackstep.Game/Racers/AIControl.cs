@@ -1,0 +1,184 @@
+using System.Numerics;
+using Stackstep.Engine.Animation;
+using Stackstep.Engine.Physics;
+using Stackstep.Engine.Rendering;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using Stackstep.Game.Match;
+
+namespace Stackstep.Game.Racers;
+
+/// <summary>
+/// A computer-driven racer. It has no input of its own: it picks a target (a brick of its colour, or
+/// the foot of its bridge), plans a short road over the platform with ground probes and walks it,
+/// and walks straight on over bridges. This file holds its state, set-up and small queries; the
+/// road planning, the frame tick, the trigger volumes, the solid contacts and the finish live in the
+/// other parts of the class.
+/// </summary>
+public sealed partial class AIControl : Behaviour, HumanComponent
+{
+    public const float StartSpeed = 4f;
+    public const float PlatformSpeed = 3f;
+    public const float StartDieHeight = -2f;
+    public const float RecordSeconds = 3f;
+    public const float RetrySeconds = 1f;
+    public const float WallPauseSeconds = 1f;
+    public const float UprightHeight = 1.6f;
+    public const float LyingHeight = 0.5f;
+    public const string StartPlatform = "brickPlan_1_1";
+
+    public GameControl? gameCtrl;
+    public BrickPlan? brickPlan;
+    public Entity? nameObj;
+    public Animator? anim;
+    public RigidBody? playRb;
+    public Entity? backpack;
+    public CapsuleCollider? playCC;
+    public AudioSource? playSound;
+    public float speed = StartSpeed;
+    public int planNum = 1;
+    public float dieHeight = StartDieHeight;
+    public bool isOver;
+    public int colorID;
+    public bool isBanana;
+    public bool isNotZ;
+    public float bridgeAngle;
+    public int recordID;
+    public bool isRecord;
+    public float recordTime = RecordSeconds;
+    public bool isDoorDown;
+    public bool isDoorUp;
+    public bool isOnBridge;
+    public bool isFly;
+    public float flyTime;
+    public bool isCatapult;
+    public bool isDapFrist;
+    public Vector3 dapSpeed;
+    public int catapultIndex;
+    public bool isSlide;
+    public Vector3 longVelocity;
+    public bool isShortUp;
+    public int brickCount;
+    public bool isCollisionWall;
+    public Vector3 wallPos;
+    public bool isGo;
+    public List<Vector3> road = new();
+    public int roadIndex;
+    public bool isPlan;
+    public bool isAiTime;
+    public float aiTime;
+    public bool isWall;
+    public float wallTime;
+
+    // Scratch for walks that re-parent children (no allocation per frame).
+    private List<Entity> scratch = new();
+
+    /// <summary>
+    /// The place the match's verdict gave this racer (1 for the finisher), 0 while the match runs or
+    /// when it dropped out. Read by match reports; the rules never look at it.
+    /// </summary>
+    public int FinishRank { get; private set; }
+
+    public override Component Clone()
+    {
+        var c = (AIControl)base.Clone();
+        c.road = new List<Vector3>();
+        c.scratch = new List<Entity>();
+        return c;
+    }
+
+    public void InitHuman(int colorId, int mrIndex, Entity? nameobj, string playerName)
+    {
+        gameCtrl = Scene.FindComponent<GameControl>();
+        brickPlan = Scene.Find(StartPlatform)?.GetComponent<BrickPlan>();
+        var model = Entity.FindChild("model");
+        anim = model != null && model.ChildCount > 0 ? model.GetChild(0).GetComponentInChildren<Animator>() : null;
+        backpack = Entity.FindChild("backpack");
+        playRb = Entity.GetComponent<RigidBody>();
+        playCC = Entity.GetComponent<CapsuleCollider>();
+        playSound = Entity.GetComponent<AudioSource>();
+        if (playRb != null) playRb.Constraints |= Constraints.FreezeRotation;
+        colorID = colorId;
+        if (model != null && model.ChildCount > 1 && gameCtrl != null)
+        {
+            var body = model.GetChild(1).GetComponentInChildren<MeshRenderer>();
+            if (body != null) body.Material = gameCtrl.GetManColor(colorID);
+        }
+        aiTime = RetrySeconds;
+        speed = PlatformSpeed;
+        isAiTime = true;
+    }
+
+    public bool IsHumanCollide() => !(isOnBridge || isFly || isCatapult || isSlide);
+    public int GetBackpackLength() => backpack?.ChildCount ?? 0;
+    public int GetColorID() => colorID;
+    public bool GetIsOver() => isOver;
+    public void SetIsOver(bool isover) => isOver = isover;
+    public bool GetIsBanana() => isBanana;
+    public bool GetIsInvincible() => false;
+    public Entity GetMyTransform() => Entity;
+
+    /// <summary>Direction of motion in the racer's frame for a heading; may free a forward-blocked racer.</summary>
+    public Vector3 GetForwardDir(float angle) =>
+        RacerMath.GetForwardDir(angle, ref isNotZ, bridgeAngle, isCollisionWall, wallPos);
+
+    /// <summary>wrap(own yaw − target yaw).</summary>
+    public float GetDirOnBridge(float targetAngle) => RacerMath.GetDirOnBridge(Entity.Yaw, targetAngle);
+
+    /// <summary>Launch velocity that carries the racer onto a catapult target.</summary>
+    public Vector3 GetDapSpeed(Vector3 tagPos) => RacerMath.GetDapSpeed(Entity.Position, tagPos);
+
+    private void SetAnim(string flag, bool value) => anim?.SetBool(flag, value);
+
+    /// <summary>The world height of the current platform, where dropped bricks are measured from.</summary>
+    private float PlanY => brickPlan?.Entity.Position.Y ?? Entity.Position.Y;
+
+    /// <summary>Whether the step shows this racer's colour (its renderer's own copy of the colour material).</summary>
+    private bool IsOwnStep(MeshRenderer? step)
+    {
+        if (step == null || gameCtrl == null) return false;
+        var shown = step.Material?.Name;
+        var own = gameCtrl.GetManColor(colorID).Name;
+        const string suffix = " (Instance)";
+        return shown != null && shown.Length == own.Length + suffix.Length
+            && shown.StartsWith(own, StringComparison.Ordinal) && shown.EndsWith(suffix, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Hands every carried brick, top first, to the current platform (keeping where it is in the world)
+    /// and lets <paramref name="release"/> throw or burst it.
+    /// </summary>
+    private void DropBackpack(Action<Brick, float> release, float y)
+    {
+        if (backpack == null) return;
+        scratch.Clear();
+        for (var i = backpack.ChildCount - 1; i >= 0; i--) scratch.Add(backpack.GetChild(i));
+        foreach (var e in scratch) ReleaseBrick(e, release, y);
+        scratch.Clear();
+    }
+
+    private void ReleaseBrick(Entity brick, Action<Brick, float> release, float y)
+    {
+        brick.SetParent(brickPlan?.Entity ?? Entity.Parent, keepWorld: true);
+        var b = brick.GetComponent<Brick>();
+        if (b != null) release(b, y);
+    }
+
+    private static readonly Action<Brick, float> Throw = static (b, y) => b.ThrowBrick(y);
+    private static readonly Action<Brick, float> Burst = static (b, y) => b.WinEffects(y, 0);
+
+    /// <summary>Removes the peels stuck to the racer: through their prop (which tells its platform) or directly.</summary>
+    private void ForEachBanana(bool destroyDirectly)
+    {
+        scratch.Clear();
+        for (var i = 0; i < Entity.ChildCount; i++)
+            if (Entity.GetChild(i).Tag == CourseTags.Banana) scratch.Add(Entity.GetChild(i));
+        foreach (var e in scratch)
+        {
+            if (destroyDirectly) Scene.Destroy(e);
+            else if (e.GetComponent<PropControl>() is { } prop) prop.DestroySelf();
+            else Scene.Destroy(e);
+        }
+        scratch.Clear();
+    }
+}

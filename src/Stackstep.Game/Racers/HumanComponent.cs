@@ -1,0 +1,19 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Game.Racers;
+
+/// <summary>The racer contract: how the match, the props and other racers talk to any racer.</summary>
+public interface HumanComponent
+{
+    void GameOver(int rank);
+    bool IsHumanCollide();
+    void BlowUp(Vector3 pos);
+    int GetBackpackLength();
+    int GetColorID();
+    bool GetIsOver();
+    void SetIsOver(bool isover);
+    bool GetIsBanana();
+    bool GetIsInvincible();
+    Entity GetMyTransform();
+}

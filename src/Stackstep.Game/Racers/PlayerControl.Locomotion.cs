@@ -1,0 +1,147 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Game.Racers;
+
+// The frame tick: the floating-joystick drag, the timed states other rules start, bridge gravity and
+// the fall off the course.
+public sealed partial class PlayerControl
+{
+    /// <summary>A finger further than this from the anchor drags the anchor along.</summary>
+    public const float DragRadius = 150f;
+    public const float MinSpeedFactor = 0.2f;
+    public const float SlipEndSqrSpeed = 49f;
+    public const float ShortUpEndSqrSpeed = 1f;
+    public const float BridgeGravity = 3f;
+
+    protected override void FrameTick()
+    {
+        if (isOver || isSlide || backpack == null) return;
+        var dt = DeltaTime;
+
+        if (dieHeight > Entity.Position.Y && !isOnBridge)
+        {
+            isOver = true;
+            gameCtrl?.PlayerOver();
+        }
+
+        if (isInvincible)
+        {
+            invincibleTime -= dt;
+            if (invincibleTime < 0)
+            {
+                isInvincible = false;
+                if (invincibleEffect != null) Scene.Destroy(invincibleEffect);
+                invincibleEffect = null;
+            }
+        }
+
+        if (isCatapult)
+        {
+            if (isDapFrist)
+            {
+                isDapFrist = false;
+                if (playRb != null) playRb.Velocity = dapSpeed;
+            }
+            return;
+        }
+
+        if (isBanana)
+        {
+            TickSlip();
+            return;
+        }
+
+        if (isShortUp)
+        {
+            if (playRb == null || playRb.SqrSpeed < ShortUpEndSqrSpeed)
+            {
+                if (playRb != null) playRb.Velocity = Vector3.Zero;
+                isShortUp = false;
+            }
+            return;
+        }
+
+        if (isFly)
+        {
+            flyTime -= dt;
+            if (flyTime <= 0)
+            {
+                SetAnim(CourseTags.IsIdleFly, false);
+                recordTime = RecordSeconds;
+                isFly = false;
+                isRecord = true;
+                if (playCC != null && playCC.Height == LyingHeight) playCC.Height = UprightHeight;
+            }
+        }
+        else
+        {
+            if (isRecord)
+            {
+                recordTime -= dt;
+                if (recordTime <= 0)
+                {
+                    recordID = 0;
+                    isRecord = false;
+                }
+            }
+            var pointer = Services.Pointer;
+            if (pointer.Pressed) Steer(pointer.Position, dt);
+            else Release(dt);
+            if (!isOnBridge) return;
+        }
+
+        playRb?.AddAcceleration(new Vector3(0, -BridgeGravity, 0));
+    }
+
+    private void TickSlip()
+    {
+        if (backpack!.ChildCount > brickCount)
+            ReleaseBrick(backpack.GetChild(backpack.ChildCount - 1), Throw, PlanY);
+        if (playRb == null || playRb.SqrSpeed < SlipEndSqrSpeed)
+        {
+            if (playRb != null) playRb.Velocity = Vector3.Zero;
+            ForEachBanana(destroyDirectly: false);
+            SetAnim(CourseTags.IsSlip, false);
+            isBanana = false;
+        }
+    }
+
+    /// <summary>The finger is down at <paramref name="p"/> (screen pixels, y up).</summary>
+    private void Steer(Vector2 p, float dt)
+    {
+        if (Rotations.ApproxEqual(startPos, Vector2.Zero))
+        {
+            startPos = p;
+            return;
+        }
+        if (Rotations.ApproxEqual(p, startPos)) return;
+
+        var d = p - startPos;
+        float f;
+        if (d.LengthSquared() > DragRadius * DragRadius)
+        {
+            startPos = p - DragRadius * Vector2.Normalize(d);
+            f = 1f;
+        }
+        else
+        {
+            f = MathF.Min(d.Length() / DragRadius + MinSpeedFactor, 1f);
+        }
+
+        var h = RacerMath.DragHeading(d);
+        var dir = GetForwardDir(h);
+        Entity.Rotation = Rotations.FromYaw(h);
+        var b = RacerMath.WorldToRacerFrame(longVelocity, Entity.Yaw);
+        Entity.Translate((b + dir * f * speed) * dt);
+        SetAnim(CourseTags.IsRun, true);
+    }
+
+    private void Release(float dt)
+    {
+        startPos = Vector2.Zero;
+        SetAnim(CourseTags.IsRun, false);
+        if (!Rotations.ApproxEqual(longVelocity, Vector3.Zero))
+            Entity.Translate(RacerMath.WorldToRacerFrame(longVelocity, Entity.Yaw) * dt);
+    }
+}

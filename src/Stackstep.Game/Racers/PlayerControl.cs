@@ -1,0 +1,177 @@
+using System.Numerics;
+using Stackstep.Engine.Animation;
+using Stackstep.Engine.Physics;
+using Stackstep.Engine.Rendering;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using Stackstep.Game.Match;
+using Stackstep.Game.Presentation;
+
+namespace Stackstep.Game.Racers;
+
+/// <summary>
+/// The racer the player steers with one finger. This file holds its state, its set-up and its small
+/// queries; the frame tick, the trigger volumes, the solid contacts and the finish live in the
+/// other parts of the class.
+/// </summary>
+public sealed partial class PlayerControl : Behaviour, HumanComponent
+{
+    public const float DefaultSpeed = 4.5f;
+    public const float StartDieHeight = -2f;
+    public const float RecordSeconds = 3f;
+    public const float InvincibleSeconds = 30f;
+    public const float UprightHeight = 1.6f;
+    public const float LyingHeight = 0.5f;
+    public const string StartPlatform = "brickPlan_1_1";
+
+    public GameControl? gameCtrl;
+    public BrickPlan? brickPlan;
+    public Entity? nameObj;
+    public Animator? anim;
+    public RigidBody? playRb;
+    public Entity? backpack;
+    public CapsuleCollider? playCC;
+    public AudioSource? playSound;
+    public float initSpeed = DefaultSpeed;
+    public float speed = DefaultSpeed;
+    public int planNum = 1;
+    public float dieHeight = StartDieHeight;
+    public bool isPlan;
+    public bool isOver;
+    public int colorID;
+    public bool isBanana;
+    public bool isNotZ;
+    public float bridgeAngle;
+    public Vector2 startPos;
+    public int recordID;
+    public bool isRecord;
+    public float recordTime = RecordSeconds;
+    public bool isDoorDown;
+    public bool isDoorUp;
+    public bool isOnBridge;
+    public bool isFly;
+    public float flyTime;
+    public bool isCatapult;
+    public bool isDapFrist;
+    public Vector3 dapSpeed;
+    public int catapultIndex;
+    public bool isSlide;
+    public Vector3 longVelocity;
+    public bool isShortUp;
+    public int brickCount;
+    public bool isCollisionWall;
+    public Vector3 wallPos;
+    public bool isInvincible;
+    public float invincibleTime = InvincibleSeconds;
+    public Entity? invincibleEffect;
+
+    // Scratch for walks that re-parent children (no allocation per frame).
+    private List<Entity> scratch = new();
+
+    public override Component Clone()
+    {
+        var c = (PlayerControl)base.Clone();
+        c.scratch = new List<Entity>();
+        return c;
+    }
+
+    public void InitHuman(int colorId, int mrIndex, Entity? nameobj, string playerName)
+    {
+        gameCtrl = Scene.FindComponent<GameControl>();
+        brickPlan = Scene.Find(StartPlatform)?.GetComponent<BrickPlan>();
+        var model = Entity.FindChild("model");
+        anim = model != null && model.ChildCount > 0 ? model.GetChild(0).GetComponentInChildren<Animator>() : null;
+        backpack = Entity.FindChild("backpack");
+        playRb = Entity.GetComponent<RigidBody>();
+        playCC = Entity.GetComponent<CapsuleCollider>();
+        playSound = Entity.GetComponent<AudioSource>();
+        if (playRb != null) playRb.Constraints |= Constraints.FreezeRotation;
+        colorID = colorId;
+        if (model != null && model.ChildCount > 1 && gameCtrl != null)
+        {
+            var body = model.GetChild(1).GetComponentInChildren<MeshRenderer>();
+            if (body != null) body.Material = gameCtrl.GetManColor(colorID);
+        }
+        Scene.FindComponent<CameraControl>()?.SetPlayer(Entity);
+        if (Entity.GetComponent<AudioListener>() == null) Entity.AddComponent<AudioListener>();
+    }
+
+    public void SetSpeed(float value)
+    {
+        initSpeed = value;
+        speed = value;
+    }
+
+    public void OpenInvincible()
+    {
+        // A second call while the first effect still shows replaces it rather than leaving it behind.
+        if (invincibleEffect != null) Scene.Destroy(invincibleEffect);
+        invincibleEffect = null;
+        var template = gameCtrl?.GetInvincibleEffect();
+        if (template != null)
+            invincibleEffect = Scene.Instantiate(template, Entity.Position, Rotations.FromEuler(-90, 0, 0), Entity);
+        isInvincible = true;
+    }
+
+    public bool IsHumanCollide() => !(isOnBridge || isFly || isCatapult || isSlide);
+    public int GetBackpackLength() => backpack?.ChildCount ?? 0;
+    public int GetColorID() => colorID;
+    public bool GetIsOver() => isOver;
+    public void SetIsOver(bool isover) => isOver = isover;
+    public bool GetIsBanana() => isBanana;
+    public bool GetIsInvincible() => isInvincible;
+    public Entity GetMyTransform() => Entity;
+
+    /// <summary>Direction of motion in the racer's frame for a heading; may free a forward-blocked racer.</summary>
+    public Vector3 GetForwardDir(float angle) =>
+        RacerMath.GetForwardDir(angle, ref isNotZ, bridgeAngle, isCollisionWall, wallPos);
+
+    /// <summary>wrap(own yaw − target yaw).</summary>
+    public float GetDirOnBridge(float targetAngle) => RacerMath.GetDirOnBridge(Entity.Yaw, targetAngle);
+
+    /// <summary>Launch velocity that carries the racer onto a catapult target.</summary>
+    public Vector3 GetDapSpeed(Vector3 tagPos) => RacerMath.GetDapSpeed(Entity.Position, tagPos);
+
+    private void SetAnim(string flag, bool value) => anim?.SetBool(flag, value);
+
+    /// <summary>The world height of the current platform, where dropped bricks are measured from.</summary>
+    private float PlanY => brickPlan?.Entity.Position.Y ?? Entity.Position.Y;
+
+    /// <summary>
+    /// Hands every carried brick, top first, to the current platform (keeping where it is in the world)
+    /// and lets <paramref name="release"/> throw or burst it.
+    /// </summary>
+    private void DropBackpack(Action<Brick, float> release, float y)
+    {
+        if (backpack == null) return;
+        scratch.Clear();
+        for (var i = backpack.ChildCount - 1; i >= 0; i--) scratch.Add(backpack.GetChild(i));
+        foreach (var e in scratch) ReleaseBrick(e, release, y);
+        scratch.Clear();
+    }
+
+    private void ReleaseBrick(Entity brick, Action<Brick, float> release, float y)
+    {
+        brick.SetParent(brickPlan?.Entity ?? Entity.Parent, keepWorld: true);
+        var b = brick.GetComponent<Brick>();
+        if (b != null) release(b, y);
+    }
+
+    private static readonly Action<Brick, float> Throw = static (b, y) => b.ThrowBrick(y);
+    private static readonly Action<Brick, float> Burst = static (b, y) => b.WinEffects(y, 0);
+
+    /// <summary>Calls DestroySelf of the prop of every child tagged "Banana" (the peel stuck to the racer).</summary>
+    private void ForEachBanana(bool destroyDirectly)
+    {
+        scratch.Clear();
+        for (var i = 0; i < Entity.ChildCount; i++)
+            if (Entity.GetChild(i).Tag == CourseTags.Banana) scratch.Add(Entity.GetChild(i));
+        foreach (var e in scratch)
+        {
+            if (destroyDirectly) Scene.Destroy(e);
+            else if (e.GetComponent<PropControl>() is { } prop) prop.DestroySelf();
+            else Scene.Destroy(e);
+        }
+        scratch.Clear();
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Stackstep.Engine.Rendering;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using Stackstep.Game.Autoplay;
+using Stackstep.Game.Content;
+using Stackstep.Game.Content.Pages;
+using Stackstep.Game.Pages;
+using Stackstep.Game.Presentation;
+
+namespace Stackstep.Game.Shell;
+
+// Boots the game into a world: registers the content, builds the main scene (racer and label
+// parents, the follow camera, the shell with its pages and click sound) and lets the shell start.
+// The desktop host and the tests both come in here.
+public static class GameApp
+{
+    public const string ShellName = "shell";
+    public const string CameraRigName = "cameraRig";
+
+    // The camera sits behind and above the racer it follows, looking down at it.
+    public static readonly Vector3 CameraOffset = new(0, 9f, -12f);
+    public const float CameraPitch = 35f;
+
+    public static UIControl Boot(World world, GameOptions options)
+    {
+        RegisterContent(world.Services.Resources);
+        return BuildMainScene(world, options);
+    }
+
+    public static void RegisterContent(ResourceStore resources) => ContentRegistry.Register(resources);
+
+    // Builds the main scene from content already registered; the shell starts (loads the profile
+    // and content and builds the level) before this returns.
+    public static UIControl BuildMainScene(World world, GameOptions options)
+    {
+        var resources = world.Services.Resources;
+        world.Create("humans");
+        world.Create("names");
+
+        // The shell enters the world inactive, so the camera can find it when it is created and the
+        // shell's start-up (which builds the level and sets the camera's sky) finds the camera.
+        var shell = new Entity(ShellName);
+        shell.SetActive(false);
+        var ui = shell.AddComponent(new UIControl
+        {
+            PlayLevel = options.Level,
+            crashEffect = Load<Entity>(resources, AssetNames.CrashEffect),
+            invincibleEffect = Load<Entity>(resources, AssetNames.InvincibleEffect),
+            goldImg = Load<Picture>(resources, AssetNames.GoldIcon),
+        });
+        foreach (var name in AssetNames.Skins) ui.renImgs.Add(Load<Picture>(resources, AssetNames.SkinIconPrefix + name));
+        foreach (var shape in AssetNames.Shapes) ui.brickImgs.Add(Load<Picture>(resources, AssetNames.BrickIconPrefix + shape));
+        PageLayouts.Build(shell);
+        shell.AddChild(new Entity("sound")).AddComponent(new AudioSource { Clip = "click" });
+        PageSetup.Attach(shell, ui);
+        world.Add(shell);
+
+        world.Add(CameraRig());
+        shell.SetActive(true);
+
+        if (options.StartBuff is { } buff)
+        {
+            world.Services.Log.Info("kavop:startGame");
+            ui.StartGame(buff);
+            ui.startPage?.SetActive(false);
+        }
+        if (options.Autoplay) AttachAutoplay(world, options);
+        return ui;
+    }
+
+    // Plays match after match: the driver starts and settles matches, answers the pages and has
+    // the autopilot steer the player's racer where the pointer can be scripted (headless runs).
+    public static AutoplayDriver AttachAutoplay(World world, GameOptions options) =>
+        AutoplayDriver.Attach(world, options.Matches ?? 0, options.Seed, options.Report != null ? new MatchReport(options.Report) : null);
+
+    // The follow camera: the rig carries CameraControl, its child 0 is the camera.
+    private static Entity CameraRig()
+    {
+        var rig = new Entity(CameraRigName);
+        var camera = rig.AddChild(new Entity("camera"));
+        camera.LocalPosition = CameraOffset;
+        camera.LocalRotation = Rotations.FromEuler(CameraPitch, 0, 0);
+        camera.AddComponent(new Camera());
+        camera.AddComponent(new SkyBox());
+        camera.AddComponent(new AudioListener());
+        rig.AddComponent(new CameraControl());
+        return rig;
+    }
+
+    private static T Load<T>(ResourceStore resources, string path) where T : class =>
+        resources.Load<T>(path) ?? throw new ContentLoadException(path, $"no {typeof(T).Name} of that name in the resource store");
+}

@@ -1,0 +1,23 @@
+namespace Stackstep.Game.Shell;
+
+// What the command line asks of the game for one run.
+public sealed record GameOptions
+{
+    // Seeds every random draw (the host builds the services with it).
+    public int Seed { get; init; } = 1;
+
+    // Level index to play this run; the stored profile is not changed by it.
+    public int? Level { get; init; }
+
+    // Start the match at once with this buff ID, as the start page's buttons do.
+    public int? StartBuff { get; init; }
+
+    // An autopilot steers the player's racer and presses the pages' buttons, match after match.
+    public bool Autoplay { get; init; }
+
+    // With autoplay: stop after this many settled matches (none: play on).
+    public int? Matches { get; init; }
+
+    // With autoplay: one JSON line per settled match goes here.
+    public TextWriter? Report { get; init; }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Stackstep.Engine.Rendering;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using Stackstep.Engine.UI;
+using Stackstep.Game.Content;
+using Stackstep.Game.Data;
+using Stackstep.Game.Match;
+
+namespace Stackstep.Game.Shell;
+
+// The game shell: loads the profile and the content once, owns the asset catalogues, the pages and
+// the profile, and moves the game between menus and matches. Start-up and the catalogues live here;
+// the profile facade, pages and match hand-over in UIControl.Services.cs.
+public sealed partial class UIControl : Behaviour
+{
+    public const string ProfileKey = "UserDatas";
+
+    // An unreadable stored profile is kept under this key (a numbered suffix when it is taken).
+    public const string UnreadableProfileKey = "UserDatas.unreadable";
+
+    public Dictionary<string, Entity> gamePres = new();
+    public Dictionary<string, Material> skyMats = new();
+    public Dictionary<string, List<Material>> colorMats = new();
+    public List<Entity> playerPre = new();
+    public List<Entity> propPre = new();
+    public List<Entity> brickPres = new();
+    public GameControl? gameCtrl;
+    public LevelData levels = new();
+    public SceneData scenes = new();
+    public PropData props = new();
+    public UserData userData = new();
+    public Entity? startPage, setPage, shopPage, winPage, losePage, buffPage, boxPage;
+    public AudioSource? playMusic;
+    public InputField? inputName;
+    public Entity? crashEffect;
+    public Entity? invincibleEffect;
+    public int curReward;
+    public Picture? goldImg;
+    public List<Picture> renImgs = new();
+    public List<Picture> brickImgs = new();
+
+    // Level index to play this run instead of the stored one (the command line's --level); the
+    // stored profile is left as it is.
+    public int? PlayLevel { get; set; }
+
+    protected override void OnCreated()
+    {
+        InitData();
+        InitGameScence();
+        InitSkyBox();
+        InitColor();
+        InitPlayer();
+        InitBrick();
+        InitProp();
+        InitUI();
+        InitScence();
+    }
+
+    // ---------------------------------------------------------------- catalogue lookups
+
+    public Entity GetScence(string name) =>
+        gamePres.TryGetValue(name, out var t)
+            ? t
+            : throw new ContentLoadException(AssetNames.SceneDataFile, $"\"{name}\" is not a level scene (known: {string.Join(", ", AssetNames.Scenes)})");
+
+    public Material GetSkyBox(string name) =>
+        skyMats.TryGetValue(name, out var m)
+            ? m
+            : throw new ContentLoadException(AssetNames.LevelDataFile, $"\"{name}\" is not a sky box (known: {string.Join(", ", AssetNames.Skies)})");
+
+    public List<Material> GetColors(string name) => colorMats[name];
+    public List<Entity> GetPlayers() => playerPre;
+    public Entity GetBricks() => brickPres[AssetNames.BrickModelIndex(userData.curBirck)];
+    public List<Entity> GetPropPre() => propPre;
+
+    public Picture GetImg(int categoryID, int id) => categoryID switch
+    {
+        1 => goldImg!,
+        0 => renImgs[id],
+        _ => brickImgs[id],
+    };
+
+    // ---------------------------------------------------------------- start-up
+
+    private void InitData()
+    {
+        userData = LoadProfile();
+        if (userData.UpdateVersion()) SaveData();
+        if (PlayLevel is { } play) userData.curLevel = Math.Max(0, play);
+
+        levels = LoadRecord<LevelData>(AssetNames.LevelDataFile);
+        scenes = LoadRecord<SceneData>(AssetNames.SceneDataFile);
+        props = LoadRecord<PropData>(AssetNames.PropDataFile);
+        // A record list given as null would fail much later and far from its cause.
+        if (levels.LevelDatas == null || levels.LevelDatas.Count == 0)
+            throw new ContentLoadException(DescribeFile(AssetNames.LevelDataFile), "holds no levels (\"LevelDatas\" is missing or empty)");
+        if (scenes.SceneDatas == null || scenes.SceneDatas.Count == 0)
+            throw new ContentLoadException(DescribeFile(AssetNames.SceneDataFile), "holds no scene layouts (\"SceneDatas\" is missing or empty)");
+        props.PropDatas ??= new List<Prop>();
+    }
+
+    // The stored profile, or a new one. Text the serializer cannot read must not stop the game nor
+    // be lost: it is kept under a key of its own and the game goes on as a new install.
+    private UserData LoadProfile()
+    {
+        var store = Services.Settings;
+        if (!store.HasKey(ProfileKey)) return new UserData();
+        var text = store.GetString(ProfileKey);
+        string reason;
+        try
+        {
+            var parsed = Services.Serializer.FromJson<UserData>(text);
+            if (parsed.name != null && parsed.humanStatus != null && parsed.brickStatus != null
+                && parsed.colorStatus != null && parsed.setStatus != null)
+                return parsed;
+            reason = "a field holds null";
+        }
+        catch (RecordFormatException e)
+        {
+            reason = e.Message;
+        }
+        var key = UnreadableProfileKey;
+        for (var n = 1; store.HasKey(key); n++) key = UnreadableProfileKey + "." + n;
+        store.SetString(key, text);
+        Services.Log.Error($"profile: the stored profile could not be read ({reason}); kept it under \"{key}\" and started with a new profile");
+        return new UserData();
+    }
+
+    private T LoadRecord<T>(string path) where T : new()
+    {
+        string? text;
+        try
+        {
+            text = Services.Resources.Load<string>(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentLoadException(DescribeFile(path), "cannot be read: " + e.Message, e);
+        }
+        if (text == null)
+            throw new ContentLoadException(path, "no such file in the assets folder " + Services.Resources.Root);
+        try
+        {
+            return Services.Serializer.FromJson<T>(text);
+        }
+        catch (RecordFormatException e)
+        {
+            throw new ContentLoadException(DescribeFile(path), "not a valid " + typeof(T).Name + ": " + e.Message, e);
+        }
+    }
+
+    // The file an asset path stands for, for messages (the resource store appends ".json" or ".txt").
+    private string DescribeFile(string path)
+    {
+        foreach (var candidate in new[] { path, path + ".json", path + ".txt" })
+        {
+            var full = Path.Combine(Services.Resources.Root, candidate);
+            if (File.Exists(full)) return full;
+        }
+        return path;
+    }
+
+    private T LoadAsset<T>(string path) where T : class
+    {
+        T? asset;
+        try
+        {
+            asset = Services.Resources.Load<T>(path);
+        }
+        catch (ContentLoadException)
+        {
+            throw;
+        }
+        catch (SceneTemplateException e)
+        {
+            throw new ContentLoadException(e.SourceName, e.Reason, e);
+        }
+        catch (Exception e) when (path.StartsWith(AssetNames.ScenePrefix, StringComparison.Ordinal))
+        {
+            // Level scenes come from files; whatever their reader reports is a content fault.
+            throw new ContentLoadException(path, e.Message, e);
+        }
+        return asset ?? throw new ContentLoadException(path, $"no {typeof(T).Name} of that name in the resource store");
+    }
+
+    private void InitGameScence()
+    {
+        foreach (var name in AssetNames.Scenes) gamePres[name] = LoadAsset<Entity>(AssetNames.ScenePrefix + name);
+    }
+
+    private void InitSkyBox()
+    {
+        foreach (var name in AssetNames.Skies) skyMats[name] = LoadAsset<Material>(AssetNames.SkyPrefix + name);
+    }
+
+    private void InitColor()
+    {
+        var gray = LoadAsset<Material>(AssetNames.SharedGray);
+        for (var i = 0; i < AssetNames.Shapes.Length; i++)
+        {
+            var shape = AssetNames.Shapes[i];
+            var list = new List<Material>(AssetNames.Colors.Length);
+            for (var j = 0; j < AssetNames.Colors.Length; j++)
+                list.Add(i <= AssetNames.LastFlatShape && j == 0 ? gray : LoadAsset<Material>(AssetNames.ColorMaterial(shape, AssetNames.Colors[j])));
+            colorMats[shape] = list;
+        }
+    }
+
+    private void InitPlayer()
+    {
+        foreach (var name in AssetNames.Skins) playerPre.Add(LoadAsset<Entity>(AssetNames.SkinPrefix + name));
+    }
+
+    private void InitBrick()
+    {
+        foreach (var name in AssetNames.BrickModels) brickPres.Add(LoadAsset<Entity>(AssetNames.BrickPrefix + name));
+    }
+
+    private void InitProp()
+    {
+        foreach (var name in AssetNames.Props) propPre.Add(LoadAsset<Entity>(AssetNames.PropPrefix + name));
+    }
+
+    private void InitUI()
+    {
+        startPage = Page("startPage");
+        setPage = Page("settingPage");
+        shopPage = Page("shopPage");
+        winPage = Page("winPage");
+        losePage = Page("losePage");
+        buffPage = Page("buffPage");
+        boxPage = Page("boxPage");
+        playMusic = Entity.FindChild("sound")?.GetComponent<AudioSource>();
+        inputName = startPage.FindChild("InputName")?.GetComponent<InputField>();
+        if (inputName != null)
+        {
+            inputName.Text = userData.name;
+            inputName.OnEndEdit += End_Value;
+        }
+        startPage.SetActive(true);
+    }
+
+    private Entity Page(string name) =>
+        Entity.FindChild(name) ?? throw new InvalidOperationException($"the shell entity has no page named \"{name}\"");
+
+    // Builds the scene of level curLevel: the level-scene template at the origin with a new match controller.
+    public void InitScence()
+    {
+        var count = levels.LevelDatas.Count;
+        // A profile past the last level replays the last one for ever; a negative one (a damaged
+        // profile) starts from the first.
+        if (userData.curLevel >= count) userData.curLevel = count - 1;
+        if (userData.curLevel < 0) userData.curLevel = 0;
+        var level = levels.LevelDatas[userData.curLevel];
+        if (level.SceneID < 0 || level.SceneID >= scenes.SceneDatas.Count)
+            throw new ContentLoadException(AssetNames.LevelDataFile,
+                $"level {userData.curLevel} uses layout {level.SceneID}, but {AssetNames.SceneDataFile} holds {scenes.SceneDatas.Count}");
+        var scene = scenes.SceneDatas[level.SceneID];
+        var root = Scene.Instantiate(GetScence(scene.Name), Vector3.Zero, Quaternion.Identity);
+        gameCtrl = root.AddComponent(new GameControl());
+        gameCtrl.InitScence(level, scene);
+    }
+}

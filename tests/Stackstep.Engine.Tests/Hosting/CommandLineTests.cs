@@ -1,0 +1,75 @@
+using Stackstep.Engine.Hosting;
+
+namespace Stackstep.Engine.Tests.Hosting;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsPlaysInADefaultWindow()
+    {
+        var o = CommandLine.Parse([]);
+        Assert.Equal(new HostOptions(), o);
+        Assert.False(o.Headless);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Null(o.Seed);
+    }
+
+    [Fact]
+    public void EveryFlagOfTheTableIsRead()
+    {
+        var o = CommandLine.Parse([
+            "--data-dir", "/tmp/ss data", "--seed", "-7", "--level", "3", "--start", "2", "--headless", "--autoplay",
+            "--matches", "4", "--frames", "600", "--report", "-", "--dump-scene", "out/scene.json",
+            "--width", "720", "--height=1280", "--fullscreen", "--verbose",
+        ]);
+        Assert.Equal(new HostOptions
+        {
+            DataDir = "/tmp/ss data", Seed = -7, Level = 3, StartBuff = 2, Headless = true, Autoplay = true,
+            Matches = 4, Frames = 600, Report = "-", DumpScene = "out/scene.json",
+            Width = 720, Height = 1280, Fullscreen = true, Verbose = true,
+        }, o);
+    }
+
+    [Fact]
+    public void ScreenshotAndHelpAreRead()
+    {
+        Assert.Equal("a/shot.png", CommandLine.Parse(["--screenshot", "a/shot.png", "--frames", "0"]).Screenshot);
+        Assert.True(CommandLine.Parse(["--help"]).Help);
+    }
+
+    [Fact]
+    public void ARepeatedFlagKeepsItsLastValue() =>
+        Assert.Equal(9, CommandLine.Parse(["--seed", "1", "--seed=9"]).Seed);
+
+    [Theory]
+    [InlineData("unknown option", "--turbo")]
+    [InlineData("unexpected argument", "play")]
+    [InlineData("unexpected argument", "-h")]
+    [InlineData("needs a value", "--seed")]
+    [InlineData("needs a value", "--data-dir", "--headless")]
+    [InlineData("needs a value", "--report=")]
+    [InlineData("whole number", "--frames", "ten")]
+    [InlineData("whole number", "--seed", "1.5")]
+    [InlineData("whole number", "--level", "99999999999")]
+    [InlineData("at least 0", "--frames", "-1")]
+    [InlineData("at least 0", "--matches", "-3")]
+    [InlineData("at least 0", "--level", "-1")]
+    [InlineData("at least 64", "--width", "0")]
+    [InlineData("buff ID from 0 to 3", "--start", "4")]
+    [InlineData("takes no value", "--headless=yes")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "shot.png")]
+    [InlineData("needs a file name", "--screenshot", "-")]
+    public void BadArgumentsAreRefusedWithAReason(string reason, params string[] args)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void TheUsageNamesEveryFlag()
+    {
+        foreach (var flag in new[] { "--data-dir", "--seed", "--level", "--start", "--headless", "--autoplay", "--matches", "--frames",
+                     "--report", "--dump-scene", "--screenshot", "--width", "--height", "--fullscreen", "--help" })
+            Assert.Contains(flag, CommandLine.Usage);
+    }
+}
