@@ -19,6 +19,9 @@ internal struct BodyState
     public bool Active;
     public bool ActiveDirty;
 
+    /// <summary>Queued for a fresh look at its mode (constraints or activation changed, just added).</summary>
+    public bool Dirty;
+
     /// <summary>The body touched ground (a contact whose normal points up) this step.</summary>
     public bool Grounded;
     public Vector3 GroundNormal;

@@ -110,6 +110,7 @@ internal static class Narrowphase
     /// <summary>Separating-axis test of two oriented boxes: the axis of least overlap gives depth and normal.</summary>
     public static float BoxBox(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 point)
     {
+        if (a.Upright && b.Upright) return UprightBoxBox(a, b, out normal, out point);
         var d = a.Center - b.Center;
         var best = float.MaxValue;
         var bestAxis = Vector3.UnitY;
@@ -133,6 +134,36 @@ internal static class Narrowphase
         normal = Vector3.Dot(d, bestAxis) >= 0 ? bestAxis : -bestAxis;
         point = b.ClosestPointOnBox(a.Center);
         return -best;
+    }
+
+    /// <summary>
+    /// Two yaw-only boxes (bricks on platforms and steps): every edge-cross axis is vertical or one of
+    /// the horizontal face normals, so the vertical and four face axes decide alone.
+    /// </summary>
+    private static float UprightBoxBox(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 point)
+    {
+        var d = a.Center - b.Center;
+        var best = a.Half.Y + b.Half.Y - MathF.Abs(d.Y);
+        var axis = Vector3.UnitY;
+        HorizontalAxis(a.AxisX, a, b, d, ref best, ref axis);
+        HorizontalAxis(a.AxisZ, a, b, d, ref best, ref axis);
+        HorizontalAxis(b.AxisX, a, b, d, ref best, ref axis);
+        HorizontalAxis(b.AxisZ, a, b, d, ref best, ref axis);
+        normal = Vector3.Dot(d, axis) >= 0 ? axis : -axis;
+        point = b.ClosestPointOnBox(a.Center);
+        return -best;
+    }
+
+    private static void HorizontalAxis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 d, ref float best, ref Vector3 bestAxis)
+    {
+        var ra = MathF.Abs(Vector3.Dot(a.AxisX, axis)) * a.Half.X + MathF.Abs(Vector3.Dot(a.AxisZ, axis)) * a.Half.Z;
+        var rb = MathF.Abs(Vector3.Dot(b.AxisX, axis)) * b.Half.X + MathF.Abs(Vector3.Dot(b.AxisZ, axis)) * b.Half.Z;
+        var overlap = ra + rb - MathF.Abs(Vector3.Dot(d, axis));
+        if (overlap < best)
+        {
+            best = overlap;
+            bestAxis = axis;
+        }
     }
 
     private static void TestAxis(Vector3 axis, float bias, in WorldShape a, in WorldShape b, Vector3 d,

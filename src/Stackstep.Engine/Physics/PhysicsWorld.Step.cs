@@ -6,7 +6,8 @@ public sealed partial class PhysicsWorld
 {
     // A body moves at most this fraction of its thinnest half extent per sub-step, so its centre never
     // crosses a surface it should have hit (no tunnelling through floors or thin bricks).
-    private const float SubstepFraction = 0.5f;
+    // Moving at most its own thinnest half extent keeps a body's centre on its side of any surface.
+    private const float SubstepFraction = 0.9f;
     private const int MaxSubsteps = 16;
     private const int ResolveIterations = 4;
 
@@ -22,11 +23,24 @@ public sealed partial class PhysicsWorld
     // Spin about the vertical fades this fast (fraction per second) while a body rests on ground.
     private const float GroundSpinDamping = 4f;
 
-    // Scratch of the static resolution: candidate (own collider, other collider) slots.
+    // Scratch of the static resolution: candidate (own collider, other collider) slots, and the
+    // first narrow-phase pass over them, reused when nothing penetrates.
     private readonly List<int> candOwn = new();
     private readonly List<int> candOther = new();
+    private Probe[] probes = new Probe[32];
     private readonly List<int> query = new();
+
+    // Moving colliders ordered by their lower x bound, kept across steps so re-sorting is cheap.
     private readonly List<int> sweep = new();
+    private bool[] inSweep = new bool[64];
+
+    private struct Probe
+    {
+        public bool Near;
+        public float Separation;
+        public Vector3 Normal;
+        public Vector3 Point;
+    }
 
     /// <summary>Advances the simulation by dt seconds and delivers the events of the step.</summary>
     public void Step(float dt)
@@ -42,6 +56,7 @@ public sealed partial class PhysicsWorld
             var b = movers[i];
             if (!states[b].Pushed) continue;
             states[b].Pushed = false;
+            GatherCandidates(b, Vector3.Zero);
             ResolveStatics(b);
         }
         WriteBack();
@@ -84,9 +99,11 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var travel = st.Velocity.Length() * dt;
-        var n = Math.Clamp((int)MathF.Ceiling(travel / (SubstepFraction * minHalf)), 1, MaxSubsteps);
+        var motion = st.Velocity * dt;
+        var n = Math.Clamp((int)MathF.Ceiling(motion.Length() / (SubstepFraction * minHalf)), 1, MaxSubsteps);
         var h = dt / n;
+        // One broad-phase query covers the whole step; pushes and bounces stay within a few skins of it.
+        GatherCandidates(b, motion);
         for (var i = 0; i < n; i++)
         {
             MoveBody(b, st.Velocity * h * st.FreeAxes);
@@ -121,67 +138,104 @@ public sealed partial class PhysicsWorld
             if (proxies[s].Live) shapes[s].Translate(d);
     }
 
-    /// <summary>
-    /// Pushes a moving body out of the static and frozen colliders it penetrates (a few Gauss-Seidel
-    /// passes), then records every touch at its final place: solids within the skin, triggers overlapping.
-    /// </summary>
-    private void ResolveStatics(int b)
+    /// <summary>Collects the static and frozen colliders near the body's colliders, swept by <paramref name="motion"/>.</summary>
+    private void GatherCandidates(int b, Vector3 motion)
     {
-        ref var st = ref states[b];
-        var rb = bodies[b]!;
         candOwn.Clear();
         candOther.Clear();
+        var margin = ContactSkin + 0.1f * motion.Length();
         foreach (var s in bodyColliders[b]!)
         {
             if (!proxies[s].Live) continue;
+            var bounds = shapes[s].Bounds.Swept(motion).Expanded(margin);
             query.Clear();
-            grid.Query(shapes[s].Bounds.Expanded(ContactSkin), query);
+            grid.Query(bounds, query);
             for (var i = 0; i < query.Count; i++)
             {
                 var k = query[i];
-                if (!shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin)) continue;
+                if (!shapes[k].Bounds.Overlaps(bounds, 0)) continue;
                 candOwn.Add(s);
                 candOther.Add(k);
             }
         }
-        if (candOwn.Count == 0) return;
+        if (probes.Length < candOwn.Count) Array.Resize(ref probes, Math.Max(candOwn.Count, probes.Length * 2));
+    }
 
-        for (var iter = 0; iter < ResolveIterations; iter++)
+    /// <summary>
+    /// Pushes a moving body out of the gathered static and frozen colliders it penetrates (a few
+    /// Gauss-Seidel passes), then records every touch at its final place: solids within the skin,
+    /// triggers overlapping. When the first pass finds no penetration, its results are the touches.
+    /// </summary>
+    private void ResolveStatics(int b)
+    {
+        if (candOwn.Count == 0) return;
+        ref var st = ref states[b];
+        var rb = bodies[b]!;
+
+        var penetrating = false;
+        for (var i = 0; i < candOwn.Count; i++)
         {
-            var moved = false;
+            int s = candOwn[i], k = candOther[i];
+            ref var pr = ref probes[i];
+            pr.Near = shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin);
+            if (!pr.Near) continue;
+            pr.Separation = Narrowphase.Separation(shapes[s], shapes[k], out pr.Normal, out pr.Point);
+            if (pr.Separation < 0 && !colliders[s]!.IsTrigger && !colliders[k]!.IsTrigger) penetrating = true;
+        }
+
+        if (penetrating)
+        {
+            for (var iter = 0; iter < ResolveIterations; iter++)
+            {
+                var moved = false;
+                for (var i = 0; i < candOwn.Count; i++)
+                {
+                    int s = candOwn[i], k = candOther[i];
+                    if (colliders[s]!.IsTrigger || colliders[k]!.IsTrigger) continue;
+                    if (!shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin)) continue;
+                    float sep;
+                    Vector3 n, p;
+                    if (iter == 0 && !moved)
+                    {
+                        if (!probes[i].Near) continue;
+                        (sep, n, p) = (probes[i].Separation, probes[i].Normal, probes[i].Point);
+                    }
+                    else sep = Narrowphase.Separation(shapes[s], shapes[k], out n, out p);
+                    if (sep >= 0) continue;
+                    var push = n * -sep;
+                    if (shapes[s].Kind == ShapeKind.Capsule && shapes[k].Kind == ShapeKind.Box && shapes[k].Upright)
+                        StepUp(shapes[s], shapes[k], p, ref push, ref n);
+                    push *= st.FreeAxes;
+                    if (push.LengthSquared() < 1e-14f) continue;
+                    MoveBody(b, push);
+                    Respond(ref st, rb, n);
+                    Touch(s, k, p, n, sep);
+                    moved = true;
+                }
+                if (!moved) break;
+            }
             for (var i = 0; i < candOwn.Count; i++)
             {
                 int s = candOwn[i], k = candOther[i];
-                if (colliders[s]!.IsTrigger || colliders[k]!.IsTrigger) continue;
-                var sep = Narrowphase.Separation(shapes[s], shapes[k], out var n, out var p);
-                if (sep >= 0) continue;
-                var push = n * -sep;
-                if (shapes[s].Kind == ShapeKind.Capsule && shapes[k].Kind == ShapeKind.Box && shapes[k].Upright)
-                    StepUp(shapes[s], shapes[k], p, ref push, ref n);
-                push *= st.FreeAxes;
-                if (push.LengthSquared() < 1e-14f) continue;
-                MoveBody(b, push);
-                Respond(ref st, rb, n);
-                Touch(s, k, p, n, sep);
-                moved = true;
+                ref var pr = ref probes[i];
+                pr.Near = shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin);
+                if (pr.Near) pr.Separation = Narrowphase.Separation(shapes[s], shapes[k], out pr.Normal, out pr.Point);
             }
-            if (!moved) break;
         }
 
         for (var i = 0; i < candOwn.Count; i++)
         {
+            ref var pr = ref probes[i];
+            if (!pr.Near) continue;
             int s = candOwn[i], k = candOther[i];
             var trigger = colliders[s]!.IsTrigger || colliders[k]!.IsTrigger;
-            var sep = Narrowphase.Separation(shapes[s], shapes[k], out var n, out var p);
-            if (sep < (trigger ? 0 : ContactSkin))
+            if (pr.Separation >= (trigger ? 0 : ContactSkin)) continue;
+            if (!trigger && pr.Normal.Y > GroundNormalY)
             {
-                if (!trigger && n.Y > GroundNormalY)
-                {
-                    st.Grounded = true;
-                    st.GroundNormal = n;
-                }
-                Touch(s, k, p, n, sep);
+                st.Grounded = true;
+                st.GroundNormal = pr.Normal;
             }
+            Touch(s, k, pr.Point, pr.Normal, pr.Separation);
         }
     }
 
@@ -243,15 +297,29 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SolveMovingPairs()
     {
-        sweep.Clear();
+        // Keep last step's order: drop what no longer moves, add newcomers, then an insertion sort,
+        // nearly free on an almost sorted list (stable, so ties keep their order).
+        if (inSweep.Length < proxyHigh) Array.Resize(ref inSweep, Math.Max(proxyHigh, inSweep.Length * 2));
+        var kept = 0;
+        for (var i = 0; i < sweep.Count; i++)
+        {
+            var s = sweep[i];
+            if (proxies[s].Live && proxies[s].Body >= 0 && states[proxies[s].Body].Mode == BodyMode.Moving) sweep[kept++] = s;
+            else inSweep[s] = false;
+        }
+        sweep.RemoveRange(kept, sweep.Count - kept);
         for (var i = 0; i < moverProxies.Count; i++)
         {
             var s = moverProxies[i];
-            if (!proxies[s].Live) continue;
-            // Insertion sort by the lower x bound (stable, so ties keep slot order).
-            var at = sweep.Count;
+            if (inSweep[s]) continue;
+            inSweep[s] = true;
             sweep.Add(s);
+        }
+        for (var i = 1; i < sweep.Count; i++)
+        {
+            var s = sweep[i];
             var minX = shapes[s].Bounds.Min.X;
+            var at = i;
             while (at > 0 && shapes[sweep[at - 1]].Bounds.Min.X > minX)
             {
                 sweep[at] = sweep[at - 1];

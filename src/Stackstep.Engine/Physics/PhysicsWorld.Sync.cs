@@ -10,40 +10,58 @@ public sealed partial class PhysicsWorld
     // Moving bodies of this step, in slot order.
     private readonly List<int> movers = new();
 
-    /// <summary>Stage 1: body modes from activation and constraints.</summary>
+    // Bodies whose mode needs a fresh look.
+    private readonly List<int> dirtyBodies = new();
+
+    /// <summary>
+    /// Stage 1: body modes. A mode changes only with the constraints, the activation or the body set,
+    /// each of which queues the body; so still and frozen bodies cost nothing here.
+    /// </summary>
     private void SyncBodies()
     {
-        movers.Clear();
-        for (var b = 0; b < bodyHigh; b++)
+        for (var i = 0; i < dirtyBodies.Count; i++)
         {
+            var b = dirtyBodies[i];
+            ref var st = ref states[b];
+            st.Dirty = false;
             var rb = bodies[b];
             if (rb == null) continue;
-            ref var st = ref states[b];
-            var e = rb.Entity;
             if (st.ActiveDirty)
             {
-                st.Active = e.ActiveInHierarchy;
+                st.Active = rb.Entity.ActiveInHierarchy;
                 st.ActiveDirty = false;
             }
+            var mode = !st.Active ? BodyMode.Off
+                : (rb.Constraints & Constraints.FreezePosition) == Constraints.FreezePosition ? BodyMode.Frozen
+                : BodyMode.Moving;
+            if (mode == st.Mode) continue;
+            if (st.Mode == BodyMode.Moving) movers.Remove(b);
+            if (mode == BodyMode.Moving)
+            {
+                var at = movers.BinarySearch(b);
+                if (at < 0) movers.Insert(~at, b);
+            }
+            if (mode == BodyMode.Frozen)
+            {
+                // A frozen body keeps no motion: nothing pending carries over to when it is freed.
+                rb.PendingAcceleration = Vector3.Zero;
+                rb.Velocity = Vector3.Zero;
+            }
+            st.Mode = mode;
+        }
+        dirtyBodies.Clear();
+
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var b = movers[i];
+            var rb = bodies[b]!;
+            ref var st = ref states[b];
             var c = rb.Constraints;
             st.FreeAxes = new Vector3(
                 (c & Constraints.FreezePositionX) != 0 ? 0 : 1,
                 (c & Constraints.FreezePositionY) != 0 ? 0 : 1,
                 (c & Constraints.FreezePositionZ) != 0 ? 0 : 1);
             st.InverseMass = 1f / MathF.Max(rb.Mass, 1e-6f);
-            if (!st.Active || e.IsDestroyed) st.Mode = BodyMode.Off;
-            else if ((c & Constraints.FreezePosition) == Constraints.FreezePosition)
-            {
-                st.Mode = BodyMode.Frozen;
-                // A frozen body keeps no motion: nothing pending carries over to when it is freed.
-                rb.PendingAcceleration = Vector3.Zero;
-                if (rb.Velocity != Vector3.Zero) rb.Velocity = Vector3.Zero;
-            }
-            else
-            {
-                st.Mode = BodyMode.Moving;
-                movers.Add(b);
-            }
         }
     }
 
@@ -72,7 +90,7 @@ public sealed partial class PhysicsWorld
                 info.ActiveDirty = false;
             }
             var mode = info.Body < 0 ? BodyMode.Frozen : states[info.Body].Mode;
-            var live = c.Enabled && info.Active && mode != BodyMode.Off && !e.IsDestroyed;
+            var live = c.Enabled && info.Active && mode != BodyMode.Off;
             info.Live = live;
             if (!live)
             {

@@ -68,6 +68,7 @@ public sealed partial class PhysicsWorld
         }
         bodies[s] = body;
         states[s] = new BodyState { ActiveDirty = true, Mode = BodyMode.Off };
+        QueueBody(s);
         (bodyColliders[s] ??= new List<int>()).Clear();
         body.Slot = s;
         structureChanged = true;
@@ -86,6 +87,7 @@ public sealed partial class PhysicsWorld
             proxies[c].BodyDirty = true;
         }
         list.Clear();
+        if (states[s].Mode == BodyMode.Moving) movers.Remove(s);
         bodies[s] = null;
         states[s] = default;
         freeBodies.Push(s);
@@ -139,6 +141,18 @@ public sealed partial class PhysicsWorld
         MarkSubtree(entity, bodyChanged: false);
     }
 
+    internal void BodyChanged(RigidBody body)
+    {
+        if (body.Slot >= 0 && body.Slot < bodyHigh && bodies[body.Slot] == body) QueueBody(body.Slot);
+    }
+
+    private void QueueBody(int slot)
+    {
+        if (states[slot].Dirty) return;
+        states[slot].Dirty = true;
+        dirtyBodies.Add(slot);
+    }
+
     private void MarkSubtree(Entity e, bool bodyChanged)
     {
         var comps = e.Components;
@@ -152,6 +166,7 @@ public sealed partial class PhysicsWorld
                     break;
                 case RigidBody rb when rb.Slot >= 0 && !bodyChanged:
                     states[rb.Slot].ActiveDirty = true;
+                    QueueBody(rb.Slot);
                     break;
             }
         }
