@@ -11,6 +11,6 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => size;
-        set { if (size != value) { size = value; ShapeVersion++; } }
+        set { if (size != value) { size = value; ShapeChanged(); } }
     }
 }

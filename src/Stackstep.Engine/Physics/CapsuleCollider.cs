@@ -10,13 +10,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set { if (radius != value) { radius = value; ShapeVersion++; } }
+        set { if (radius != value) { radius = value; ShapeChanged(); } }
     }
 
     /// <summary>Full height, caps included (never below twice the radius in effect). May change at any time.</summary>
     public float Height
     {
         get => height;
-        set { if (height != value) { height = value; ShapeVersion++; } }
+        set { if (height != value) { height = value; ShapeChanged(); } }
     }
 }

@@ -17,7 +17,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => center;
-        set { if (center != value) { center = value; ShapeVersion++; } }
+        set { if (center != value) { center = value; ShapeChanged(); } }
     }
 
     /// <summary>Disabled colliders take part in nothing, ray casts included.</summary>
@@ -42,6 +42,12 @@ public abstract class Collider : Component
 
     /// <summary>Bumped by every change of size or centre, so the world re-reads the shape.</summary>
     internal int ShapeVersion;
+
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        World?.Physics.ColliderChanged(this);
+    }
 
     protected internal override void OnEnterWorld(World world) => world.Physics.AddCollider(this);
     protected internal override void OnLeaveWorld(World world) => world.Physics.RemoveCollider(this);

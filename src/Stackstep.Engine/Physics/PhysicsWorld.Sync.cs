@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
                 rb.Velocity = Vector3.Zero;
             }
             st.Mode = mode;
+            bodyModes[b] = mode;
         }
         dirtyBodies.Clear();
 
@@ -74,10 +75,9 @@ public sealed partial class PhysicsWorld
         moverProxies.Clear();
         for (var s = 0; s < proxyHigh; s++)
         {
-            var c = colliders[s];
-            if (c == null) continue;
             ref var info = ref proxies[s];
-            var e = c.Entity;
+            var e = info.Entity;
+            if (e == null) continue;
             if (info.BodyDirty || e.HierarchyStamp != info.Hierarchy)
             {
                 SetBody(s, FindBody(e));
@@ -89,18 +89,20 @@ public sealed partial class PhysicsWorld
                 info.Active = e.ActiveInHierarchy;
                 info.ActiveDirty = false;
             }
-            var mode = info.Body < 0 ? BodyMode.Frozen : states[info.Body].Mode;
-            var live = c.Enabled && info.Active && mode != BodyMode.Off;
+            var mode = info.Body < 0 ? BodyMode.Frozen : bodyModes[info.Body];
+            var live = info.Enabled && info.Active && mode != BodyMode.Off;
             info.Live = live;
             if (!live)
             {
-                grid.Remove(s);
+                if (info.InGrid) { grid.Remove(s); info.InGrid = false; }
                 continue;
             }
             var changed = false;
-            if (!info.HasShape || e.MoveStamp != info.Stamp || c.ShapeVersion != info.Version)
+            if (!info.HasShape || info.ShapeDirty || e.MoveStamp != info.Stamp)
             {
+                var c = colliders[s]!;
                 ComputeShape(c, ref shapes[s]);
+                info.ShapeDirty = false;
                 info.Stamp = e.MoveStamp;
                 info.Version = c.ShapeVersion;
                 info.HasShape = true;
@@ -108,10 +110,14 @@ public sealed partial class PhysicsWorld
             }
             if (mode == BodyMode.Moving)
             {
-                grid.Remove(s);
+                if (info.InGrid) { grid.Remove(s); info.InGrid = false; }
                 moverProxies.Add(s);
             }
-            else if (!grid.Contains(s)) grid.Insert(s, shapes[s].Bounds);
+            else if (!info.InGrid)
+            {
+                grid.Insert(s, shapes[s].Bounds);
+                info.InGrid = true;
+            }
             else if (changed) grid.Update(s, shapes[s].Bounds);
         }
         syncedStep = stepIndex;

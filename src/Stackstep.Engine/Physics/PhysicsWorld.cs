@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
     // Bodies, by slot.
     private RigidBody?[] bodies = new RigidBody?[32];
     private BodyState[] states = new BodyState[32];
+    private BodyMode[] bodyModes = new BodyMode[32];
     private List<int>?[] bodyColliders = new List<int>?[32];
     private int bodyHigh;
     private readonly Stack<int> freeBodies = new();
@@ -63,11 +64,13 @@ public sealed partial class PhysicsWorld
                 var n = bodies.Length * 2;
                 Array.Resize(ref bodies, n);
                 Array.Resize(ref states, n);
+                Array.Resize(ref bodyModes, n);
                 Array.Resize(ref bodyColliders, n);
             }
         }
         bodies[s] = body;
         states[s] = new BodyState { ActiveDirty = true, Mode = BodyMode.Off };
+        bodyModes[s] = BodyMode.Off;
         QueueBody(s);
         (bodyColliders[s] ??= new List<int>()).Clear();
         body.Slot = s;
@@ -90,6 +93,7 @@ public sealed partial class PhysicsWorld
         if (states[s].Mode == BodyMode.Moving) movers.Remove(s);
         bodies[s] = null;
         states[s] = default;
+        bodyModes[s] = BodyMode.Off;
         freeBodies.Push(s);
         body.Slot = -1;
         structureChanged = true;
@@ -112,7 +116,7 @@ public sealed partial class PhysicsWorld
             }
         }
         colliders[s] = collider;
-        proxies[s] = new ProxyInfo { Body = -1, BodyDirty = true, ActiveDirty = true };
+        proxies[s] = new ProxyInfo { Entity = collider.Entity, Enabled = collider.Enabled, Body = -1, BodyDirty = true, ActiveDirty = true };
         collider.Slot = s;
         structureChanged = true;
     }
@@ -132,8 +136,15 @@ public sealed partial class PhysicsWorld
         structureChanged = true;
     }
 
-    // Enabled and IsTrigger are read afresh by every step and query; nothing to cache.
-    internal void ColliderChanged(Collider collider) { }
+    /// <summary>Enabled, trigger, size or centre changed (IsTrigger itself is read afresh where used).</summary>
+    internal void ColliderChanged(Collider collider)
+    {
+        var s = collider.Slot;
+        if (s < 0 || s >= proxyHigh || colliders[s] != collider) return;
+        proxies[s].Enabled = collider.Enabled;
+        proxies[s].ShapeDirty = true;
+        structureChanged = true;
+    }
 
     internal void ActiveChanged(Entity entity)
     {

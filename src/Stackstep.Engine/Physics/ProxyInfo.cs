@@ -1,8 +1,17 @@
+using Stackstep.Engine.Scene;
+
 namespace Stackstep.Engine.Physics;
 
 /// <summary>Bookkeeping of one registered collider (its shape lives apart, in the hot array).</summary>
 internal struct ProxyInfo
 {
+    /// <summary>The collider's entity (null: free slot), cached to spare a hop in the per-step walk.</summary>
+    public Entity? Entity;
+
+    /// <summary>The collider's enabled flag, and whether its size or centre changed, as last told.</summary>
+    public bool Enabled;
+    public bool ShapeDirty;
+
     /// <summary>Slot of the body the collider moves with; -1 for a static collider.</summary>
     public int Body;
 
@@ -21,4 +30,7 @@ internal struct ProxyInfo
 
     /// <summary>Takes part this step: enabled, active, alive, with a body that is not off.</summary>
     public bool Live;
+
+    /// <summary>Entered in the static broad phase.</summary>
+    public bool InGrid;
 }

@@ -4,14 +4,17 @@ namespace Stackstep.Engine.Physics;
 /// Broad phase of the colliders that do not move under physics (static ones and frozen bodies): a
 /// uniform grid over x and z, hashed by cell. Shapes spanning many cells (platforms, long walls)
 /// live in one list that every query visits instead. Cells keep insertion order, so queries are
-/// deterministic; cell lists are kept once created, so steady play allocates nothing.
+/// deterministic; cell lists are kept once created, so steady play allocates nothing. Cells are
+/// found through an open-addressing table of their keys (cheaper than a dictionary in the hot query).
 /// </summary>
 internal sealed class StaticGrid
 {
     public const float CellSize = 2f;
     private const int MaxCellsPerEntry = 16;
 
-    private readonly Dictionary<long, List<int>> cells = new();
+    private long[] keys = new long[256];
+    private List<int>?[] lists = new List<int>?[256];
+    private int used;
     private readonly List<int> large = new();
     private Entry[] entries = new Entry[64];
     private int[] visited = new int[64];
@@ -41,9 +44,7 @@ internal sealed class StaticGrid
         for (var x = e.X0; x <= e.X1; x++)
             for (var z = e.Z0; z <= e.Z1; z++)
             {
-                var key = Key(x, z);
-                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>(4);
-                list.Add(slot);
+                Cell(x, z, create: true)!.Add(slot);
             }
     }
 
@@ -55,7 +56,7 @@ internal sealed class StaticGrid
         if (e.Large) { large.Remove(slot); return; }
         for (var x = e.X0; x <= e.X1; x++)
             for (var z = e.Z0; z <= e.Z1; z++)
-                if (cells.TryGetValue(Key(x, z), out var list)) list.Remove(slot);
+                Cell(x, z, create: false)?.Remove(slot);
     }
 
     /// <summary>Moves an entry after its shape changed; nothing happens when it stays in the same cells.</summary>
@@ -80,7 +81,8 @@ internal sealed class StaticGrid
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue(Key(x, z), out var list)) continue;
+                var list = Cell(x, z, create: false);
+                if (list == null) continue;
                 for (var i = 0; i < list.Count; i++)
                 {
                     var s = list[i];
@@ -92,7 +94,50 @@ internal sealed class StaticGrid
     }
 
     /// <summary>The entries of the one cell holding the point (x, z), large ones not included.</summary>
-    public List<int>? CellAt(float x, float z) => cells.TryGetValue(Key(Cell(x), Cell(z)), out var list) ? list : null;
+    public List<int>? CellAt(float x, float z) => Cell(Cell(x), Cell(z), create: false);
+
+    private List<int>? Cell(int x, int z, bool create)
+    {
+        var key = Key(x, z);
+        var mask = keys.Length - 1;
+        // Spread both coordinates over the table; linear probing from there.
+        var i = (int)((uint)(x * 73856093 ^ z * 19349663) & mask);
+        while (true)
+        {
+            var l = lists[i];
+            if (l == null) break;
+            if (keys[i] == key) return l;
+            i = (i + 1) & mask;
+        }
+        if (!create) return null;
+        if ((used + 1) * 2 > keys.Length)
+        {
+            Rehash();
+            return Cell(x, z, create);
+        }
+        keys[i] = key;
+        used++;
+        return lists[i] = new List<int>(4);
+    }
+
+    private void Rehash()
+    {
+        var oldKeys = keys;
+        var oldLists = lists;
+        keys = new long[oldKeys.Length * 2];
+        lists = new List<int>?[oldKeys.Length * 2];
+        var mask = keys.Length - 1;
+        for (var j = 0; j < oldKeys.Length; j++)
+        {
+            if (oldLists[j] == null) continue;
+            var k = oldKeys[j];
+            int x = (int)(k >> 32), z = (int)k;
+            var i = (int)((uint)(x * 73856093 ^ z * 19349663) & mask);
+            while (lists[i] != null) i = (i + 1) & mask;
+            keys[i] = k;
+            lists[i] = oldLists[j];
+        }
+    }
 
     private void Grow(int slot)
     {
