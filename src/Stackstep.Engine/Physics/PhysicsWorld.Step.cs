@@ -88,11 +88,17 @@ public sealed partial class PhysicsWorld
             RefreshBodyShapes(b);
         }
 
+        // Only solids can tunnel: the thinnest live solid sets the sub-step length.
         var list = bodyColliders[b]!;
+        var live = false;
         var minHalf = float.MaxValue;
         foreach (var s in list)
-            if (proxies[s].Live) minHalf = MathF.Min(minHalf, shapes[s].MinHalfExtent);
-        if (minHalf == float.MaxValue)
+        {
+            if (!proxies[s].Live) continue;
+            live = true;
+            if (!colliders[s]!.IsTrigger) minHalf = MathF.Min(minHalf, shapes[s].MinHalfExtent);
+        }
+        if (!live)
         {
             // No live collider: plain motion.
             st.Position += st.Velocity * dt;

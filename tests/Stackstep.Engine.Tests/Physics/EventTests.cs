@@ -135,4 +135,32 @@ public class EventTests
         Assert.Empty(hiddenLog.Lines);
         Assert.Equal(1, f.World.Physics.PairCount); // only the floor
     }
+
+    [Fact]
+    public void ABrickThatFreezesAsATriggerOnLandingEndsItsContactAndStaysPut()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var brick = f.Brick("brick", new Vector3(0, 1, 0), new Vector3(0.5f, 0.2f, 0.3f));
+        var rb = brick.GetComponent<RigidBody>()!;
+        var box = brick.GetComponent<BoxCollider>()!;
+        var log = brick.AddComponent<EventLog>();
+        // What a landing brick does: lie still on the platform as a trigger a racer can walk into.
+        log.OnEvent = (kind, other) =>
+        {
+            if (kind != "begin" || other.Tag != "Plan") return;
+            rb.UseGravity = false;
+            rb.Constraints = Constraints.FreezeAll;
+            box.IsTrigger = true;
+        };
+        rb.AddImpulse(new Vector3(2, 1, 0));
+        f.Seconds(1.5f);
+        var lying = brick.Position;
+        f.Seconds(0.5f);
+
+        Assert.Equal(new[] { "begin:floor", "end:floor" }, log.Lines);
+        Assert.Equal(lying, brick.Position);
+        Assert.InRange(lying.Y, 0.09f, 0.1f + PhysicsWorld.ContactSkin);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
 }
