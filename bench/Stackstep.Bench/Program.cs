@@ -12,7 +12,7 @@ public static class Program
         {
             switch (name)
             {
-                case "physics": PhysicsStepBench.Run(20_000); break;
+                case "physics": PhysicsStepBench.Run(5_000); break;
                 default:
                     Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: physics");
                     return 2;

@@ -14,20 +14,36 @@ public static class PhysicsStepBench
 {
     private const float Dt = 1f / 60f;
 
+    private const int Rounds = 7;
+    private const int WarmUpSteps = 2_000;
+
+    /// <summary>
+    /// Runs <paramref name="steps"/> steps in each of several rounds after a warm-up and prints the best
+    /// and median time per step (the best is the figure on a quiet core) and the bytes allocated per step.
+    /// </summary>
     public static void Run(int steps)
     {
         var (world, walkers, flying) = Build();
-        // Warm up: the first steps fill the grid and the pair tables.
-        for (var i = 0; i < 300; i++) Step(world, walkers, flying, i);
+        // Warm up: the first steps fill the grid, the pair tables, the pools and the JIT.
+        var frame = 0;
+        for (; frame < WarmUpSteps; frame++) Step(world, walkers, flying, frame);
 
-        var frames = steps;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) Step(world, walkers, flying, i);
-        sw.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var us = sw.Elapsed.TotalMilliseconds * 1000 / frames;
-        Console.WriteLine($"physics step: {us:F1} µs per step, {bytes / (double)frames:F1} bytes allocated per step ({frames} steps; 9 walkers, 400 lying bricks, 60 flying)");
+        var perStep = new double[Rounds];
+        long bytes = 0;
+        for (var r = 0; r < Rounds; r++)
+        {
+            // Timestamps, not a Stopwatch object: the harness itself must not allocate inside the count.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < steps; i++, frame++) Step(world, walkers, flying, frame);
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            perStep[r] = elapsed.TotalMilliseconds * 1000 / steps;
+        }
+        Array.Sort(perStep);
+        Console.WriteLine($"physics step: best {perStep[0]:F1} µs, median {perStep[Rounds / 2]:F1} µs per step, " +
+                          $"{bytes / (double)(steps * Rounds):F2} bytes allocated per step " +
+                          $"({Rounds} × {steps} steps; 9 walkers, 400 lying bricks, 60 flying)");
     }
 
     private static void Step(World world, Entity[] walkers, RigidBody[] flying, int frame)

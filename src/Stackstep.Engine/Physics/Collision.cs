@@ -4,40 +4,46 @@ namespace Stackstep.Engine.Physics;
 
 /// <summary>
 /// A solid contact as seen from one side: the other collider and the contact points. The physics
-/// world reuses these objects: read one during its callback, copy what you need, keep no reference.
+/// world reuses these objects: read them during the callback, do not keep them.
 /// </summary>
 public sealed class Collision
 {
-    private readonly ContactPoint[] points = new ContactPoint[1];
-    private IReadOnlyList<ContactPoint> contacts;
+    private readonly List<ContactPoint> points;
 
-    internal Collision() => contacts = points;
-
-    /// <summary>A contact made by hand (fixtures that drive a behaviour's contact rules directly).</summary>
     public Collision(Collider collider, Collider other, IReadOnlyList<ContactPoint> contacts)
     {
         Collider = collider;
         Other = other;
-        this.contacts = contacts;
+        Contacts = contacts;
+        points = new List<ContactPoint>();
     }
 
-    internal void Set(Collider collider, Collider other, System.Numerics.Vector3 point, System.Numerics.Vector3 normal)
+    /// <summary>A pooled collision, filled by <see cref="Set"/>.</summary>
+    internal Collision()
     {
-        Collider = collider;
-        Other = other;
-        points[0] = new ContactPoint(point, normal, 0);
-        contacts = points;
+        points = new List<ContactPoint>(1);
+        Contacts = points;
+        Collider = null!;
+        Other = null!;
     }
 
     /// <summary>This side's collider.</summary>
-    public Collider Collider { get; private set; } = null!;
+    public Collider Collider { get; private set; }
 
     /// <summary>The other collider.</summary>
-    public Collider Other { get; private set; } = null!;
+    public Collider Other { get; private set; }
 
     /// <summary>The other collider's entity.</summary>
     public Entity Entity => Other.Entity;
 
-    /// <summary>Contact points (world), normals pointing from the other towards this side.</summary>
-    public IReadOnlyList<ContactPoint> Contacts => contacts;
+    /// <summary>Contact points (world), normals pointing from the other towards this side. At least one for a begin.</summary>
+    public IReadOnlyList<ContactPoint> Contacts { get; }
+
+    internal void Set(Collider collider, Collider other, ContactPoint contact)
+    {
+        Collider = collider;
+        Other = other;
+        points.Clear();
+        points.Add(contact);
+    }
 }

@@ -9,6 +9,8 @@ namespace Stackstep.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
+    private Constraints constraints = Constraints.None;
+
     /// <summary>Mass in kilograms; impulses are divided by it.</summary>
     public float Mass { get; set; } = 1f;
 
@@ -25,7 +27,11 @@ public sealed class RigidBody : Component
     public bool UseGravity { get; set; } = true;
 
     /// <summary>Frozen axes of motion and rotation.</summary>
-    public Constraints Constraints { get; set; } = Constraints.None;
+    public Constraints Constraints
+    {
+        get => constraints;
+        set { if (constraints != value) { constraints = value; World?.Physics.BodyChanged(this); } }
+    }
 
     /// <summary>Linear velocity, world units per second.</summary>
     public Vector3 Velocity { get; set; }
@@ -38,9 +44,6 @@ public sealed class RigidBody : Component
 
     /// <summary>Internal slot of the physics world; -1 when not simulated.</summary>
     internal int Slot = -1;
-
-    /// <summary>Collider slots that move with this body in the current step.</summary>
-    internal List<int> MoverSlots = new(1);
 
     /// <summary>Squared speed.</summary>
     public float SqrSpeed => Velocity.LengthSquared();
@@ -66,8 +69,6 @@ public sealed class RigidBody : Component
     public override Component Clone()
     {
         var c = (RigidBody)base.Clone();
-        // The slot list is per instance: a memberwise copy would share it.
-        c.MoverSlots = new List<int>(1);
         c.Slot = -1;
         c.PendingAcceleration = Vector3.Zero;
         return c;
