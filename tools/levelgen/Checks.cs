@@ -37,6 +37,9 @@ static class Checks
         foreach (var p in l.Plats.Where(p => p.Catapult))
         {
             if (p.CatapultPath.Count == 0) Fail($"{p.Name} has no catapult path");
+            // A computer racer with six bricks or more only heads for a pad within 3 units of it.
+            float hx = p.W / 2 - 0.35f, hz = p.D / 2 - 0.35f;
+            if (hx * hx + hz * hz > 9) Fail($"{p.Name}: a racer can stand more than 3 from the pad");
             PadApproach(l, p, sc, Fail);
             Flight(l, p, sc, Fail);
         }

@@ -57,8 +57,9 @@ sealed class Layout
         return p;
     }
 
-    // A small catapult platform of the next tier: no bricks, a pad at its centre.
-    public Plat Cat(Plat from, float bx, int steps, int door, float cx, float size = 5f)
+    // A small catapult platform of the next tier: no bricks, a pad at its centre. Every spot a racer can
+    // stand on lies within 3 units of the pad, so a computer racer always heads for it (never for a bridge).
+    public Plat Cat(Plat from, float bx, int steps, int door, float cx, float size = 4.6f)
     {
         var top = new Vector3(cx, from.H + steps * Rise, from.ZMax + steps * Run + size / 2);
         var p = AddPlat(from.Tier + 1, door, top, size, size, 0, 0);

@@ -140,7 +140,7 @@ static void PropsFor(Layout l, PropData data, List<PlanProp> basic, List<PlanPro
         foreach (var br in l.Bridges.Where(x => x.From == p && !x.Slide))
         {
             var z = p.Tier == 1 ? p.ZMin + 2.6f : p.Top.Z;
-            if (p.ZMax - z >= 8.5f || p.Tier > 1) belts.FixDatas.Add(new FixData { x = R(br.X), y = R(p.H + 0.1f), z = R(z), angle = 0 });
+            if (p.ZMax - z >= 8.5f || p.Tier > 1) belts.FixDatas.Add(new FixData { x = R(br.X), y = R(p.H + 0.02f), z = R(z), angle = 0 });
         }
         if (belts.FixDatas.Count > 0) f.Add(Add(belts));
 
