@@ -1,3 +1,5 @@
+using Stackstep.Bench.Physics;
+
 namespace Stackstep.Bench;
 
 // Runs one benchmark by name: dotnet run -c Release --project bench/Stackstep.Bench -- <name> [options].
@@ -5,6 +7,7 @@ public static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
+        ["physics"] = _ => { PhysicsStepBench.Run(5_000); return 0; },
         ["match"] = Match.MatchBench.Run,
         ["match-table"] = Match.MatchTable.Run,
         ["match-survey"] = Match.MatchSurvey.Run,

@@ -158,15 +158,17 @@ public sealed class World
             behaviours.Add(b);
             b.OnCreated();
         }
-        if (!b.Entity.ActiveInHierarchy || b.Entity.IsDestroyed) return;
+        if (!b.Entity.ActiveInHierarchy || b.Entity.IsDestroyed || b.IsShown) return;
+        b.IsShown = true;
         b.OnShown();
     }
 
     private void Deactivate(Entity e)
     {
         for (var i = 0; i < e.Components.Count; i++)
-            if (e.Components[i] is Behaviour { Created: true, Removed: false } b)
+            if (e.Components[i] is Behaviour { Created: true, Removed: false, IsShown: true } b)
             {
+                b.IsShown = false;
                 Routines.StopAll(b);
                 b.OnHidden();
             }

@@ -25,6 +25,10 @@ public sealed class Autopilot : Behaviour
     public const float SkipBrickSeconds = 6f;
     public const int MaxCarry = 40;
     public const int RechooseFrames = 30;
+    /// <summary>How far in front of a catapult post (towards its target) the racer lines up, and clear of its sides.</summary>
+    public const float PadFront = 1.0f;
+    public const float PadSide = 0.8f;
+    public const float PadShadow = 0.2f;
 
     public ScriptedPointer? pointer;
     public bool building;
@@ -115,7 +119,7 @@ public sealed class Autopilot : Behaviour
         if (bp.myMatrix is { IsCatapult: not 0 })
         {
             var pad = CourseReader.NearestCatapult(Scene, bp, pos, scratch);
-            return pad == null ? null : HeadingTo(pos, pad.Position);
+            return pad == null ? null : PadHeading(pos, pad, bp.GetNextCatapult(r.catapultIndex));
         }
 
         if (bridge == null || --rechoose <= 0)
@@ -149,6 +153,30 @@ public sealed class Autopilot : Behaviour
         // Beside the bridge or past its foot: go round to the entry point first.
         if (along > -1f && side > 0.8f) return HeadingTo(pos, first.Position - dir * 2.5f);
         return HeadingTo(pos, first.Position + dir * (MathF.Max(along, -2.5f) + LookAhead));
+    }
+
+    /// <summary>
+    /// Walks round the pad and touches it from the side that faces the flight's target: a racer
+    /// launched from behind the post would fly into the post and lose its way.
+    /// </summary>
+    private static float PadHeading(Vector3 pos, Entity pad, Vector3 target)
+    {
+        var to = CourseReader.Flat(target - pad.Position);
+        if (to.LengthSquared() < 1e-6f) return HeadingTo(pos, pad.Position);
+        var dir = Vector3.Normalize(to);
+        var perp = new Vector3(dir.Z, 0, -dir.X);
+        var rel = CourseReader.Flat(pos - pad.Position);
+        var along = Vector3.Dot(rel, dir);
+        var side = Vector3.Dot(rel, perp);
+        if (along < PadShadow && MathF.Abs(side) < PadSide)
+        {
+            // Behind the post: step out sideways first.
+            var sign = side < 0 ? -1f : 1f;
+            return HeadingTo(pos, pad.Position + perp * (sign * (PadSide + 0.4f)) + dir * along);
+        }
+        // Beside it: walk past it; in front of it: touch it.
+        if (along < PadFront && MathF.Abs(side) >= PadSide) return HeadingTo(pos, pad.Position + dir * (PadFront + 0.3f));
+        return HeadingTo(pos, pad.Position);
     }
 
     private float BridgeHeading(PlayerControl r, Vector3 pos)

@@ -41,8 +41,10 @@ public sealed partial class PlayerControl
             if (isDapFrist)
             {
                 isDapFrist = false;
+                launchClock = 0;
                 if (playRb != null) playRb.Velocity = dapSpeed;
             }
+            else launchClock += dt;
             return;
         }
 

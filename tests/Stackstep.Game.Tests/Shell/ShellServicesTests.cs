@@ -143,6 +143,34 @@ public class ShellServicesTests
     }
 
     [Fact]
+    public void AMatchOnTheRealLevelIsTornDownAndTheNextOneStarts()
+    {
+        var host = GameHost.Boot();
+        var ui = host.UI;
+        var humans = host.Find("humans")!;
+        ui.StartGame(0);
+        ui.startPage!.SetActive(false);
+        host.Run(30);
+        var racers = humans.Children.ToList();
+        Assert.True(racers.Count >= 2);
+        Assert.Single(racers, r => r.Tag == "Player");
+        var oldScene = ui.gameCtrl!.Entity;
+
+        ui.ClearScence();
+        ui.InitScence();
+        Assert.True(oldScene.IsDestroyed);
+        Assert.All(racers, r => Assert.False(r.IsDestroyed));
+        host.Run(1);
+        Assert.All(racers, r => Assert.True(r.IsDestroyed));
+        Assert.Equal(0, humans.ChildCount);
+
+        ui.StartGame(0);
+        host.Run(5);
+        Assert.Equal(racers.Count, humans.ChildCount);
+        Assert.Equal(ui.levels.LevelDatas[0].Reward, ui.curReward);
+    }
+
+    [Fact]
     public void StartGameTakesTheRewardOfTheCurrentLevel()
     {
         var host = Boot();

@@ -18,10 +18,9 @@ public static class SkinTemplates
     public const float CapsuleHeight = 1.6f;
 
     // Tuned so a racer sliding at 10 u/s drops below 7 within about a second, and from 8 stops in
-    // about two. The simulation brakes a fast body less (its friction acts once per frame over a
-    // sub-step), hence more than the 0.4 that plain Coulomb friction would want.
+    // about two: 0.4 × 9.8 ≈ 3.9 u/s² of braking on the ground.
     private const float Mass = 1f;
-    private const float Friction = 0.6f;
+    private const float Friction = 0.4f;
 
     public static readonly Vector3 BackpackPosition = new(0, 0.9f, -0.36f);
 
