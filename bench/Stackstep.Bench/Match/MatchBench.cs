@@ -18,8 +18,10 @@ public static class MatchBench
         if (a == null) return 2;
         PinToOneCore();
 
-        // Warm-up: let the JIT see a match before anything is measured.
-        new HeadlessAutoplay(seed: 999, level: 0, matches: 1, matchSecondsLimit: 30).Run(30 * 60);
+        // Warm-up: a short match on every level, so that the JIT has compiled (and recompiled, with
+        // what it learned) every code path a match takes before anything is measured.
+        for (var level = 0; level < BenchArgs.LevelCount; level++)
+            new HeadlessAutoplay(seed: 999, level, matches: 1, matchSecondsLimit: 40).Run(45 * 60);
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("level  seed  matches  sim-s   wall-s  sim/wall  steady-frames  bytes/frame  max-bytes  alloc-frames");
