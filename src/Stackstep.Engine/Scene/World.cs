@@ -119,14 +119,14 @@ public sealed class World
     private void SetWorld(Entity e)
     {
         e.World = this;
-        foreach (var c in e.Components) c.OnEnterWorld(this);
-        foreach (var c in e.Children) SetWorld(c);
+        for (var i = 0; i < e.Components.Count; i++) e.Components[i].OnEnterWorld(this);
+        for (var i = 0; i < e.ChildCount; i++) SetWorld(e.GetChild(i));
     }
 
     internal void Detach(Entity root)
     {
-        foreach (var c in root.Components) c.OnLeaveWorld(this);
-        foreach (var c in root.Children) Detach(c);
+        for (var i = 0; i < root.Components.Count; i++) root.Components[i].OnLeaveWorld(this);
+        for (var i = 0; i < root.ChildCount; i++) Detach(root.GetChild(i));
         root.World = null;
     }
 
