@@ -4,14 +4,19 @@ namespace Stackstep.Engine.Physics;
 public sealed class CapsuleCollider : Collider
 {
     private float height = 2f;
+    private float radius = 0.5f;
 
     /// <summary>Radius of the caps and the cylinder.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set { if (radius != value) { radius = value; ShapeChanged(); } }
+    }
 
-    /// <summary>Full height, caps included (never below twice the radius in effect).</summary>
+    /// <summary>Full height, caps included (never below twice the radius in effect). May change at any time.</summary>
     public float Height
     {
         get => height;
-        set => height = value;
+        set { if (height != value) { height = value; ShapeChanged(); } }
     }
 }

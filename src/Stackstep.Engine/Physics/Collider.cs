@@ -11,9 +11,14 @@ public abstract class Collider : Component
 {
     private bool enabled = true;
     private bool isTrigger;
+    private Vector3 center;
 
     /// <summary>Centre of the shape in the entity's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set { if (center != value) { center = value; ShapeChanged(); } }
+    }
 
     /// <summary>Disabled colliders take part in nothing, ray casts included.</summary>
     public bool Enabled
@@ -35,8 +40,14 @@ public abstract class Collider : Component
     /// <summary>Internal slot of the physics world; -1 when not registered.</summary>
     internal int Slot = -1;
 
-    /// <summary>Identity that is never reused, so remembered pairs cannot outlive their colliders.</summary>
-    internal int Id;
+    /// <summary>Bumped by every change of size or centre, so the world re-reads the shape.</summary>
+    internal int ShapeVersion;
+
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        World?.Physics.ColliderChanged(this);
+    }
 
     protected internal override void OnEnterWorld(World world) => world.Physics.AddCollider(this);
     protected internal override void OnLeaveWorld(World world) => world.Physics.RemoveCollider(this);
@@ -45,7 +56,6 @@ public abstract class Collider : Component
     {
         var c = (Collider)base.Clone();
         c.Slot = -1;
-        c.Id = 0;
         return c;
     }
 }

@@ -8,484 +8,235 @@ namespace Stackstep.Engine.Physics;
 /// events found during a step are delivered after it to the behaviours of both entities.
 /// </summary>
 /// <remarks>
-/// Colliders whose body cannot move (no body, or every position axis frozen: lying bricks, settled
-/// peels) are "static" and live in a grid over the ground plane that is updated only when one of them
-/// changes. Moving bodies integrate their velocity, then are pushed out of what they overlap, in
-/// sub-steps short enough that nothing the game throws passes through a floor. Pairs are remembered
-/// from step to step, so begin and end are reported once per touch. A pair whose entity has been
-/// destroyed is dropped silently: no event ever refers to a destroyed entity.
+/// A step runs named stages: sync bodies and colliders with the scene (positions are read back from
+/// the entities, since game code moves them directly), integrate and resolve each moving body against
+/// the static broad phase in sub-steps, resolve moving pairs, write positions back, end the pairs that
+/// stopped touching, deliver the buffered events. Colliders of frozen bodies (bricks lying as triggers)
+/// sit in the static broad phase with the static colliders: they are never tested against each other.
+/// A collider that is disabled, becomes a trigger or is deactivated ends its touches at the next step;
+/// one whose entity is destroyed ends them silently: no event ever refers to a destroyed entity.
 /// </remarks>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
-    private const float CellSize = 2f;
-    private const float MaxSubstepTravel = 0.1f;
-    private const int MaxSubsteps = 12;
-    private const float StepHeight = 0.3f;
-    private const float BounceThreshold = 1.5f;
-    private const int ResolvePasses = 2;
+    /// <summary>Solid pairs closer than this still count as touching (resting contacts do not flicker).</summary>
+    internal const float ContactSkin = 0.02f;
 
     private readonly World world;
-    private readonly List<Collider?> colliders = new();
-    private readonly List<int> freeSlots = new();
-    private readonly List<RigidBody> bodies = new();
+    private readonly StaticGrid grid = new();
 
-    // Per collider slot.
-    private readonly List<WorldShape> shapes = new();
-    private readonly List<RigidBody?> owners = new();
-    private readonly List<int> stamps = new();
-    private readonly List<bool> inGrid = new();
-    private readonly List<(int X0, int Z0, int X1, int Z1)> cellRanges = new();
-    private readonly List<int> visitMarks = new();
-    private int visitStamp;
+    // Colliders, by slot: the hot shapes apart from the bookkeeping.
+    private Collider?[] colliders = new Collider?[64];
+    private WorldShape[] shapes = new WorldShape[64];
+    private ProxyInfo[] proxies = new ProxyInfo[64];
+    private int proxyHigh;
+    private readonly Stack<int> freeProxies = new();
 
-    private readonly Dictionary<long, List<int>> grid = new();
-    private readonly List<int> movers = new();
-    private readonly List<int> scratch = new();
+    // Bodies, by slot.
+    private RigidBody?[] bodies = new RigidBody?[32];
+    private BodyState[] states = new BodyState[32];
+    private BodyMode[] bodyModes = new BodyMode[32];
+    private List<int>?[] bodyColliders = new List<int>?[32];
+    private int bodyHigh;
+    private readonly Stack<int> freeBodies = new();
 
-    private Dictionary<long, PairInfo> contactsNow = new();
-    private Dictionary<long, PairInfo> contactsBefore = new();
-    private Dictionary<long, PairInfo> triggersNow = new();
-    private Dictionary<long, PairInfo> triggersBefore = new();
-    private readonly List<(bool Trigger, bool Begin, PairInfo Pair)> events = new();
-    private readonly List<Behaviour> deliverScratch = new();
-    private int nextId = 1;
-    private bool classify = true;
+    private int stepIndex;
+    private int syncedStep = -1;
+    private long syncedFrame = -1;
+    private bool structureChanged;
 
     internal PhysicsWorld(World world) => this.world = world;
 
     /// <summary>Gravity, world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.8f, 0);
 
-    /// <summary>Colliders registered (enabled or not).</summary>
-    public int ColliderCount => colliders.Count - freeSlots.Count;
-
     // ---------------------------------------------------------------- registration
 
     internal void AddBody(RigidBody body)
     {
-        if (!bodies.Contains(body)) bodies.Add(body);
-        classify = true;
+        if (body.Slot >= 0 && body.Slot < bodyHigh && bodies[body.Slot] == body) return;
+        int s;
+        if (freeBodies.Count > 0) s = freeBodies.Pop();
+        else
+        {
+            s = bodyHigh++;
+            if (s >= bodies.Length)
+            {
+                var n = bodies.Length * 2;
+                Array.Resize(ref bodies, n);
+                Array.Resize(ref states, n);
+                Array.Resize(ref bodyModes, n);
+                Array.Resize(ref bodyColliders, n);
+            }
+        }
+        bodies[s] = body;
+        states[s] = new BodyState { ActiveDirty = true, Mode = BodyMode.Off };
+        bodyModes[s] = BodyMode.Off;
+        QueueBody(s);
+        (bodyColliders[s] ??= new List<int>()).Clear();
+        body.Slot = s;
+        structureChanged = true;
+        // Colliders below this body may now belong to it.
+        MarkSubtree(body.Entity, bodyChanged: true);
     }
 
     internal void RemoveBody(RigidBody body)
     {
-        bodies.Remove(body);
-        classify = true;
+        var s = body.Slot;
+        if (s < 0 || s >= bodyHigh || bodies[s] != body) return;
+        var list = bodyColliders[s]!;
+        foreach (var c in list)
+        {
+            proxies[c].Body = -1;
+            proxies[c].BodyDirty = true;
+        }
+        list.Clear();
+        if (states[s].Mode == BodyMode.Moving) movers.Remove(s);
+        bodies[s] = null;
+        states[s] = default;
+        bodyModes[s] = BodyMode.Off;
+        freeBodies.Push(s);
+        body.Slot = -1;
+        structureChanged = true;
     }
 
     internal void AddCollider(Collider collider)
     {
-        if (collider.Slot >= 0) return;
-        int slot;
-        if (freeSlots.Count > 0)
-        {
-            slot = freeSlots[^1];
-            freeSlots.RemoveAt(freeSlots.Count - 1);
-            colliders[slot] = collider;
-            owners[slot] = null;
-            stamps[slot] = int.MinValue;
-            inGrid[slot] = false;
-        }
+        if (collider.Slot >= 0 && collider.Slot < proxyHigh && colliders[collider.Slot] == collider) return;
+        int s;
+        if (freeProxies.Count > 0) s = freeProxies.Pop();
         else
         {
-            slot = colliders.Count;
-            colliders.Add(collider);
-            shapes.Add(default);
-            owners.Add(null);
-            stamps.Add(int.MinValue);
-            inGrid.Add(false);
-            cellRanges.Add(default);
-            visitMarks.Add(0);
+            s = proxyHigh++;
+            if (s >= colliders.Length)
+            {
+                var n = colliders.Length * 2;
+                Array.Resize(ref colliders, n);
+                Array.Resize(ref shapes, n);
+                Array.Resize(ref proxies, n);
+            }
         }
-        collider.Slot = slot;
-        collider.Id = nextId++;
-        classify = true;
+        colliders[s] = collider;
+        proxies[s] = new ProxyInfo { Entity = collider.Entity, Enabled = collider.Enabled, Body = -1, BodyDirty = true, ActiveDirty = true };
+        collider.Slot = s;
+        structureChanged = true;
     }
 
     internal void RemoveCollider(Collider collider)
     {
-        var slot = collider.Slot;
-        if (slot < 0 || slot >= colliders.Count || colliders[slot] != collider) return;
-        if (inGrid[slot]) GridRemove(slot);
-        colliders[slot] = null;
-        owners[slot] = null;
-        freeSlots.Add(slot);
+        var s = collider.Slot;
+        if (s < 0 || s >= proxyHigh || colliders[s] != collider) return;
+        grid.Remove(s);
+        var b = proxies[s].Body;
+        if (b >= 0) bodyColliders[b]!.Remove(s);
+        EndPairsOf(s);
+        colliders[s] = null;
+        proxies[s] = default;
+        freeProxies.Push(s);
         collider.Slot = -1;
-        classify = true;
+        structureChanged = true;
     }
 
-    internal void ColliderChanged(Collider collider) => classify = true;
-
-    internal void ActiveChanged(Entity entity) => classify = true;
-
-    // ---------------------------------------------------------------- shapes and the grid
-
-    private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
-
-    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
-
-    private void GridInsert(int slot)
+    /// <summary>Enabled, trigger, size or centre changed (IsTrigger itself is read afresh where used).</summary>
+    internal void ColliderChanged(Collider collider)
     {
-        var s = shapes[slot];
-        var range = (Cell(s.Min.X - Geometry.Skin), Cell(s.Min.Z - Geometry.Skin), Cell(s.Max.X + Geometry.Skin), Cell(s.Max.Z + Geometry.Skin));
-        cellRanges[slot] = range;
-        for (var x = range.Item1; x <= range.Item3; x++)
-            for (var z = range.Item2; z <= range.Item4; z++)
+        var s = collider.Slot;
+        if (s < 0 || s >= proxyHigh || colliders[s] != collider) return;
+        proxies[s].Enabled = collider.Enabled;
+        proxies[s].ShapeDirty = true;
+        structureChanged = true;
+    }
+
+    internal void ActiveChanged(Entity entity)
+    {
+        structureChanged = true;
+        MarkSubtree(entity, bodyChanged: false);
+    }
+
+    internal void BodyChanged(RigidBody body)
+    {
+        if (body.Slot >= 0 && body.Slot < bodyHigh && bodies[body.Slot] == body) QueueBody(body.Slot);
+    }
+
+    private void QueueBody(int slot)
+    {
+        if (states[slot].Dirty) return;
+        states[slot].Dirty = true;
+        dirtyBodies.Add(slot);
+    }
+
+    private void MarkSubtree(Entity e, bool bodyChanged)
+    {
+        var comps = e.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
             {
-                var key = CellKey(x, z);
-                if (!grid.TryGetValue(key, out var list)) grid[key] = list = new List<int>(4);
-                list.Add(slot);
+                case Collider c when c.Slot >= 0:
+                    if (bodyChanged) proxies[c.Slot].BodyDirty = true;
+                    else proxies[c.Slot].ActiveDirty = true;
+                    break;
+                case RigidBody rb when rb.Slot >= 0 && !bodyChanged:
+                    states[rb.Slot].ActiveDirty = true;
+                    QueueBody(rb.Slot);
+                    break;
             }
-        inGrid[slot] = true;
+        }
+        for (var i = 0; i < e.ChildCount; i++) MarkSubtree(e.GetChild(i), bodyChanged);
     }
 
-    private void GridRemove(int slot)
+    /// <summary>The nearest registered body on the entity or an ancestor.</summary>
+    private static int FindBody(Entity e)
     {
-        var r = cellRanges[slot];
-        for (var x = r.X0; x <= r.X1; x++)
-            for (var z = r.Z0; z <= r.Z1; z++)
-                if (grid.TryGetValue(CellKey(x, z), out var list)) list.Remove(slot);
-        inGrid[slot] = false;
+        for (var x = e; x != null; x = x.Parent)
+        {
+            var rb = x.GetComponent<RigidBody>();
+            if (rb != null && rb.Slot >= 0) return rb.Slot;
+        }
+        return -1;
     }
 
-    private static WorldShape ComputeShape(Collider c)
+    private void SetBody(int slot, int body)
+    {
+        ref var info = ref proxies[slot];
+        if (info.Body == body) return;
+        if (info.Body >= 0) bodyColliders[info.Body]!.Remove(slot);
+        info.Body = body;
+        if (body >= 0)
+        {
+            var list = bodyColliders[body]!;
+            var at = list.BinarySearch(slot);
+            if (at < 0) list.Insert(~at, slot);
+        }
+    }
+
+    /// <summary>Builds the world shape of a collider from its entity's current placement.</summary>
+    private static void ComputeShape(Collider c, ref WorldShape s)
     {
         var e = c.Entity;
-        var center = e.TransformPoint(c.Center);
         var scale = Vector3.Abs(e.LossyScale);
+        s.Center = e.TransformPoint(c.Center);
         if (c is CapsuleCollider cap)
         {
-            var r = cap.Radius * MathF.Max(scale.X, scale.Z);
-            var half = MathF.Max(0, cap.Height * scale.Y / 2 - r);
-            return WorldShape.Capsule(center, r, half);
-        }
-        var box = (BoxCollider)c;
-        return WorldShape.Box(center, e.Rotation, box.Size * scale / 2);
-    }
-
-    private static bool IsMover(RigidBody? body) =>
-        body != null && (body.Constraints & Constraints.FreezePosition) != Constraints.FreezePosition;
-
-    private static bool IsLive(Collider c) => c.Enabled && !c.Entity.IsDestroyed && c.Entity.ActiveInHierarchy;
-
-    /// <summary>Sorts every collider into movers and the static grid, refreshing what changed.</summary>
-    private void Classify()
-    {
-        movers.Clear();
-        for (var slot = 0; slot < colliders.Count; slot++)
-        {
-            var c = colliders[slot];
-            if (c == null) continue;
-            var stamp = c.Entity.MoveStamp;
-            var moved = stamp != stamps[slot];
-            if (moved)
-            {
-                owners[slot] = c.Entity.GetComponentInParent<RigidBody>();
-                stamps[slot] = stamp;
-            }
-            var live = IsLive(c);
-            var mover = live && IsMover(owners[slot]);
-            var wantGrid = live && !mover;
-            if (inGrid[slot] && (!wantGrid || moved || classify)) GridRemove(slot);
-            if (live && (moved || classify || mover)) shapes[slot] = ComputeShape(c);
-            if (wantGrid && !inGrid[slot]) GridInsert(slot);
-            if (mover) movers.Add(slot);
-        }
-        classify = false;
-    }
-
-    // ---------------------------------------------------------------- the step
-
-    /// <summary>Advances the simulation by dt seconds and delivers the events of the step.</summary>
-    public void Step(float dt)
-    {
-        Classify();
-        (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
-        (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
-        contactsNow.Clear();
-        triggersNow.Clear();
-
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            if (!IsMover(b) || b.Entity.IsDestroyed || !b.Entity.ActiveInHierarchy) { b.PendingAcceleration = Vector3.Zero; continue; }
-            Integrate(b, dt);
-        }
-        MoverPairs();
-        CollectEvents();
-        Deliver();
-    }
-
-    private void Integrate(RigidBody b, float dt)
-    {
-        var v = b.Velocity;
-        if (b.UseGravity) v += Gravity * dt;
-        v += b.PendingAcceleration * dt;
-        b.PendingAcceleration = Vector3.Zero;
-        if (b.Drag > 0) v *= MathF.Max(0, 1 - b.Drag * dt);
-        v = b.Mask(v);
-
-        var start = b.Entity.Position;
-        var pos = start;
-        var travel = (v * dt).Length();
-        var n = Math.Clamp((int)MathF.Ceiling(travel / MaxSubstepTravel), 1, MaxSubsteps);
-        var h = dt / n;
-        for (var k = 0; k < n; k++)
-        {
-            pos += v * h;
-            for (var pass = 0; pass < ResolvePasses; pass++)
-                if (!ResolveStatic(b, start, ref pos, ref v, h, record: pass == 0 && k == n - 1)) break;
-        }
-        // Touches that only the last sub-step would miss (a racer resting on a floor) are still recorded.
-        if (n > 1) ResolveStatic(b, start, ref pos, ref v, h, record: true);
-        b.Velocity = v;
-        if (pos != start) b.Entity.Position = pos;
-
-        if ((b.Constraints & Constraints.FreezeRotationY) == 0 && MathF.Abs(b.AngularVelocity.Y) > 1e-6f)
-            b.Entity.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.AngularVelocity.Y * dt) * b.Entity.Rotation;
-    }
-
-    /// <summary>Pushes a body's colliders out of the static solids they overlap; records pairs.</summary>
-    private bool ResolveStatic(RigidBody b, Vector3 start, ref Vector3 pos, ref Vector3 v, float h, bool record)
-    {
-        var pushed = false;
-        for (var m = 0; m < movers.Count; m++)
-        {
-            var slot = movers[m];
-            if (owners[slot] != b) continue;
-            var c = colliders[slot]!;
-            var shape = shapes[slot].Moved(pos - start);
-            visitStamp++;
-            var x0 = Cell(shape.Min.X - Geometry.Skin);
-            var x1 = Cell(shape.Max.X + Geometry.Skin);
-            var z0 = Cell(shape.Min.Z - Geometry.Skin);
-            var z1 = Cell(shape.Max.Z + Geometry.Skin);
-            for (var cx = x0; cx <= x1; cx++)
-                for (var cz = z0; cz <= z1; cz++)
-                {
-                    if (!grid.TryGetValue(CellKey(cx, cz), out var list)) continue;
-                    for (var li = 0; li < list.Count; li++)
-                    {
-                        var other = list[li];
-                        if (visitMarks[other] == visitStamp) continue;
-                        visitMarks[other] = visitStamp;
-                        var os = shapes[other];
-                        if (shape.Max.Y + Geometry.Skin < os.Min.Y || shape.Min.Y - Geometry.Skin > os.Max.Y) continue;
-                        if (owners[other] == b) continue;
-                        var oc = colliders[other]!;
-                        if (!Geometry.Overlap(shape, os, out var normal, out var depth, out var point)) continue;
-                        if (c.IsTrigger || oc.IsTrigger)
-                        {
-                            if (record && depth >= 0) Remember(triggersNow, c, oc, point, normal);
-                            continue;
-                        }
-                        if (record) Remember(contactsNow, c, oc, point, normal);
-                        if (depth <= 0) continue;
-                        var delta = normal * depth;
-                        if (shape.IsCapsule && MathF.Abs(normal.Y) < 0.5f)
-                        {
-                            // A low edge under a capsule is a step to climb, not a wall.
-                            var rise = os.Max.Y - shape.Min.Y;
-                            if (rise > 0 && rise <= StepHeight && !os.IsCapsule) delta = new Vector3(0, rise + 0.001f, 0);
-                        }
-                        delta = b.Mask(delta);
-                        if (delta == Vector3.Zero) continue;
-                        pos += delta;
-                        shape = shape.Moved(delta);
-                        pushed = true;
-                        var dn = Vector3.Normalize(delta);
-                        var vn = Vector3.Dot(v, dn);
-                        if (vn < 0)
-                        {
-                            var bounce = -vn > BounceThreshold ? b.Restitution : 0;
-                            v -= (1 + bounce) * vn * dn;
-                            if (dn.Y > 0.5f) v = ApplyFriction(b, v, h);
-                        }
-                        v = b.Mask(v);
-                    }
-                }
-        }
-        return pushed;
-    }
-
-    private Vector3 ApplyFriction(RigidBody b, Vector3 v, float h)
-    {
-        var horizontal = new Vector3(v.X, 0, v.Z);
-        var speed = horizontal.Length();
-        if (speed < 1e-6f) return v;
-        var drop = b.Friction * -Gravity.Y * h;
-        var keep = MathF.Max(0, speed - drop) / speed;
-        return new Vector3(v.X * keep, v.Y, v.Z * keep);
-    }
-
-    /// <summary>Moving bodies against each other: racers shoulder each other, kick bombs, walk into peels.</summary>
-    private void MoverPairs()
-    {
-        for (var i = 0; i < movers.Count; i++)
-        {
-            var si = movers[i];
-            var ci = colliders[si]!;
-            shapes[si] = ComputeShape(ci);
-        }
-        for (var i = 0; i < movers.Count; i++)
-        {
-            var si = movers[i];
-            var ci = colliders[si]!;
-            for (var j = i + 1; j < movers.Count; j++)
-            {
-                var sj = movers[j];
-                if (owners[si] == owners[sj]) continue;
-                var a = shapes[si];
-                var bshape = shapes[sj];
-                if (a.Max.X + Geometry.Skin < bshape.Min.X || a.Min.X - Geometry.Skin > bshape.Max.X
-                    || a.Max.Y + Geometry.Skin < bshape.Min.Y || a.Min.Y - Geometry.Skin > bshape.Max.Y
-                    || a.Max.Z + Geometry.Skin < bshape.Min.Z || a.Min.Z - Geometry.Skin > bshape.Max.Z) continue;
-                var cj = colliders[sj]!;
-                if (!Geometry.Overlap(a, bshape, out var normal, out var depth, out var point)) continue;
-                if (ci.IsTrigger || cj.IsTrigger)
-                {
-                    if (depth >= 0) Remember(triggersNow, ci, cj, point, normal);
-                    continue;
-                }
-                Remember(contactsNow, ci, cj, point, normal);
-                if (depth <= 0) continue;
-                var ba = owners[si]!;
-                var bb = owners[sj]!;
-                var wa = 1 / MathF.Max(ba.Mass, 1e-3f);
-                var wb = 1 / MathF.Max(bb.Mass, 1e-3f);
-                var share = wa / (wa + wb);
-                var pushA = ba.Mask(normal * depth * share);
-                var pushB = bb.Mask(-normal * depth * (1 - share));
-                ba.Entity.Position += pushA;
-                bb.Entity.Position += pushB;
-                shapes[si] = a.Moved(pushA);
-                shapes[sj] = bshape.Moved(pushB);
-                // Exchange the closing speed along the normal by mass, without bounce.
-                var rel = Vector3.Dot(ba.Velocity - bb.Velocity, normal);
-                if (rel < 0)
-                {
-                    var impulse = -rel / (wa + wb);
-                    ba.Velocity = ba.Mask(ba.Velocity + normal * impulse * wa);
-                    bb.Velocity = bb.Mask(bb.Velocity - normal * impulse * wb);
-                }
-            }
-        }
-    }
-
-    private static long PairKey(Collider a, Collider b)
-    {
-        var lo = Math.Min(a.Id, b.Id);
-        var hi = Math.Max(a.Id, b.Id);
-        return ((long)lo << 32) | (uint)hi;
-    }
-
-    private static void Remember(Dictionary<long, PairInfo> set, Collider a, Collider b, Vector3 point, Vector3 normal)
-    {
-        var key = PairKey(a, b);
-        if (!set.ContainsKey(key)) set[key] = new PairInfo { A = a, B = b, Point = point, Normal = normal };
-    }
-
-    private void CollectEvents()
-    {
-        events.Clear();
-        foreach (var (key, p) in triggersNow)
-            if (!triggersBefore.ContainsKey(key)) events.Add((true, true, p));
-        foreach (var (key, p) in contactsNow)
-            if (!contactsBefore.ContainsKey(key)) events.Add((false, true, p));
-        foreach (var (key, p) in triggersBefore)
-            if (!triggersNow.ContainsKey(key)) events.Add((true, false, p));
-        foreach (var (key, p) in contactsBefore)
-            if (!contactsNow.ContainsKey(key)) events.Add((false, false, p));
-    }
-
-    private void Deliver()
-    {
-        for (var i = 0; i < events.Count; i++)
-        {
-            var (trigger, begin, p) = events[i];
-            if (p.A.Entity.IsDestroyed || p.B.Entity.IsDestroyed) continue;
-            if (trigger)
-            {
-                Send(p.A, p.B, trigger, begin, null);
-                Send(p.B, p.A, trigger, begin, null);
-            }
-            else
-            {
-                Send(p.A, p.B, trigger, begin, new Collision(p.A, p.B, new[] { new ContactPoint(p.Point, p.Normal, 0) }));
-                Send(p.B, p.A, trigger, begin, new Collision(p.B, p.A, new[] { new ContactPoint(p.Point, -p.Normal, 0) }));
-            }
-        }
-        events.Clear();
-    }
-
-    private void Send(Collider self, Collider other, bool trigger, bool begin, Collision? collision)
-    {
-        var e = self.Entity;
-        if (e.IsDestroyed) return;
-        SendTo(e, other, trigger, begin, collision);
-        var bodyEntity = self.Slot >= 0 ? owners[self.Slot]?.Entity : null;
-        if (bodyEntity != null && bodyEntity != e && !bodyEntity.IsDestroyed) SendTo(bodyEntity, other, trigger, begin, collision);
-    }
-
-    private void SendTo(Entity e, Collider other, bool trigger, bool begin, Collision? collision)
-    {
-        deliverScratch.Clear();
-        e.GetComponents(deliverScratch);
-        for (var i = 0; i < deliverScratch.Count; i++)
-        {
-            var b = deliverScratch[i];
-            if (b.Removed || !b.Created || e.IsDestroyed) continue;
-            if (trigger)
-            {
-                if (begin) b.OnTriggerEnter(other); else b.OnTriggerLeave(other);
-            }
-            else if (begin) b.OnContactBegin(collision!);
-            else b.OnContactEnd(collision!);
-        }
-    }
-
-    // ---------------------------------------------------------------- queries
-
-    /// <summary>
-    /// Casts a ray and reports the nearest enabled collider it meets (triggers included).
-    /// <paramref name="maxDistance"/> may be <see cref="float.PositiveInfinity"/>.
-    /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
-    {
-        hit = default;
-        if (direction.LengthSquared() < 1e-12f) return false;
-        var dir = Vector3.Normalize(direction);
-        Classify();
-        var best = float.MaxValue;
-        Collider? bestCollider = null;
-        var bestNormal = Vector3.Zero;
-
-        void Test(int slot, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
-        {
-            var c = colliders[slot];
-            if (c == null || !IsLive(c)) return;
-            if (!Geometry.Ray(shapes[slot], origin, dir, maxDistance, out var d, out var n)) return;
-            if (d < best) { best = d; bestCollider = c; bestNormal = n; }
-        }
-
-        var vertical = MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Z) < 1e-6f;
-        if (vertical)
-        {
-            // A vertical ray only meets what stands in its column of the grid, plus the movers.
-            if (grid.TryGetValue(CellKey(Cell(origin.X), Cell(origin.Z)), out var list))
-                for (var i = 0; i < list.Count; i++) Test(list[i], ref best, ref bestCollider, ref bestNormal);
-            for (var i = 0; i < movers.Count; i++) Test(movers[i], ref best, ref bestCollider, ref bestNormal);
+            s.Kind = ShapeKind.Capsule;
+            s.Radius = MathF.Max(cap.Radius * MathF.Max(scale.X, scale.Z), 1e-4f);
+            var height = MathF.Max(cap.Height * scale.Y, 2 * s.Radius);
+            s.HalfSegment = 0.5f * height - s.Radius;
+            s.AxisX = Vector3.UnitX;
+            s.AxisY = Vector3.UnitY;
+            s.AxisZ = Vector3.UnitZ;
+            s.Upright = true;
         }
         else
         {
-            for (var slot = 0; slot < colliders.Count; slot++) Test(slot, ref best, ref bestCollider, ref bestNormal);
+            var size = c is BoxCollider box ? box.Size : Vector3.One;
+            var rot = e.Rotation;
+            s.Kind = ShapeKind.Box;
+            s.AxisX = Vector3.Transform(Vector3.UnitX, rot);
+            s.AxisY = Vector3.Transform(Vector3.UnitY, rot);
+            s.AxisZ = Vector3.Transform(Vector3.UnitZ, rot);
+            s.Half = Vector3.Max(Vector3.Abs(size) * scale * 0.5f, new Vector3(1e-4f));
+            s.Upright = MathF.Abs(s.AxisY.Y) > 0.9999f;
         }
-        if (bestCollider == null) return false;
-        hit = new RaycastHit(bestCollider, origin + dir * best, bestNormal, best);
-        return true;
+        s.ComputeBounds();
     }
-
-    /// <summary>The ground probe: a ray straight down of unlimited length.</summary>
-    public bool RaycastDown(Vector3 origin, out RaycastHit hit) =>
-        Raycast(origin, -Vector3.UnitY, float.PositiveInfinity, out hit);
 }

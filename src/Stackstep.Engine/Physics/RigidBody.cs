@@ -9,6 +9,8 @@ namespace Stackstep.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
+    private Constraints constraints = Constraints.None;
+
     /// <summary>Mass in kilograms; impulses are divided by it.</summary>
     public float Mass { get; set; } = 1f;
 
@@ -25,7 +27,11 @@ public sealed class RigidBody : Component
     public bool UseGravity { get; set; } = true;
 
     /// <summary>Frozen axes of motion and rotation.</summary>
-    public Constraints Constraints { get; set; } = Constraints.None;
+    public Constraints Constraints
+    {
+        get => constraints;
+        set { if (constraints != value) { constraints = value; World?.Physics.BodyChanged(this); } }
+    }
 
     /// <summary>Linear velocity, world units per second.</summary>
     public Vector3 Velocity { get; set; }

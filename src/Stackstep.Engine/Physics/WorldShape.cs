@@ -2,68 +2,69 @@ using System.Numerics;
 
 namespace Stackstep.Engine.Physics;
 
-/// <summary>A collider placed in the world for one step: an oriented box or a vertical capsule.</summary>
+/// <summary>
+/// A collider's shape placed in world space: the hot data of the narrow phase, refreshed only when
+/// the collider's entity moved or its size changed.
+/// </summary>
 internal struct WorldShape
 {
-    public bool IsCapsule;
-
-    /// <summary>Centre of the box, or of the capsule's segment.</summary>
+    public ShapeKind Kind;
     public Vector3 Center;
 
-    /// <summary>Box orientation and its inverse.</summary>
-    public Quaternion Rotation;
-    public Quaternion InverseRotation;
-
-    /// <summary>Box half extents along its own axes.</summary>
+    // Box: unit axes of the world rotation and half extents (world scale applied).
+    public Vector3 AxisX;
+    public Vector3 AxisY;
+    public Vector3 AxisZ;
     public Vector3 Half;
 
-    /// <summary>Capsule radius and half length of its vertical segment (caps excluded).</summary>
+    // Capsule: always vertical; the inner segment runs Center ± (0, HalfSegment, 0).
     public float Radius;
     public float HalfSegment;
 
-    /// <summary>World-aligned bounds.</summary>
-    public Vector3 Min;
-    public Vector3 Max;
+    /// <summary>Box whose local y axis is the world vertical (yaw-only rotation): the fast paths apply.</summary>
+    public bool Upright;
 
-    public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 half)
+    public Aabb Bounds;
+
+    /// <summary>Smallest half thickness: how far the shape may move in one sub-step without tunnelling.</summary>
+    public readonly float MinHalfExtent =>
+        Kind == ShapeKind.Capsule ? Radius : MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z));
+
+    public void Translate(Vector3 d)
     {
-        var s = new WorldShape { Center = center, Rotation = rotation, InverseRotation = Quaternion.Inverse(rotation), Half = half };
-        // Bounds of a rotated box: project the half extents onto the world axes.
-        var ax = Vector3.Transform(new Vector3(half.X, 0, 0), rotation);
-        var ay = Vector3.Transform(new Vector3(0, half.Y, 0), rotation);
-        var az = Vector3.Transform(new Vector3(0, 0, half.Z), rotation);
-        var e = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
-        s.Min = center - e;
-        s.Max = center + e;
-        return s;
+        Center += d;
+        Bounds.Min += d;
+        Bounds.Max += d;
     }
 
-    public static WorldShape Capsule(Vector3 center, float radius, float halfSegment)
+    public void ComputeBounds()
     {
-        var e = new Vector3(radius, radius + halfSegment, radius);
-        return new WorldShape
-        {
-            IsCapsule = true, Center = center, Radius = radius, HalfSegment = halfSegment,
-            Rotation = Quaternion.Identity, InverseRotation = Quaternion.Identity,
-            Min = center - e, Max = center + e,
-        };
+        Vector3 r;
+        if (Kind == ShapeKind.Capsule)
+            r = new Vector3(Radius, Radius + HalfSegment, Radius);
+        else
+            r = Vector3.Abs(AxisX) * Half.X + Vector3.Abs(AxisY) * Half.Y + Vector3.Abs(AxisZ) * Half.Z;
+        Bounds = new Aabb(Center - r, Center + r);
     }
 
-    public readonly Vector3 SegmentBottom => Center - new Vector3(0, HalfSegment, 0);
-    public readonly Vector3 SegmentTop => Center + new Vector3(0, HalfSegment, 0);
-
-    /// <summary>Lowest point of the shape.</summary>
-    public readonly float Bottom => Min.Y;
-
-    /// <summary>Highest point of the shape.</summary>
-    public readonly float Top => Max.Y;
-
-    public readonly WorldShape Moved(Vector3 delta)
+    /// <summary>World point to box-local coordinates.</summary>
+    public readonly Vector3 ToLocal(Vector3 p)
     {
-        var s = this;
-        s.Center += delta;
-        s.Min += delta;
-        s.Max += delta;
-        return s;
+        var d = p - Center;
+        return new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
+    }
+
+    /// <summary>Box-local direction to world.</summary>
+    public readonly Vector3 DirToWorld(Vector3 l) => AxisX * l.X + AxisY * l.Y + AxisZ * l.Z;
+
+    /// <summary>Box-local point to world.</summary>
+    public readonly Vector3 ToWorld(Vector3 l) => Center + DirToWorld(l);
+
+    /// <summary>The point of the box nearest to <paramref name="p"/> (p itself when inside).</summary>
+    public readonly Vector3 ClosestPointOnBox(Vector3 p)
+    {
+        var l = ToLocal(p);
+        l = Vector3.Clamp(l, -Half, Half);
+        return ToWorld(l);
     }
 }

@@ -151,6 +151,7 @@ public sealed class Entity
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         MarkMoved();
+        MarkReparented();
         var nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) World?.ActiveChanged(this, nowActive);
     }
@@ -164,6 +165,8 @@ public sealed class Entity
             throw new InvalidOperationException("AddChild takes a detached entity; use SetParent to move one.");
         child.Parent = this;
         children.Add(child);
+        child.MarkMoved();
+        child.MarkReparented();
         if (World != null) World.Attach(child);
         return child;
     }
@@ -314,10 +317,19 @@ public sealed class Entity
     /// <summary>Bumped whenever this entity or an ancestor is moved; physics uses it to notice teleports.</summary>
     public int MoveStamp { get; private set; }
 
+    /// <summary>Bumped whenever this entity or an ancestor changes parent.</summary>
+    public int HierarchyStamp { get; private set; }
+
     private void MarkMoved()
     {
         MoveStamp++;
-        foreach (var c in children) c.MarkMoved();
+        for (var i = 0; i < children.Count; i++) children[i].MarkMoved();
+    }
+
+    private void MarkReparented()
+    {
+        HierarchyStamp++;
+        for (var i = 0; i < children.Count; i++) children[i].MarkReparented();
     }
 
     public override string ToString() => Path;

@@ -158,15 +158,17 @@ public sealed class World
             behaviours.Add(b);
             b.OnCreated();
         }
-        if (!b.Entity.ActiveInHierarchy || b.Entity.IsDestroyed) return;
+        if (!b.Entity.ActiveInHierarchy || b.Entity.IsDestroyed || b.IsShown) return;
+        b.IsShown = true;
         b.OnShown();
     }
 
     private void Deactivate(Entity e)
     {
         for (var i = 0; i < e.Components.Count; i++)
-            if (e.Components[i] is Behaviour { Created: true, Removed: false } b)
+            if (e.Components[i] is Behaviour { Created: true, Removed: false, IsShown: true } b)
             {
+                b.IsShown = false;
                 Routines.StopAll(b);
                 b.OnHidden();
             }
@@ -201,9 +203,10 @@ public sealed class World
     {
         if (e.PendingDestroy) return null;
         if (e.Name == name) return e;
-        foreach (var c in e.Children)
+        // Index loops: a foreach over the read-only child list would box its enumerator on every node.
+        for (var i = 0; i < e.ChildCount; i++)
         {
-            var f = FindAlive(c, name);
+            var f = FindAlive(e.GetChild(i), name);
             if (f != null) return f;
         }
         return null;
@@ -234,7 +237,7 @@ public sealed class World
     {
         if (!e.ActiveSelf || e.PendingDestroy) return;
         if (e.Tag == tag) into.Add(e);
-        foreach (var c in e.Children) CollectTag(c, tag, into);
+        for (var i = 0; i < e.ChildCount; i++) CollectTag(e.GetChild(i), tag, into);
     }
 
     /// <summary>First live behaviour or component of type T anywhere in the world.</summary>

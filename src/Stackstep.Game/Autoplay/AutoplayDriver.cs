@@ -61,6 +61,11 @@ public sealed class AutoplayDriver : Behaviour
     private bool pilotAttached;
     private string lastResult = MatchResults.Lost;
 
+    // The pages and their no-advert controls, found once: the shell keeps its pages for the whole run.
+    private Entity?[]? answerPages;
+    private Entity?[]? answerButtons;
+    private Entity? startButton;
+
     private sealed class Tracked
     {
         public Entity Entity = null!;
@@ -75,6 +80,9 @@ public sealed class AutoplayDriver : Behaviour
 
     /// <summary>The match being played, or null between matches.</summary>
     public MatchRecord? Current => current;
+
+    /// <summary>The world frame at which the current match started.</summary>
+    public long CurrentStartFrame => startFrame;
 
     /// <summary>Adds a driver to the world.</summary>
     public static AutoplayDriver Attach(World world, int matches = 0, int seed = 0, MatchReport? report = null, bool steerPlayer = true) =>
@@ -101,7 +109,24 @@ public sealed class AutoplayDriver : Behaviour
         }
     }
 
-    private bool PagesLanded => ui?.startPage?.FindDescendant(StartButton) != null;
+    private bool PagesLanded
+    {
+        get
+        {
+            if (answerPages == null && ui != null)
+            {
+                answerPages = new Entity?[Answers.Length];
+                answerButtons = new Entity?[Answers.Length];
+                for (var i = 0; i < Answers.Length; i++)
+                {
+                    answerPages[i] = Answers[i].Page(ui);
+                    answerButtons[i] = answerPages[i]?.FindDescendant(Answers[i].Button);
+                }
+                startButton = ui.startPage?.FindDescendant(StartButton);
+            }
+            return startButton != null;
+        }
+    }
 
     private void TryStart()
     {
@@ -111,8 +136,7 @@ public sealed class AutoplayDriver : Behaviour
         {
             // Only the start page may show: anything over it is answered first.
             if (AnswerPage()) return;
-            var start = ui.startPage!.FindDescendant(StartButton);
-            if (start == null || !start.ActiveInHierarchy || !Scene.UI.Press(start.Path)) return;
+            if (!startButton!.ActiveInHierarchy || !Scene.UI.Press(startButton.Path)) return;
         }
         else
         {
@@ -260,11 +284,11 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Presses the no-advert control of the topmost page that shows one; true while any such page shows.</summary>
     private bool AnswerPage()
     {
-        foreach (var (page, button) in Answers)
+        for (var i = 0; i < answerPages!.Length; i++)
         {
-            var p = page(ui!);
+            var p = answerPages[i];
             if (p == null || !p.ActiveInHierarchy) continue;
-            var b = p.FindDescendant(button);
+            var b = answerButtons![i];
             // The control shows after its page's delay; until then the page just waits.
             if (b != null && b.ActiveInHierarchy) Scene.UI.Press(b.Path);
             return true;
@@ -274,8 +298,8 @@ public sealed class AutoplayDriver : Behaviour
 
     private bool AnyPageOverStart()
     {
-        foreach (var (page, _) in Answers)
-            if (page(ui!) is { ActiveInHierarchy: true }) return true;
+        foreach (var p in answerPages!)
+            if (p is { ActiveInHierarchy: true }) return true;
         return false;
     }
 }

@@ -65,14 +65,19 @@ public static class PropTemplates
         root.AddComponent(new AudioSource { Clip = "banana" });
         var yellow = Palette.Mat("prop_banana", Palette.Banana);
         var inner = Palette.Mat("prop_banana_inner", Palette.Cream);
-        var peel = MeshKit.Capsule(0.055f, 0.2f, 10, 3);
+        var brown = Palette.Mat("prop_banana_stem", Palette.Brown);
+        // The stump of the fruit stands in the middle; three flaps lie splayed around it, inside up.
+        Parts.Mesh(root, "stump", MeshKit.Capsule(0.075f, 0.1f, 12, 3), yellow, new Vector3(0, 0.12f, 0));
+        Parts.Mesh(root, "stem", MeshBuilder.Cylinder(0.035f, 0.025f, 0.08f, 8), brown, new Vector3(0, 0.27f, 0));
+        var flapMesh = MeshKit.Capsule(0.06f, 0.24f, 10, 3);
         for (var i = 0; i < 3; i++)
         {
-            var flap = Parts.Node(root, "flap" + i, new Vector3(0, 0.05f, 0), Rotations.FromYaw(i * 120 + 20));
-            Parts.Mesh(flap, "peel", peel, yellow, new Vector3(0, 0.03f, 0.17f), new Vector3(1.4f, 0.45f, 1), Rotations.FromEuler(80, 0, 0));
-            Parts.Mesh(flap, "inside", peel, inner, new Vector3(0, 0.055f, 0.15f), new Vector3(1.0f, 0.2f, 0.8f), Rotations.FromEuler(80, 0, 0));
+            var flap = Parts.Node(root, "flap" + i, new Vector3(0, 0.04f, 0), Rotations.FromYaw(i * 120 + 20));
+            var lie = Rotations.FromEuler(84, 0, 0);
+            Parts.Mesh(flap, "peel", flapMesh, yellow, new Vector3(0, 0, 0.21f), new Vector3(1.5f, 1, 0.3f), lie);
+            Parts.Mesh(flap, "inside", flapMesh, inner, new Vector3(0, 0.014f, 0.2f), new Vector3(1.0f, 0.88f, 0.22f), lie);
+            Parts.Mesh(flap, "tip", MeshBuilder.Sphere(0.03f, 6, 4), brown, new Vector3(0, -0.01f, 0.39f), new Vector3(1.3f, 0.6f, 1));
         }
-        Parts.Mesh(root, "stem", MeshBuilder.Cylinder(0.05f, 0.035f, 0.12f, 8), Palette.Mat("prop_banana_stem", Palette.Brown), new Vector3(0, 0.1f, 0));
         return root;
     }
 
@@ -88,7 +93,6 @@ public static class PropTemplates
         Parts.Mesh(root, "cap", MeshBuilder.Cylinder(0.1f, 0.1f, 0.08f, 12), Steel, new Vector3(0, 0.64f, 0));
         Parts.Mesh(root, "fuse", MeshBuilder.Cylinder(0.02f, 0.02f, 0.18f, 6), Palette.Mat("prop_fuse", Palette.Tan), new Vector3(0.03f, 0.74f, 0), rotation: Rotations.FromEuler(0, 0, -15));
         Parts.Mesh(root, "spark", MeshBuilder.Sphere(0.045f, 8, 6), Palette.Mat("prop_spark", Color.FromHex("FFB347"), unlit: true), new Vector3(0.06f, 0.84f, 0));
-        Parts.Mesh(root, "shine", MeshBuilder.Sphere(0.07f, 8, 6), Palette.Mat("prop_bomb_shine", Palette.Charcoal), new Vector3(-0.13f, 0.46f, 0.2f));
 
         var range = Parts.Node(root, "range", new Vector3(0, 0.03f, 0));
         Parts.Mesh(range, "disc", MeshBuilder.Cylinder(BlastRange, BlastRange, 0.01f, 40), Palette.Mat("prop_range", Palette.Danger.WithAlpha(0.35f), unlit: true), Vector3.Zero);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
+using Stackstep.Game.Autoplay;
 using Stackstep.Game.Content;
 using Stackstep.Game.Content.Pages;
 using Stackstep.Game.Pages;
@@ -64,8 +65,14 @@ public static class GameApp
             ui.StartGame(buff);
             ui.startPage?.SetActive(false);
         }
+        if (options.Autoplay) AttachAutoplay(world, options);
         return ui;
     }
+
+    // Plays match after match: the driver starts and settles matches, answers the pages and has
+    // the autopilot steer the player's racer where the pointer can be scripted (headless runs).
+    public static AutoplayDriver AttachAutoplay(World world, GameOptions options) =>
+        AutoplayDriver.Attach(world, options.Matches ?? 0, options.Seed, options.Report != null ? new MatchReport(options.Report) : null);
 
     // The follow camera: the rig carries CameraControl, its child 0 is the camera.
     private static Entity CameraRig()

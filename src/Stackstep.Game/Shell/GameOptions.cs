@@ -12,6 +12,12 @@ public sealed record GameOptions
     // Start the match at once with this buff ID, as the start page's buttons do.
     public int? StartBuff { get; init; }
 
-    // An autopilot steers the player's racer and presses the pages' buttons.
+    // An autopilot steers the player's racer and presses the pages' buttons, match after match.
     public bool Autoplay { get; init; }
+
+    // With autoplay: stop after this many settled matches (none: play on).
+    public int? Matches { get; init; }
+
+    // With autoplay: one JSON line per settled match goes here.
+    public TextWriter? Report { get; init; }
 }

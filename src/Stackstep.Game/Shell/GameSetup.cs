@@ -1,5 +1,6 @@
 using Stackstep.Engine.Hosting;
 using Stackstep.Engine.Scene;
+using Stackstep.Game.Autoplay;
 using Stackstep.Game.Content;
 
 namespace Stackstep.Game.Shell;
@@ -8,9 +9,12 @@ namespace Stackstep.Game.Shell;
 // cannot start without is reported the way the host reports every unusable file.
 public sealed class GameSetup : IGameSetup
 {
+    private AutoplayDriver? autoplay;
+
     public UIControl? Shell { get; private set; }
 
-    public bool Finished => false;
+    // An autoplay run with --matches ends once they are all settled.
+    public bool Finished => autoplay?.Done ?? false;
 
     public static GameOptions ToGameOptions(HostOptions options) => new()
     {
@@ -18,6 +22,8 @@ public sealed class GameSetup : IGameSetup
         Level = options.Level,
         StartBuff = options.StartBuff,
         Autoplay = options.Autoplay,
+        Matches = options.Matches,
+        Report = OpenReport(options.Report),
     };
 
     public void Build(World world, HostOptions options)
@@ -29,6 +35,21 @@ public sealed class GameSetup : IGameSetup
         catch (ContentLoadException e)
         {
             throw new SetupException(e.File, e.Reason, e);
+        }
+        autoplay = world.FindComponent<AutoplayDriver>();
+    }
+
+    private static TextWriter? OpenReport(string? path)
+    {
+        if (path == null) return null;
+        if (path == "-") return Console.Out;
+        try
+        {
+            return new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SetupException(path, "cannot be written: " + e.Message, e);
         }
     }
 }

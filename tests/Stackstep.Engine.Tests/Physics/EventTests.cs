@@ -1,98 +1,166 @@
 using System.Numerics;
 using Stackstep.Engine.Physics;
-using static Stackstep.Engine.Tests.Physics.PhysicsFixture;
+using Stackstep.Engine.Scene;
 
 namespace Stackstep.Engine.Tests.Physics;
 
 public class EventTests
 {
+    private static void WalkX(PhysicsFixture f, Entity racer, float seconds, float speed = 4.5f) =>
+        f.Seconds(seconds, () => racer.Position += new Vector3(speed * PhysicsFixture.Dt, 0, 0));
+
     [Fact]
-    public void Walking_through_a_trigger_fires_enter_and_leave_once_each_on_both_sides()
+    public void WalkingThroughATriggerEntersAndLeavesOnceOnBothSides()
     {
-        var w = NewWorld();
-        Floor(w, Vector3.Zero, new Vector3(10, 1, 20));
-        var door = StaticBox(w, "door", new Vector3(0, 1, 0), new Vector3(3, 2, 1), "DoorDown", trigger: true);
+        var f = new PhysicsFixture();
+        f.Floor();
+        var door = f.StaticBox("door", new Vector3(3, 1, 0), new Vector3(1, 2, 4), "DoorDown", trigger: true);
         var doorLog = door.AddComponent<EventLog>();
-        var racer = Capsule(w, "racer", new Vector3(0, 0, -4));
+        var racer = f.Racer("racer", Vector3.Zero);
         var log = racer.AddComponent<EventLog>();
+        WalkX(f, racer, 2f);
 
-        Run(w, 150, () => racer.Translate(new Vector3(0, 0, 4.5f / 60f)));
-
-        Assert.Equal(new[] { "enter:door", "leave:door" }, log.Events.Where(e => !e.EndsWith(":floor")));
-        Assert.Equal(new[] { "enter:racer", "leave:racer" }, doorLog.Events);
-        Assert.Equal(new[] { "begin:floor" }, log.Events.Where(e => e.EndsWith(":floor")));
+        Assert.Equal(new[] { "enter:door", "leave:door" }, log.Lines.Where(l => l.EndsWith(":door")));
+        Assert.Equal(new[] { "enter:racer", "leave:racer" }, doorLog.Lines);
     }
 
     [Fact]
-    public void Contact_begin_and_end_fire_once_per_touch_with_a_contact_point()
+    public void FrozenTriggerBrickWalkedIntoReportsToBothAndDisablingItEndsTheTouch()
     {
-        var w = NewWorld();
-        Floor(w, Vector3.Zero, new Vector3(20, 1, 20));
-        StaticBox(w, "wall", new Vector3(0, 1.5f, 2), new Vector3(20, 3, 0.4f), "Border");
-        var racer = Capsule(w, "racer", new Vector3(0, 0, 0));
-        Collision? first = null;
+        var f = new PhysicsFixture();
+        f.Floor();
+        var brick = f.Brick("brick", new Vector3(2, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.6f));
+        var rb = brick.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Constraints = Constraints.FreezeAll;
+        var box = brick.GetComponent<BoxCollider>()!;
+        box.IsTrigger = true;
+        var brickLog = brick.AddComponent<EventLog>();
+        var racer = f.Racer("racer", Vector3.Zero);
         var log = racer.AddComponent<EventLog>();
-        var recorder = racer.AddComponent<FirstContact>();
+        // The pick-up: the racer's handler disables the brick's collider inside the callback.
+        log.OnEvent = (kind, other) => { if (kind == "enter" && other == box) box.Enabled = false; };
+        WalkX(f, racer, 1.5f);
 
-        Run(w, 60, () => racer.Translate(new Vector3(0, 0, 3f / 60f)));
-        Run(w, 60, () => racer.Translate(new Vector3(0, 0, -3f / 60f)));
-        Run(w, 60, () => racer.Translate(new Vector3(0, 0, 3f / 60f)));
-        first = recorder.Wall;
-
-        Assert.Equal(new[] { "begin:wall", "end:wall", "begin:wall" }, log.Events.Where(e => e.EndsWith(":wall")));
-        Assert.NotNull(first);
-        Assert.InRange(first!.Contacts[0].Point.Z, 1.75f, 1.85f);
-        Assert.True(first.Contacts[0].Normal.Z < -0.9f);
-    }
-
-    private sealed class FirstContact : Stackstep.Engine.Scene.Behaviour
-    {
-        public Collision? Wall;
-        protected internal override void OnContactBegin(Collision c) { if (c.Entity.Name == "wall") Wall ??= c; }
+        Assert.Equal(new[] { "enter:brick", "leave:brick" }, log.Lines.Where(l => l.EndsWith(":brick")));
+        Assert.Equal(new[] { "enter:racer", "leave:racer" }, brickLog.Lines);
+        Assert.Equal(new Vector3(2, 0.1f, 0), brick.Position);
     }
 
     [Fact]
-    public void Disabling_a_trigger_ends_the_overlap_and_handlers_may_destroy_what_they_touch()
+    public void ContactBeginsAndEndsOncePerTouchWithNormalsTowardsEachSide()
     {
-        var w = NewWorld();
-        Floor(w, Vector3.Zero, new Vector3(10, 1, 10));
-        var a = StaticBox(w, "a", new Vector3(0, 0.5f, 1), new Vector3(1, 1, 1), "Brick", trigger: true);
-        var b = StaticBox(w, "b", new Vector3(0, 0.5f, 1.2f), new Vector3(1, 1, 1), "Brick", trigger: true);
-        var racer = Capsule(w, "racer", new Vector3(0, 0, 0));
+        var f = new PhysicsFixture();
+        f.Floor();
+        var wall = f.StaticBox("wall", new Vector3(3, 1, 0), new Vector3(0.5f, 2, 6), "Border");
+        var wallLog = wall.AddComponent<EventLog>();
+        var racer = f.Racer("racer", Vector3.Zero);
         var log = racer.AddComponent<EventLog>();
-        racer.AddComponent<DestroyOnEnter>();
-
-        Run(w, 30, () => racer.Translate(new Vector3(0, 0, 2f / 60f)));
-
-        Assert.Contains("enter:a", log.Events);
-        Assert.True(a.IsDestroyed);
-        Assert.DoesNotContain("leave:a", log.Events);
-        b.GetComponent<BoxCollider>()!.Enabled = false;
-        Run(w, 2);
-        Assert.Contains("leave:b", log.Events);
-    }
-
-    private sealed class DestroyOnEnter : Stackstep.Engine.Scene.Behaviour
-    {
-        protected internal override void OnTriggerEnter(Collider other)
+        for (var touch = 0; touch < 2; touch++)
         {
-            if (other.Entity.Name == "a") Scene.Destroy(other.Entity);
+            WalkX(f, racer, 1.2f);          // into the wall, held against it
+            WalkX(f, racer, 0.5f, -4.5f);   // back off
         }
+
+        Assert.Equal(new[] { "begin:floor", "begin:wall", "end:wall", "begin:wall", "end:wall" }, log.Lines);
+        Assert.Equal(new[] { "begin:racer", "end:racer", "begin:racer", "end:racer" }, wallLog.Lines);
+        var wallContact = log.Contacts[1];
+        Assert.True(wallContact.Normal.X < -0.9f, $"racer-side normal {wallContact.Normal}");
+        Assert.InRange(wallContact.Point.X, 2.7f, 2.8f);
+        Assert.True(wallLog.Contacts[0].Normal.X > 0.9f, $"wall-side normal {wallLog.Contacts[0].Normal}");
     }
 
     [Fact]
-    public void Two_capsules_push_each_other_and_report_the_touch()
+    public void RacersPushEachOtherAndBothSeeTheContact()
     {
-        var w = NewWorld();
-        Floor(w, Vector3.Zero, new Vector3(20, 1, 20));
-        var a = Capsule(w, "a", new Vector3(0, 0, 0));
-        var b = Capsule(w, "b", new Vector3(0, 0, 1.5f));
-        var log = a.AddComponent<EventLog>();
+        var f = new PhysicsFixture();
+        f.Floor();
+        var a = f.Racer("a", Vector3.Zero);
+        var b = f.Racer("b", new Vector3(1.5f, 0, 0));
+        var logA = a.AddComponent<EventLog>();
+        var logB = b.AddComponent<EventLog>();
+        WalkX(f, a, 1f);
 
-        Run(w, 60, () => a.Translate(new Vector3(0, 0, 3f / 60f)));
+        Assert.Equal(1, logA.Count("begin:b"));
+        Assert.Equal(1, logB.Count("begin:a"));
+        Assert.True(b.Position.X > 2.5f, $"b not pushed: {b.Position}");
+        Assert.True(b.Position.X - a.Position.X >= 0.78f, "capsules overlap");
+    }
 
-        Assert.Contains("begin:b", log.Events);
-        Assert.True(b.Position.Z > 1.6f);
-        Assert.True(b.Position.Z - a.Position.Z > 0.65f);
+    [Fact]
+    public void ChildCollidersReportToTheirOwnEntityAndToTheBody()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var bomb = f.Brick("bomb", new Vector3(3, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f), "Untagged");
+        var range = f.World.Create("range", bomb, "BombRange");
+        range.LocalPosition = Vector3.Zero;
+        var rangeBox = range.AddComponent<BoxCollider>();
+        rangeBox.Size = new Vector3(3, 1, 3);
+        rangeBox.IsTrigger = true;
+        var rangeLog = range.AddComponent<EventLog>();
+        var bombLog = bomb.AddComponent<EventLog>();
+        var racer = f.Racer("racer", Vector3.Zero);
+        var log = racer.AddComponent<EventLog>();
+        f.Run(2, () => racer.Position = new Vector3(1.2f, 0, 0));
+
+        Assert.Equal(1, log.Count("enter:range"));
+        Assert.Equal(1, rangeLog.Count("enter:racer"));
+        Assert.Equal(1, bombLog.Count("enter:racer"));
+    }
+
+    [Fact]
+    public void DestroyingOrDeactivatingInsideAHandlerKeepsDeliveryValid()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var doomed = f.StaticBox("doomed", new Vector3(1, 1, 0), new Vector3(1, 2, 2), trigger: true);
+        var hidden = f.StaticBox("hidden", new Vector3(1, 1, 0), new Vector3(1, 2, 2), trigger: true);
+        var doomedLog = doomed.AddComponent<EventLog>();
+        var hiddenLog = hidden.AddComponent<EventLog>();
+        var racer = f.Racer("racer", Vector3.Zero);
+        var log = racer.AddComponent<EventLog>();
+        log.OnEvent = (kind, other) =>
+        {
+            if (kind != "enter") return;
+            f.World.DestroyNow(doomed);
+            hidden.SetActive(false);
+        };
+        f.Run(3, () => racer.Position = new Vector3(1, 0, 0));
+
+        // Nothing more ever names the destroyed entity; the deactivated one's touch ends at the next step,
+        // and its own (inactive) behaviours hear nothing.
+        Assert.Equal(new[] { "enter:doomed", "enter:hidden", "leave:hidden" }, log.Lines.Where(l => !l.EndsWith(":floor")));
+        Assert.Empty(doomedLog.Lines); // destroyed by the racer's handler before its own side was called
+        Assert.Empty(hiddenLog.Lines);
+        Assert.Equal(1, f.World.Physics.PairCount); // only the floor
+    }
+
+    [Fact]
+    public void ABrickThatFreezesAsATriggerOnLandingEndsItsContactAndStaysPut()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var brick = f.Brick("brick", new Vector3(0, 1, 0), new Vector3(0.5f, 0.2f, 0.3f));
+        var rb = brick.GetComponent<RigidBody>()!;
+        var box = brick.GetComponent<BoxCollider>()!;
+        var log = brick.AddComponent<EventLog>();
+        // What a landing brick does: lie still on the platform as a trigger a racer can walk into.
+        log.OnEvent = (kind, other) =>
+        {
+            if (kind != "begin" || other.Tag != "Plan") return;
+            rb.UseGravity = false;
+            rb.Constraints = Constraints.FreezeAll;
+            box.IsTrigger = true;
+        };
+        rb.AddImpulse(new Vector3(2, 1, 0));
+        f.Seconds(1.5f);
+        var lying = brick.Position;
+        f.Seconds(0.5f);
+
+        Assert.Equal(new[] { "begin:floor", "end:floor" }, log.Lines);
+        Assert.Equal(lying, brick.Position);
+        Assert.InRange(lying.Y, 0.09f, 0.1f + PhysicsWorld.ContactSkin);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
     }
 }

@@ -5,50 +5,61 @@ using Stackstep.Engine.Services;
 
 namespace Stackstep.Engine.Tests.Physics;
 
-/// <summary>Small worlds of boxes and capsules for the physics tests.</summary>
-internal static class PhysicsFixture
+/// <summary>Builds small physics scenes: static boxes, racer-like capsules, thrown bricks.</summary>
+internal sealed class PhysicsFixture
 {
     public const float Dt = 1f / 60f;
 
-    public static World NewWorld() => new(GameServices.Headless());
+    public World World { get; } = new(GameServices.Headless());
 
-    public static Entity StaticBox(World w, string name, Vector3 center, Vector3 size, string tag = "Untagged", bool trigger = false)
+    public Entity StaticBox(string name, Vector3 center, Vector3 size, string tag = "Untagged", float yaw = 0, bool trigger = false)
     {
-        var e = w.Create(name, tag: tag);
+        var e = World.Create(name, tag: tag);
         e.Position = center;
-        e.AddComponent(new BoxCollider { Size = size, IsTrigger = trigger });
+        e.Yaw = yaw;
+        var box = e.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
         return e;
     }
 
-    /// <summary>A racer-like capsule: pivot at the feet, radius 0.35, height 1.6, rotation frozen.</summary>
-    public static Entity Capsule(World w, string name, Vector3 feet)
+    /// <summary>A floor whose top face is at y = top.</summary>
+    public Entity Floor(string name = "floor", float top = 0, float half = 20, string tag = "Plan") =>
+        StaticBox(name, new Vector3(0, top - 0.5f, 0), new Vector3(2 * half, 1, 2 * half), tag);
+
+    /// <summary>A racer-like body: pivot at the feet, vertical capsule above it, rotation frozen.</summary>
+    public Entity Racer(string name, Vector3 feet, float radius = 0.4f, float height = 1.6f, string tag = "Human")
     {
-        var e = w.Create(name, tag: "Human");
+        var e = World.Create(name, tag: tag);
         e.Position = feet;
-        e.AddComponent(new RigidBody { Mass = 1, Constraints = Constraints.FreezeRotation });
-        e.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.6f, Center = new Vector3(0, 0.8f, 0) });
+        var rb = e.AddComponent<RigidBody>();
+        rb.Constraints = Constraints.FreezeRotation;
+        var cap = e.AddComponent<CapsuleCollider>();
+        cap.Radius = radius;
+        cap.Height = height;
+        cap.Center = new Vector3(0, height / 2, 0);
         return e;
     }
 
-    public static Entity Brick(World w, Vector3 at)
+    public Entity Brick(string name, Vector3 position, Vector3 size, string tag = "Brick")
     {
-        var e = w.Create("brick", tag: "Brick");
-        e.Position = at;
-        e.AddComponent(new RigidBody { Mass = 0.5f, Restitution = 0.2f, Friction = 0.8f });
-        e.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.2f, 0.3f), Center = new Vector3(0, 0.1f, 0) });
+        var e = World.Create(name, tag: tag);
+        e.Position = position;
+        var rb = e.AddComponent<RigidBody>();
+        rb.Constraints = Constraints.FreezeRotationX | Constraints.FreezeRotationZ;
+        rb.Restitution = 0.3f;
+        e.AddComponent<BoxCollider>().Size = size;
         return e;
     }
 
-    /// <summary>A floor slab whose top surface is at y = top.</summary>
-    public static Entity Floor(World w, Vector3 centerTop, Vector3 size, string tag = "Plan") =>
-        StaticBox(w, "floor", centerTop - new Vector3(0, size.Y / 2, 0), size, tag);
-
-    public static void Run(World w, int frames, Action? perFrame = null)
+    public void Run(int frames, Action? perFrame = null)
     {
         for (var i = 0; i < frames; i++)
         {
             perFrame?.Invoke();
-            w.RunFrame(Dt);
+            World.RunFrame(Dt);
         }
     }
+
+    public void Seconds(float seconds, Action? perFrame = null) => Run((int)MathF.Round(seconds / Dt), perFrame);
 }

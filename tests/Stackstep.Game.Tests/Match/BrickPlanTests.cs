@@ -40,10 +40,10 @@ public class BrickPlanTests
     }
 
     [PhysicsTheory]
-    [InlineData("Brick", 0, -0.25f)]    // something lying on the footprint
-    [InlineData("Untagged", 0.25f, -0.5f)]
-    [InlineData(null, 0, 0)]            // a hole: past the floor's edge
-    public void A_cell_with_one_probe_off_the_platform_surface_is_left_out(string? tag, float dx, float dz)
+    [InlineData("Brick", 0, -0.25f, 5)]    // something lying on the footprint
+    [InlineData("Untagged", 0.25f, -0.5f, 5)]
+    [InlineData(null, 0, 0, 4)]            // the floor ends under the low-x probes of the x = -1 column
+    public void A_cell_with_one_probe_off_the_platform_surface_is_left_out(string? tag, float dx, float dz, int cells)
     {
         var f = new MatchFixture();
         f.Init(MatchFixture.Scene(1));
@@ -63,7 +63,7 @@ public class BrickPlanTests
             thing.AddComponent(new BoxCollider { Size = new Vector3(0.1f, 0.4f, 0.1f) });
         }
         var plan = f.Plan(p, MatchFixture.Matrix("brickPlan_1_1", 3, 2));
-        Assert.Equal(5, plan.posArr.Count);
+        Assert.Equal(cells, plan.posArr.Count);
         Assert.DoesNotContain(plan.posArr, c => Rotations.ApproxEqual(c, new Vector3(-1, 0, 0.5f)));
     }
 

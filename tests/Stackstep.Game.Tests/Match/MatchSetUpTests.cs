@@ -95,7 +95,8 @@ public class MatchSetUpTests
 
         Assert.Same(f.Shell.colorMats["dice"], f.Game.brickColor);
         Assert.Same(f.Shell.colorMats["brick"], f.Game.manColor);
-        var brick = MatchFixture.BricksOn(f.World.Find("brickPlan_1_1")!).First();
+        var player = f.Humans.Children.Single(r => r.Tag == "Player");
+        var brick = MatchFixture.BricksOn(f.World.Find("brickPlan_1_1")!).First(b => Rotations.ApproxEqual(b.Entity.Position, player.Position));
         var r = brick.Entity.GetChild(0).GetChild(0).GetComponent<MeshRenderer>()!;
         Assert.Equal("dice/red", r.GetDrawMaterial(0)!.Name);
         Assert.Equal("dice/red", r.GetDrawMaterial(1)!.Name);

@@ -24,6 +24,7 @@ public class ContentFailureTests
     [InlineData(Level, "{}", Props, AssetNames.SceneDataFile, "holds no scene layouts")]
     [InlineData("{\"LevelDatas\":[{\"SceneID\":3}]}", Scene, Props, AssetNames.LevelDataFile, "uses layout 3")]
     [InlineData(Level, "{\"SceneDatas\":[{\"Name\":\"../../etc/passwd\"}]}", Props, AssetNames.SceneDataFile, "is not a level scene")]
+    [InlineData("{\"LevelDatas\":[{\"SceneID\":0,\"SkyBox\":\"../Sky 01\"}]}", Scene, Props, AssetNames.LevelDataFile, "is not a sky box")]
     public void UnreadableContentStopsWithTheFileAndTheReason(string level, string scene, string props, string file, string reason)
     {
         var e = Fails(level, scene, props);

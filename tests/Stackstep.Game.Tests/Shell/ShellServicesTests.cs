@@ -120,11 +120,16 @@ public class ShellServicesTests
         host.World.Instantiate(ui.GetPlayers()[4], System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, humans);
         host.World.Create("label", names);
         var oldScene = ui.gameCtrl!.Entity;
+        var rig = host.World.FindComponent<Stackstep.Game.Presentation.CameraControl>()!;
+        rig.SetPlayer(racer);
+        rig.Entity.Position = new System.Numerics.Vector3(4, 2, 9);
 
         ui.AddCurLevel(1);
         ui.ClearScence();
         Assert.True(oldScene.IsDestroyed);
         Assert.Equal(2, humans.ChildCount);
+        Assert.Equal(System.Numerics.Vector3.Zero, rig.Entity.Position);
+        Assert.False(rig.isInit);
         ui.InitScence();
         Assert.NotSame(oldScene, ui.gameCtrl!.Entity);
         Assert.False(ui.gameCtrl.Entity.IsDestroyed);
@@ -135,6 +140,34 @@ public class ShellServicesTests
         Assert.Equal(0, names.ChildCount);
         Assert.True(racer.IsDestroyed);
         Assert.False(ui.gameCtrl.Entity.IsDestroyed);
+    }
+
+    [Fact]
+    public void AMatchOnTheRealLevelIsTornDownAndTheNextOneStarts()
+    {
+        var host = GameHost.Boot();
+        var ui = host.UI;
+        var humans = host.Find("humans")!;
+        ui.StartGame(0);
+        ui.startPage!.SetActive(false);
+        host.Run(30);
+        var racers = humans.Children.ToList();
+        Assert.True(racers.Count >= 2);
+        Assert.Single(racers, r => r.Tag == "Player");
+        var oldScene = ui.gameCtrl!.Entity;
+
+        ui.ClearScence();
+        ui.InitScence();
+        Assert.True(oldScene.IsDestroyed);
+        Assert.All(racers, r => Assert.False(r.IsDestroyed));
+        host.Run(1);
+        Assert.All(racers, r => Assert.True(r.IsDestroyed));
+        Assert.Equal(0, humans.ChildCount);
+
+        ui.StartGame(0);
+        host.Run(5);
+        Assert.Equal(racers.Count, humans.ChildCount);
+        Assert.Equal(ui.levels.LevelDatas[0].Reward, ui.curReward);
     }
 
     [Fact]

@@ -136,4 +136,29 @@ public class StartupTests
         Assert.NotNull(host.Find("humans"));
         Assert.NotNull(host.Find("names"));
     }
+
+    [Fact]
+    public void TheCameraRigFollowsFromBehindAndTheShellSetsItsSky()
+    {
+        var host = Boot();
+        var camera = host.World.FindComponent<Stackstep.Game.Presentation.CameraControl>()!;
+        Assert.Same(host.UI, camera.uiCtrl);
+        var lens = camera.Entity.GetChild(0);
+        Assert.NotNull(lens.GetComponent<Stackstep.Engine.Rendering.Camera>());
+        Assert.NotNull(lens.GetComponent<AudioListener>());
+        Assert.True(lens.LocalPosition.Z < 0 && lens.LocalPosition.Y > 0);
+        Assert.True(lens.Forward.Y < -0.4f && lens.Forward.Z > 0.6f);
+        Assert.Same(host.UI.GetSkyBox("Sky 01"), lens.GetComponent<Stackstep.Engine.Rendering.SkyBox>()!.Material);
+    }
+
+    [Fact]
+    public void AutoplayOptionAttachesTheDriverAndThePilot()
+    {
+        var host = Boot(options: new GameOptions { Autoplay = true, Matches = 3 });
+        var driver = host.World.FindComponent<Stackstep.Game.Autoplay.AutoplayDriver>()!;
+        Assert.Equal(3, driver.matches);
+        host.Run(2);
+        Assert.NotNull(host.World.FindComponent<Stackstep.Game.Autopilot.Autopilot>());
+        Assert.Null(Boot().World.FindComponent<Stackstep.Game.Autoplay.AutoplayDriver>());
+    }
 }

@@ -1,0 +1,9 @@
+namespace Stackstep.Engine.Physics;
+
+internal enum PhysicsEventKind : byte
+{
+    TriggerEnter,
+    TriggerLeave,
+    ContactBegin,
+    ContactEnd,
+}

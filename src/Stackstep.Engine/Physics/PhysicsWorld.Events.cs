@@ -1,0 +1,155 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Touching pairs: a dense array for ordered walks, a map from the pair key for lookups.
+    private ContactPair[] pairs = new ContactPair[64];
+    private int pairCount;
+    private readonly Dictionary<long, int> pairIndex = new();
+
+    private readonly List<PhysicsEvent> events = new();
+    private readonly List<Collision> collisionPool = new();
+    private int collisionsUsed;
+
+    /// <summary>Number of touching pairs being tracked (for tests and diagnostics).</summary>
+    internal int PairCount => pairCount;
+
+    /// <summary>Records that two colliders touch this step; a new touch (or a change of kind) raises its begin.</summary>
+    private void Touch(int a, int b, Vector3 point, Vector3 normalTowardsA, float separation)
+    {
+        var ca = colliders[a]!;
+        var cb = colliders[b]!;
+        var trigger = ca.IsTrigger || cb.IsTrigger;
+        var key = ContactPair.Key(a, b);
+        if (pairIndex.TryGetValue(key, out var idx))
+        {
+            ref var p = ref pairs[idx];
+            var n = p.SlotA == a ? normalTowardsA : -normalTowardsA;
+            if (p.Trigger != trigger)
+            {
+                // A solid turned trigger (or back) while touching: the old touch ends, a new one begins.
+                Emit(p.Trigger ? PhysicsEventKind.TriggerLeave : PhysicsEventKind.ContactEnd, p.SlotA, p.SlotB, p.Point, p.Normal, p.Separation);
+                p.Trigger = trigger;
+                Emit(trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.ContactBegin, p.SlotA, p.SlotB, point, n, separation);
+            }
+            p.Touched = stepIndex;
+            p.Point = point;
+            p.Normal = n;
+            p.Separation = separation;
+            return;
+        }
+
+        if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+        pairs[pairCount] = new ContactPair
+        {
+            A = ca, B = cb, SlotA = a, SlotB = b, Trigger = trigger, Touched = stepIndex,
+            Point = point, Normal = normalTowardsA, Separation = separation,
+        };
+        pairIndex[key] = pairCount++;
+        Emit(trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.ContactBegin, a, b, point, normalTowardsA, separation);
+    }
+
+    /// <summary>Stage 6: pairs not touched this step end (walked from the back so removal keeps the walk valid).</summary>
+    private void EndStalePairs()
+    {
+        for (var i = pairCount - 1; i >= 0; i--)
+        {
+            ref var p = ref pairs[i];
+            if (p.Touched == stepIndex) continue;
+            Emit(p.Trigger ? PhysicsEventKind.TriggerLeave : PhysicsEventKind.ContactEnd, p.SlotA, p.SlotB, p.Point, p.Normal, p.Separation);
+            RemovePairAt(i);
+        }
+    }
+
+    /// <summary>A collider leaves the world: its touches end now (delivery drops those of destroyed entities).</summary>
+    private void EndPairsOf(int slot)
+    {
+        for (var i = pairCount - 1; i >= 0; i--)
+        {
+            ref var p = ref pairs[i];
+            if (p.SlotA != slot && p.SlotB != slot) continue;
+            Emit(p.Trigger ? PhysicsEventKind.TriggerLeave : PhysicsEventKind.ContactEnd, p.SlotA, p.SlotB, p.Point, p.Normal, p.Separation);
+            RemovePairAt(i);
+        }
+    }
+
+    private void RemovePairAt(int i)
+    {
+        pairIndex.Remove(ContactPair.Key(pairs[i].SlotA, pairs[i].SlotB));
+        var last = --pairCount;
+        if (i != last)
+        {
+            pairs[i] = pairs[last];
+            pairIndex[ContactPair.Key(pairs[i].SlotA, pairs[i].SlotB)] = i;
+        }
+        pairs[last] = default;
+    }
+
+    private void Emit(PhysicsEventKind kind, int a, int b, Vector3 point, Vector3 normal, float separation)
+    {
+        var ba = proxies[a].Body;
+        var bb = proxies[b].Body;
+        events.Add(new PhysicsEvent
+        {
+            Kind = kind,
+            A = colliders[a]!,
+            B = colliders[b]!,
+            BodyA = ba >= 0 ? bodies[ba]!.Entity : null,
+            BodyB = bb >= 0 ? bodies[bb]!.Entity : null,
+            Point = point,
+            Normal = normal,
+            Separation = separation,
+        });
+    }
+
+    /// <summary>
+    /// Stage 7: the buffered events, in the order found, each to side A then side B. Handlers may
+    /// destroy, disable, move or re-parent anything: every call re-checks that neither entity is
+    /// destroyed, and events raised meanwhile (a collider removed by a handler) join the end of the walk.
+    /// </summary>
+    private void DeliverEvents()
+    {
+        collisionsUsed = 0;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var ev = events[i];
+            if (ev.A.Entity.IsDestroyed || ev.B.Entity.IsDestroyed) continue;
+            DeliverSide(ev.Kind, ev.A, ev.BodyA, ev.B, new ContactPoint(ev.Point, ev.Normal, ev.Separation));
+            DeliverSide(ev.Kind, ev.B, ev.BodyB, ev.A, new ContactPoint(ev.Point, -ev.Normal, ev.Separation));
+        }
+        events.Clear();
+    }
+
+    private void DeliverSide(PhysicsEventKind kind, Collider self, Entity? body, Collider other, ContactPoint contact)
+    {
+        Collision? collision = null;
+        if (kind is PhysicsEventKind.ContactBegin or PhysicsEventKind.ContactEnd)
+        {
+            if (collisionsUsed == collisionPool.Count) collisionPool.Add(new Collision());
+            collision = collisionPool[collisionsUsed++];
+            collision.Set(self, other, contact);
+        }
+        DeliverTo(self.Entity, kind, self, other, collision);
+        if (body != null && body != self.Entity) DeliverTo(body, kind, self, other, collision);
+    }
+
+    private static void DeliverTo(Entity target, PhysicsEventKind kind, Collider self, Collider other, Collision? collision)
+    {
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (target.IsDestroyed || other.Entity.IsDestroyed || self.Entity.IsDestroyed || !target.ActiveInHierarchy) return;
+            if (comps[i] is not Behaviour { Created: true, Removed: false } b) continue;
+            switch (kind)
+            {
+                case PhysicsEventKind.TriggerEnter: b.OnTriggerEnter(other); break;
+                case PhysicsEventKind.TriggerLeave: b.OnTriggerLeave(other); break;
+                case PhysicsEventKind.ContactBegin: b.OnContactBegin(collision!); break;
+                case PhysicsEventKind.ContactEnd: b.OnContactEnd(collision!); break;
+            }
+        }
+    }
+}

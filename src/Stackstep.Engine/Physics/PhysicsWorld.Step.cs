@@ -1,0 +1,391 @@
+using System.Numerics;
+
+namespace Stackstep.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // A body moves at most this fraction of its thinnest half extent per sub-step, so its centre never
+    // crosses a surface it should have hit (no tunnelling through floors or thin bricks).
+    // Moving at most its own thinnest half extent keeps a body's centre on its side of any surface.
+    private const float SubstepFraction = 0.9f;
+    private const int MaxSubsteps = 16;
+    private const int ResolveIterations = 4;
+
+    // Rebounds slower than this do not bounce: resting bodies settle instead of jittering.
+    private const float BounceThreshold = 1f;
+
+    // A contact normal at least this upright is ground: friction applies and the body counts as grounded.
+    private const float GroundNormalY = 0.5f;
+
+    // Capsules climb obstacles whose top is at most this far above their bottom (stair steps).
+    private const float StepOffset = 0.3f;
+
+    // Spin about the vertical fades this fast (fraction per second) while a body rests on ground.
+    private const float GroundSpinDamping = 4f;
+
+    // Scratch of the static resolution: candidate (own collider, other collider) slots, and the
+    // first narrow-phase pass over them, reused when nothing penetrates.
+    private readonly List<int> candOwn = new();
+    private readonly List<int> candOther = new();
+    private Probe[] probes = new Probe[32];
+    private readonly List<int> query = new();
+
+    // Moving colliders ordered by their lower x bound, kept across steps so re-sorting is cheap.
+    private readonly List<int> sweep = new();
+    private bool[] inSweep = new bool[64];
+
+    private struct Probe
+    {
+        public bool Near;
+        public float Separation;
+        public Vector3 Normal;
+        public Vector3 Point;
+    }
+
+    /// <summary>Advances the simulation by dt seconds and delivers the events of the step.</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0) return;
+        stepIndex++;
+        SyncBodies();
+        SyncProxies();
+        for (var i = 0; i < movers.Count; i++) Integrate(movers[i], dt);
+        SolveMovingPairs();
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var b = movers[i];
+            if (!states[b].Pushed) continue;
+            states[b].Pushed = false;
+            GatherCandidates(b, Vector3.Zero);
+            ResolveStatics(b);
+        }
+        WriteBack();
+        EndStalePairs();
+        DeliverEvents();
+    }
+
+    /// <summary>Stage 3: velocity from forces, then motion in sub-steps, each resolved against statics.</summary>
+    private void Integrate(int b, float dt)
+    {
+        var rb = bodies[b]!;
+        var e = rb.Entity;
+        ref var st = ref states[b];
+        st.Start = st.Position = e.Position;
+        st.Grounded = false;
+        st.Pushed = false;
+
+        var load = (rb.UseGravity ? Gravity : Vector3.Zero) + rb.PendingAcceleration;
+        var v = rb.Velocity + load * dt;
+        rb.PendingAcceleration = Vector3.Zero;
+        if (rb.Drag > 0) v *= MathF.Max(0, 1 - rb.Drag * dt);
+        st.Velocity = v * st.FreeAxes;
+
+        // Only spin about the vertical is simulated (racers freeze all rotation, bricks lock x and z).
+        var w = rb.AngularVelocity;
+        if ((rb.Constraints & Constraints.FreezeRotationY) == 0 && w.Y != 0)
+        {
+            e.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.Y * dt) * e.Rotation);
+            RefreshBodyShapes(b);
+        }
+
+        // Only solids can tunnel: the thinnest live solid sets the sub-step length.
+        var list = bodyColliders[b]!;
+        var live = false;
+        var minHalf = float.MaxValue;
+        foreach (var s in list)
+        {
+            if (!proxies[s].Live) continue;
+            live = true;
+            if (!colliders[s]!.IsTrigger) minHalf = MathF.Min(minHalf, shapes[s].MinHalfExtent);
+        }
+        if (!live)
+        {
+            // No live collider: plain motion.
+            st.Position += st.Velocity * dt;
+            return;
+        }
+
+        var motion = st.Velocity * dt;
+        var n = Math.Clamp((int)MathF.Ceiling(motion.Length() / (SubstepFraction * minHalf)), 1, MaxSubsteps);
+        var h = dt / n;
+        // One broad-phase query covers the whole step; pushes and bounces stay within a few skins of it.
+        GatherCandidates(b, motion);
+        for (var i = 0; i < n; i++)
+        {
+            MoveBody(b, st.Velocity * h * st.FreeAxes);
+            ResolveStatics(b);
+        }
+
+        if (st.Grounded) ApplyFriction(ref st, rb, load, dt);
+        if (st.Grounded && w.Y != 0)
+        {
+            w.Y *= MathF.Max(0, 1 - GroundSpinDamping * dt);
+            rb.AngularVelocity = w;
+        }
+    }
+
+    private void RefreshBodyShapes(int b)
+    {
+        foreach (var s in bodyColliders[b]!)
+        {
+            if (!proxies[s].Live) continue;
+            var c = colliders[s]!;
+            ComputeShape(c, ref shapes[s]);
+            proxies[s].Stamp = c.Entity.MoveStamp;
+            proxies[s].Version = c.ShapeVersion;
+        }
+    }
+
+    private void MoveBody(int b, Vector3 d)
+    {
+        if (d == Vector3.Zero) return;
+        states[b].Position += d;
+        foreach (var s in bodyColliders[b]!)
+            if (proxies[s].Live) shapes[s].Translate(d);
+    }
+
+    /// <summary>Collects the static and frozen colliders near the body's colliders, swept by <paramref name="motion"/>.</summary>
+    private void GatherCandidates(int b, Vector3 motion)
+    {
+        candOwn.Clear();
+        candOther.Clear();
+        var margin = ContactSkin + 0.1f * motion.Length();
+        foreach (var s in bodyColliders[b]!)
+        {
+            if (!proxies[s].Live) continue;
+            var bounds = shapes[s].Bounds.Swept(motion).Expanded(margin);
+            query.Clear();
+            grid.Query(bounds, query);
+            for (var i = 0; i < query.Count; i++)
+            {
+                var k = query[i];
+                if (!shapes[k].Bounds.Overlaps(bounds, 0)) continue;
+                candOwn.Add(s);
+                candOther.Add(k);
+            }
+        }
+        if (probes.Length < candOwn.Count) Array.Resize(ref probes, Math.Max(candOwn.Count, probes.Length * 2));
+    }
+
+    /// <summary>
+    /// Pushes a moving body out of the gathered static and frozen colliders it penetrates (a few
+    /// Gauss-Seidel passes), then records every touch at its final place: solids within the skin,
+    /// triggers overlapping. When the first pass finds no penetration, its results are the touches.
+    /// </summary>
+    private void ResolveStatics(int b)
+    {
+        if (candOwn.Count == 0) return;
+        ref var st = ref states[b];
+        var rb = bodies[b]!;
+
+        var penetrating = false;
+        for (var i = 0; i < candOwn.Count; i++)
+        {
+            int s = candOwn[i], k = candOther[i];
+            ref var pr = ref probes[i];
+            pr.Near = shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin);
+            if (!pr.Near) continue;
+            pr.Separation = Narrowphase.Separation(shapes[s], shapes[k], out pr.Normal, out pr.Point);
+            if (pr.Separation < 0 && !colliders[s]!.IsTrigger && !colliders[k]!.IsTrigger) penetrating = true;
+        }
+
+        if (penetrating)
+        {
+            for (var iter = 0; iter < ResolveIterations; iter++)
+            {
+                var moved = false;
+                for (var i = 0; i < candOwn.Count; i++)
+                {
+                    int s = candOwn[i], k = candOther[i];
+                    if (colliders[s]!.IsTrigger || colliders[k]!.IsTrigger) continue;
+                    if (!shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin)) continue;
+                    float sep;
+                    Vector3 n, p;
+                    if (iter == 0 && !moved)
+                    {
+                        if (!probes[i].Near) continue;
+                        (sep, n, p) = (probes[i].Separation, probes[i].Normal, probes[i].Point);
+                    }
+                    else sep = Narrowphase.Separation(shapes[s], shapes[k], out n, out p);
+                    if (sep >= 0) continue;
+                    var push = n * -sep;
+                    if (shapes[s].Kind == ShapeKind.Capsule && shapes[k].Kind == ShapeKind.Box && shapes[k].Upright)
+                        StepUp(shapes[s], shapes[k], p, ref push, ref n);
+                    push *= st.FreeAxes;
+                    if (push.LengthSquared() < 1e-14f) continue;
+                    MoveBody(b, push);
+                    Respond(ref st, rb, n);
+                    Touch(s, k, p, n, sep);
+                    moved = true;
+                }
+                if (!moved) break;
+            }
+            for (var i = 0; i < candOwn.Count; i++)
+            {
+                int s = candOwn[i], k = candOther[i];
+                ref var pr = ref probes[i];
+                pr.Near = shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin);
+                if (pr.Near) pr.Separation = Narrowphase.Separation(shapes[s], shapes[k], out pr.Normal, out pr.Point);
+            }
+        }
+
+        for (var i = 0; i < candOwn.Count; i++)
+        {
+            ref var pr = ref probes[i];
+            if (!pr.Near) continue;
+            int s = candOwn[i], k = candOther[i];
+            var trigger = colliders[s]!.IsTrigger || colliders[k]!.IsTrigger;
+            if (pr.Separation >= (trigger ? 0 : ContactSkin)) continue;
+            if (!trigger && pr.Normal.Y > GroundNormalY)
+            {
+                st.Grounded = true;
+                st.GroundNormal = pr.Normal;
+            }
+            Touch(s, k, pr.Point, pr.Normal, pr.Separation);
+        }
+    }
+
+    /// <summary>
+    /// The step rule: a capsule whose lower cap meets a box whose top is only a little above the
+    /// capsule's bottom is lifted onto it instead of being pushed back, so racers walk up stairs.
+    /// </summary>
+    private static void StepUp(in WorldShape cap, in WorldShape box, Vector3 contact, ref Vector3 push, ref Vector3 normal)
+    {
+        var bottom = cap.Center.Y - cap.HalfSegment - cap.Radius;
+        if (contact.Y >= bottom + cap.Radius) return;
+        var rise = box.Bounds.Max.Y - bottom;
+        if (rise <= 0 || rise > StepOffset) return;
+        push = new Vector3(0, rise, 0);
+        normal = Vector3.UnitY;
+    }
+
+    /// <summary>
+    /// Velocity response against an immovable surface of normal n: the part into it is removed, or
+    /// reflected by the restitution when the approach is fast. An upright normal marks the body grounded.
+    /// </summary>
+    private static void Respond(ref BodyState st, RigidBody rb, Vector3 n)
+    {
+        if (n.Y > GroundNormalY)
+        {
+            st.Grounded = true;
+            st.GroundNormal = n;
+        }
+        var v = st.Velocity;
+        var vn = Vector3.Dot(v, n);
+        if (vn >= 0) return;
+        var e = -vn > BounceThreshold ? rb.Restitution : 0f;
+        v -= (1 + e) * vn * n;
+        st.Velocity = v * st.FreeAxes;
+    }
+
+    /// <summary>
+    /// Ground friction, once per step: the sliding part of the velocity loses Friction × normal load ×
+    /// dt, the load being what presses the body onto the ground (gravity and the step's accelerations).
+    /// A body pushed along the ground by 10 u/s on friction 0.4 slows by 3.9 u/s every second.
+    /// </summary>
+    private static void ApplyFriction(ref BodyState st, RigidBody rb, Vector3 load, float dt)
+    {
+        var n = st.GroundNormal;
+        var pressing = -Vector3.Dot(load, n);
+        if (pressing <= 0 || rb.Friction <= 0) return;
+        var v = st.Velocity;
+        var vt = v - Vector3.Dot(v, n) * n;
+        var len = vt.Length();
+        if (len < 1e-9f) return;
+        var drop = rb.Friction * pressing * dt;
+        v -= len <= drop ? vt : vt * (drop / len);
+        st.Velocity = v * st.FreeAxes;
+    }
+
+    /// <summary>
+    /// Stage 4: moving bodies against each other, found by sweep and prune along x. Penetration is
+    /// shared by inverse mass and the approach speed removed with an impulse.
+    /// </summary>
+    private void SolveMovingPairs()
+    {
+        // Keep last step's order: drop what no longer moves, add newcomers, then an insertion sort,
+        // nearly free on an almost sorted list (stable, so ties keep their order).
+        if (inSweep.Length < proxyHigh) Array.Resize(ref inSweep, Math.Max(proxyHigh, inSweep.Length * 2));
+        var kept = 0;
+        for (var i = 0; i < sweep.Count; i++)
+        {
+            var s = sweep[i];
+            if (proxies[s].Live && proxies[s].Body >= 0 && states[proxies[s].Body].Mode == BodyMode.Moving) sweep[kept++] = s;
+            else inSweep[s] = false;
+        }
+        sweep.RemoveRange(kept, sweep.Count - kept);
+        for (var i = 0; i < moverProxies.Count; i++)
+        {
+            var s = moverProxies[i];
+            if (inSweep[s]) continue;
+            inSweep[s] = true;
+            sweep.Add(s);
+        }
+        for (var i = 1; i < sweep.Count; i++)
+        {
+            var s = sweep[i];
+            var minX = shapes[s].Bounds.Min.X;
+            var at = i;
+            while (at > 0 && shapes[sweep[at - 1]].Bounds.Min.X > minX)
+            {
+                sweep[at] = sweep[at - 1];
+                at--;
+            }
+            sweep[at] = s;
+        }
+
+        for (var i = 0; i < sweep.Count; i++)
+        {
+            var a = sweep[i];
+            for (var j = i + 1; j < sweep.Count; j++)
+            {
+                var k = sweep[j];
+                if (shapes[k].Bounds.Min.X > shapes[a].Bounds.Max.X + ContactSkin) break;
+                int ba = proxies[a].Body, bk = proxies[k].Body;
+                if (ba == bk || !shapes[a].Bounds.Overlaps(shapes[k].Bounds, ContactSkin)) continue;
+                var trigger = colliders[a]!.IsTrigger || colliders[k]!.IsTrigger;
+                var sep = Narrowphase.Separation(shapes[a], shapes[k], out var n, out var p);
+                if (sep >= (trigger ? 0 : ContactSkin)) continue;
+                Touch(a, k, p, n, sep);
+                if (trigger || sep >= 0) continue;
+
+                ref var sa = ref states[ba];
+                ref var sk = ref states[bk];
+                var wa = sa.InverseMass;
+                var wk = sk.InverseMass;
+                var w = wa + wk;
+                var push = n * -sep;
+                MoveBody(ba, push * (wa / w) * sa.FreeAxes);
+                MoveBody(bk, -push * (wk / w) * sk.FreeAxes);
+                var vrel = Vector3.Dot(sa.Velocity - sk.Velocity, n);
+                if (vrel < 0)
+                {
+                    var e = -vrel > BounceThreshold ? MathF.Max(bodies[ba]!.Restitution, bodies[bk]!.Restitution) : 0f;
+                    var impulse = -(1 + e) * vrel / w;
+                    sa.Velocity += n * (impulse * wa) * sa.FreeAxes;
+                    sk.Velocity -= n * (impulse * wk) * sk.FreeAxes;
+                }
+                sa.Pushed = true;
+                sk.Pushed = true;
+            }
+        }
+    }
+
+    /// <summary>Stage 5: positions and velocities back to the scene.</summary>
+    private void WriteBack()
+    {
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var b = movers[i];
+            ref var st = ref states[b];
+            var rb = bodies[b]!;
+            rb.Velocity = st.Velocity * st.FreeAxes;
+            if (st.Position == st.Start) continue;
+            var e = rb.Entity;
+            e.Position = st.Position;
+            // The shapes already moved with the body: keep them instead of rebuilding next step.
+            foreach (var s in bodyColliders[b]!)
+                proxies[s].Stamp = colliders[s]!.Entity.MoveStamp;
+        }
+    }
+}

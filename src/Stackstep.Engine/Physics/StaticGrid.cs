@@ -1,0 +1,153 @@
+namespace Stackstep.Engine.Physics;
+
+/// <summary>
+/// Broad phase of the colliders that do not move under physics (static ones and frozen bodies): a
+/// uniform grid over x and z, hashed by cell. Shapes spanning many cells (platforms, long walls)
+/// live in one list that every query visits instead. Cells keep insertion order, so queries are
+/// deterministic; cell lists are kept once created, so steady play allocates nothing. Cells are
+/// found through an open-addressing table of their keys (cheaper than a dictionary in the hot query).
+/// </summary>
+internal sealed class StaticGrid
+{
+    public const float CellSize = 2f;
+    private const int MaxCellsPerEntry = 16;
+
+    private long[] keys = new long[256];
+    private List<int>?[] lists = new List<int>?[256];
+    private int used;
+    private readonly List<int> large = new();
+    private Entry[] entries = new Entry[64];
+    private int[] visited = new int[64];
+    private int queryStamp;
+
+    private struct Entry
+    {
+        public bool Present;
+        public bool Large;
+        public int X0, Z0, X1, Z1;
+    }
+
+    public List<int> Large => large;
+
+    public bool Contains(int slot) => slot < entries.Length && entries[slot].Present;
+
+    public void Insert(int slot, in Aabb b)
+    {
+        Grow(slot);
+        ref var e = ref entries[slot];
+        e.Present = true;
+        e.X0 = Cell(b.Min.X); e.Z0 = Cell(b.Min.Z);
+        e.X1 = Cell(b.Max.X); e.Z1 = Cell(b.Max.Z);
+        var count = (long)(e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
+        e.Large = count > MaxCellsPerEntry;
+        if (e.Large) { large.Add(slot); return; }
+        for (var x = e.X0; x <= e.X1; x++)
+            for (var z = e.Z0; z <= e.Z1; z++)
+            {
+                Cell(x, z, create: true)!.Add(slot);
+            }
+    }
+
+    public void Remove(int slot)
+    {
+        if (!Contains(slot)) return;
+        ref var e = ref entries[slot];
+        e.Present = false;
+        if (e.Large) { large.Remove(slot); return; }
+        for (var x = e.X0; x <= e.X1; x++)
+            for (var z = e.Z0; z <= e.Z1; z++)
+                Cell(x, z, create: false)?.Remove(slot);
+    }
+
+    /// <summary>Moves an entry after its shape changed; nothing happens when it stays in the same cells.</summary>
+    public void Update(int slot, in Aabb b)
+    {
+        if (Contains(slot))
+        {
+            ref var e = ref entries[slot];
+            if (!e.Large && Cell(b.Min.X) == e.X0 && Cell(b.Min.Z) == e.Z0 && Cell(b.Max.X) == e.X1 && Cell(b.Max.Z) == e.Z1)
+                return;
+            Remove(slot);
+        }
+        Insert(slot, b);
+    }
+
+    /// <summary>Adds to <paramref name="into"/> every entry whose cells meet the box (each once, large ones included).</summary>
+    public void Query(in Aabb b, List<int> into)
+    {
+        queryStamp++;
+        int x0 = Cell(b.Min.X), z0 = Cell(b.Min.Z), x1 = Cell(b.Max.X), z1 = Cell(b.Max.Z);
+        for (var i = 0; i < large.Count; i++) into.Add(large[i]);
+        for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+            {
+                var list = Cell(x, z, create: false);
+                if (list == null) continue;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var s = list[i];
+                    if (visited[s] == queryStamp) continue;
+                    visited[s] = queryStamp;
+                    into.Add(s);
+                }
+            }
+    }
+
+    /// <summary>The entries of the one cell holding the point (x, z), large ones not included.</summary>
+    public List<int>? CellAt(float x, float z) => Cell(Cell(x), Cell(z), create: false);
+
+    private List<int>? Cell(int x, int z, bool create)
+    {
+        var key = Key(x, z);
+        var mask = keys.Length - 1;
+        // Spread both coordinates over the table; linear probing from there.
+        var i = (int)((uint)(x * 73856093 ^ z * 19349663) & mask);
+        while (true)
+        {
+            var l = lists[i];
+            if (l == null) break;
+            if (keys[i] == key) return l;
+            i = (i + 1) & mask;
+        }
+        if (!create) return null;
+        if ((used + 1) * 2 > keys.Length)
+        {
+            Rehash();
+            return Cell(x, z, create);
+        }
+        keys[i] = key;
+        used++;
+        return lists[i] = new List<int>(4);
+    }
+
+    private void Rehash()
+    {
+        var oldKeys = keys;
+        var oldLists = lists;
+        keys = new long[oldKeys.Length * 2];
+        lists = new List<int>?[oldKeys.Length * 2];
+        var mask = keys.Length - 1;
+        for (var j = 0; j < oldKeys.Length; j++)
+        {
+            if (oldLists[j] == null) continue;
+            var k = oldKeys[j];
+            int x = (int)(k >> 32), z = (int)k;
+            var i = (int)((uint)(x * 73856093 ^ z * 19349663) & mask);
+            while (lists[i] != null) i = (i + 1) & mask;
+            keys[i] = k;
+            lists[i] = oldLists[j];
+        }
+    }
+
+    private void Grow(int slot)
+    {
+        if (slot < entries.Length) return;
+        var n = Math.Max(slot + 1, entries.Length * 2);
+        Array.Resize(ref entries, n);
+        Array.Resize(ref visited, n);
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+}
