@@ -21,7 +21,6 @@ public sealed class Autopilot : Behaviour
     public const float ProbeHalfWidth = 0.45f;
     /// <summary>Bricks this close to a peel, bomb or belt are left alone.</summary>
     public const float HazardReach = 0.7f;
-    private static readonly float[] ProbeDistances = { 0.35f, 0.9f, 1.5f };
     public const float StuckSeconds = 1.2f;
     public const float StuckDistance = 0.25f;
     public const float DetourSeconds = 0.7f;
@@ -32,6 +31,9 @@ public sealed class Autopilot : Behaviour
     public const float PadFront = 1.0f;
     public const float PadSide = 0.8f;
     public const float PadShadow = 0.2f;
+
+    // How far ahead the path is probed, as a strip as wide as the racer.
+    private static readonly float[] ProbeDistances = { 0.35f, 0.9f, 1.5f };
 
     public ScriptedPointer? pointer;
     public bool building;
@@ -97,7 +99,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         var h = heading.Value;
-        if (!r.isOnBridge) h = AvoidHoles(r, h);
+        if (!r.isOnBridge) h = AvoidHazards(r, h);
         h = Unstick(r, h, dt);
         Drive(p, h);
     }
@@ -230,7 +232,7 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>Turns away from a hole, a peel, a bomb or a belt pushing the wrong way, towards the nearest clear heading.</summary>
-    private float AvoidHoles(PlayerControl r, float h)
+    private float AvoidHazards(PlayerControl r, float h)
     {
         var physics = Scene.Physics;
         var pos = r.Entity.Position;
