@@ -18,7 +18,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>Drag length in pixels: inside the 150-pixel ring, so the anchor stays put, at full speed.</summary>
     public const float DragPixels = 140f;
     public const float LookAhead = 1.5f;
-    public const float ProbeAhead = 1.0f;
+    public const float ProbeHalfWidth = 0.45f;
+    /// <summary>Bricks this close to a peel, bomb or belt are left alone.</summary>
+    public const float HazardReach = 0.7f;
     public const float StuckSeconds = 1.2f;
     public const float StuckDistance = 0.25f;
     public const float DetourSeconds = 0.7f;
@@ -30,9 +32,15 @@ public sealed class Autopilot : Behaviour
     public const float PadSide = 0.8f;
     public const float PadShadow = 0.2f;
 
+    // How far ahead the path is probed, as a strip as wide as the racer.
+    private static readonly float[] ProbeDistances = { 0.35f, 0.9f, 1.5f };
+
     public ScriptedPointer? pointer;
     public bool building;
     public bool descending;
+
+    /// <summary>What the autopilot is doing this frame (for scene dumps and tests).</summary>
+    public string goal = Goals.Idle;
 
     private PlayerControl? racer;
     private BrickPlan? plan;
@@ -48,16 +56,18 @@ public sealed class Autopilot : Behaviour
     private bool releaseNext;
     private int rechoose;
     private List<Entity> scratch = new();
+    private HashSet<Entity> hazardBricks = new();
     private Func<Entity, bool> isSkipped;
 
     public Autopilot() => isSkipped = IsSkipped;
 
-    private bool IsSkipped(Entity e) => e == skipped && skipTime > 0;
+    private bool IsSkipped(Entity e) => (e == skipped && skipTime > 0) || hazardBricks.Contains(e);
 
     public override Component Clone()
     {
         var c = (Autopilot)base.Clone();
         c.scratch = new List<Entity>();
+        c.hazardBricks = new HashSet<Entity>();
         c.isSkipped = c.IsSkipped;
         return c;
     }
@@ -76,6 +86,7 @@ public sealed class Autopilot : Behaviour
         var r = FindRacer();
         if (r == null || r.isOver || r.isCatapult || r.isSlide || r.isBanana || r.isShortUp || r.isFly || r.brickPlan == null)
         {
+            goal = Goals.Idle;
             p.Release();
             stuckTime = 0;
             return;
@@ -88,7 +99,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         var h = heading.Value;
-        if (!r.isOnBridge) h = AvoidHoles(r, h);
+        if (!r.isOnBridge) h = AvoidHazards(r, h);
         h = Unstick(r, h, dt);
         Drive(p, h);
     }
@@ -113,11 +124,16 @@ public sealed class Autopilot : Behaviour
             descending = false;
             bridge = null;
         }
-        if (r.isOnBridge) return BridgeHeading(r, pos);
+        if (r.isOnBridge)
+        {
+            goal = descending ? Goals.Descend : Goals.Climb;
+            return BridgeHeading(r, pos);
+        }
         descending = false;
 
         if (bp.myMatrix is { IsCatapult: not 0 })
         {
+            goal = Goals.Pad;
             var pad = CourseReader.NearestCatapult(Scene, bp, pos, scratch);
             return pad == null ? null : PadHeading(pos, pad, bp.GetNextCatapult(r.catapultIndex));
         }
@@ -126,6 +142,7 @@ public sealed class Autopilot : Behaviour
         {
             bridge = CourseReader.BridgeAt(bp, bp.GetNearBridge(r.colorID, pos));
             rechoose = RechooseFrames;
+            MarkHazardBricks(bp);
         }
         var count = r.GetBackpackLength();
         var own = r.gameCtrl?.GetManColor(r.colorID).Name ?? "";
@@ -135,9 +152,32 @@ public sealed class Autopilot : Behaviour
         if (count == 0) building = false;
         else if (count >= need || count >= MaxCarry || brick == null) building = true;
 
-        if (building && bridge != null) return ApproachHeading(pos, bridge);
-        if (brick != null) return HeadingTo(pos, brick.Position);
+        if (building && bridge != null)
+        {
+            goal = Goals.Bridge;
+            return ApproachHeading(pos, bridge);
+        }
+        if (brick != null)
+        {
+            goal = Goals.Brick;
+            return HeadingTo(pos, brick.Position);
+        }
+        goal = Goals.Idle;
         return null; // nothing to fetch and nothing to build with: wait for the platform to lay more
+    }
+
+    /// <summary>Notes the bricks lying by a peel, a bomb or a belt, which are not worth the trouble.</summary>
+    private void MarkHazardBricks(BrickPlan bp)
+    {
+        hazardBricks.Clear();
+        var physics = Scene.Physics;
+        var e = bp.Entity;
+        for (var i = 0; i < e.ChildCount; i++)
+        {
+            var c = e.GetChild(i);
+            if (c.Tag == CourseTags.Brick && !c.IsDying && CourseReader.NearHazard(physics, c.Position, HazardReach))
+                hazardBricks.Add(c);
+        }
     }
 
     /// <summary>Walks to the foot of the bridge, lines up with it and runs up its centre line.</summary>
@@ -191,8 +231,8 @@ public sealed class Autopilot : Behaviour
         return HeadingTo(pos, step.Position + dir * (along + LookAhead));
     }
 
-    /// <summary>Turns away from a hole ahead, towards the nearest heading that still has ground.</summary>
-    private float AvoidHoles(PlayerControl r, float h)
+    /// <summary>Turns away from a hole, a peel, a bomb or a belt pushing the wrong way, towards the nearest clear heading.</summary>
+    private float AvoidHazards(PlayerControl r, float h)
     {
         var physics = Scene.Physics;
         var pos = r.Entity.Position;
@@ -200,9 +240,24 @@ public sealed class Autopilot : Behaviour
         {
             var off = (k + 1) / 2 * 30f * (k % 2 == 1 ? 1 : -1);
             var c = h + off;
-            if (CourseReader.HasGround(physics, pos + RacerMath.YawVector(c) * ProbeAhead, pos.Y)) return c;
+            if (PathClear(physics, pos, c)) return c;
         }
         return h;
+    }
+
+    /// <summary>Probes a short strip as wide as the racer along the heading.</summary>
+    private static bool PathClear(Stackstep.Engine.Physics.PhysicsWorld physics, Vector3 pos, float heading)
+    {
+        var dir = RacerMath.YawVector(heading);
+        var side = new Vector3(dir.Z, 0, -dir.X) * ProbeHalfWidth;
+        foreach (var d in ProbeDistances)
+        {
+            var at = pos + dir * d;
+            if (!CourseReader.IsSafe(physics, at, pos.Y, heading)
+                || !CourseReader.IsSafe(physics, at + side, pos.Y, heading)
+                || !CourseReader.IsSafe(physics, at - side, pos.Y, heading)) return false;
+        }
+        return true;
     }
 
     /// <summary>When the racer makes no headway, lifts the finger once and walks a short detour.</summary>

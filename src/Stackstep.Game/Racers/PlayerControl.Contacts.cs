@@ -154,6 +154,7 @@ public sealed partial class PlayerControl
                 // racer may walk and try the pad again instead of being stuck in travel.
                 isCatapult = false;
                 catapultIndex = 0;
+                if (playRb != null) playRb.Velocity = Vector3.Zero;
                 return;
             }
             var t = brickPlan?.GetNextCatapult(catapultIndex) ?? Vector3.Zero;
@@ -168,6 +169,9 @@ public sealed partial class PlayerControl
             ArriveOn("brickPlan_" + planNum + "_1");
             catapultIndex = 0;
             isCatapult = false;
+            // Landed: the flight's speed would otherwise carry the racer on across the platform,
+            // out of the player's hands, up a bridge or over the edge.
+            if (playRb != null) playRb.Velocity = Vector3.Zero;
         }
         else if (isOnBridge && !isDoorDown && !isDoorUp)
         {

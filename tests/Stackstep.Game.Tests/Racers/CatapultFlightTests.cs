@@ -47,5 +47,11 @@ public class CatapultFlightTests
         Assert.Equal(tier, p.planNum);
         Assert.Equal(plan, p.brickPlan!.Entity.Name);
         Assert.Equal(tier == 2 ? Target.Y : Pad.Y, p.Entity.Position.Y, 1);
+
+        // Landed means standing: the flight's speed does not slide the racer on across the platform.
+        var landed = p.Entity.Position;
+        w.Frames(60);
+        Assert.True(Vector3.Distance(landed, p.Entity.Position) < 0.5f, $"slid from {landed} to {p.Entity.Position}");
+        Assert.False(p.isOver);
     }
 }
