@@ -13,6 +13,9 @@ sealed class Layout
     public const float GapHalf = 1.2f;
     const float StepDepth = 0.5f;
     const float BorderHeight = 0.8f;
+    // Narrower than the gap in the border: a racer that brushes the gap's corner is not turned up the
+    // bridge into the wall's end, while anyone actually entering the bridge still passes through it.
+    const float DoorDownWidth = 1.3f;
     const float BorderThick = 0.25f;
     const float FloorThick = 1f;
     const string StepColor = "#FFFFFF";
@@ -191,7 +194,7 @@ sealed class Layout
                 .Collider(new Vector3(StepWidth, Rise, 0.04f));
         }
         // Foot door: from just before the platform edge over the first steps.
-        b.Add(new Node("doorDown", "DoorDown").At(new Vector3(0, 1f, 0.35f))).Collider(new Vector3(2 * GapHalf, 2.5f, 1.3f), trigger: true);
+        b.Add(new Node("doorDown", "DoorDown").At(new Vector3(0, 1f, 0.35f))).Collider(new Vector3(DoorDownWidth, 2.5f, 1.3f), trigger: true);
 
         var length = steps * Run;
         var top = steps * Rise;
