@@ -16,7 +16,11 @@ namespace Stackstep.Game.Autopilot;
 public sealed class Autopilot : Behaviour
 {
     /// <summary>Drag length in pixels: inside the 150-pixel ring, so the anchor stays put, at full speed.</summary>
-    public const float DragPixels = 140f;
+    // How far the finger is dragged from its anchor sets the racer's speed (full at 120 px and more).
+    // The autoplay drags like a relaxed player, at about 0.7 of full speed, which keeps matches
+    // against the computer racers close; a full drag plays at the racer's top speed.
+    public const float CasualDragPixels = 75f;
+    public const float FullDragPixels = 140f;
     public const float LookAhead = 1.5f;
     public const float ProbeHalfWidth = 0.45f;
     /// <summary>Bricks this close to a peel, bomb or belt are left alone.</summary>
@@ -36,6 +40,7 @@ public sealed class Autopilot : Behaviour
     private static readonly float[] ProbeDistances = { 0.35f, 0.9f, 1.5f };
 
     public ScriptedPointer? pointer;
+    public float dragPixels = CasualDragPixels;
     public bool building;
     public bool descending;
 
@@ -73,8 +78,8 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>Adds an autopilot to the world that drives <paramref name="pointer"/> (the world's pointer).</summary>
-    public static Autopilot Attach(World world, ScriptedPointer pointer) =>
-        world.Create("autopilot").AddComponent(new Autopilot { pointer = pointer });
+    public static Autopilot Attach(World world, ScriptedPointer pointer, float drag = CasualDragPixels) =>
+        world.Create("autopilot").AddComponent(new Autopilot { pointer = pointer, dragPixels = drag });
 
     protected override void LateTick()
     {
@@ -307,7 +312,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         var rad = heading * RacerMath.DegToRad;
-        p.Press(anchor + DragPixels * new Vector2(MathF.Sin(rad), MathF.Cos(rad)));
+        p.Press(anchor + dragPixels * new Vector2(MathF.Sin(rad), MathF.Cos(rad)));
     }
 
     /// <summary>Yaw in degrees that faces <paramref name="to"/> from <paramref name="from"/>.</summary>

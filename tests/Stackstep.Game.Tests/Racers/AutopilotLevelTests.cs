@@ -15,7 +15,7 @@ public class AutopilotLevelTests
         var host = GameHost.Boot(seed, new GameOptions { Seed = seed, Level = level });
         host.UI.StartGame(0);
         host.UI.startPage?.SetActive(false);
-        Stackstep.Game.Autopilot.Autopilot.Attach(host.World, host.Pointer);
+        Stackstep.Game.Autopilot.Autopilot.Attach(host.World, host.Pointer, Stackstep.Game.Autopilot.Autopilot.FullDragPixels);
         for (var s = 0; s < MaxSeconds && !host.UI.winPage!.ActiveSelf && !host.UI.losePage!.ActiveSelf; s++) host.Run(60);
         return host;
     }
