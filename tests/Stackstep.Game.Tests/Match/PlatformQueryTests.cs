@@ -69,9 +69,9 @@ public class PlatformQueryTests
     {
         var (f, plan) = Platform();
         var gray = f.Shell.colorMats["brick"][0];
-        foreach (var spec in bridges)
+        foreach (var bridgeText in bridges)
         {
-            var parts = spec.Split(':');
+            var parts = bridgeText.Split(':');
             var bridge = f.World.Create("bridge" + f.Bridges.ChildCount, f.Bridges);
             bridge.Position = new Vector3(float.Parse(parts[0]), 2, 0);
             var stair = f.World.Create("stair", bridge);
