@@ -76,17 +76,11 @@ public sealed partial class AIControl
         if (GetBackpackLength() > 0)
         {
             // Paid whichever way the racer was facing when it touched the step.
+            var body = Body;
             var renderer = step.GetComponent<MeshRenderer>();
-            if (!IsOwnStep(renderer))
+            if (!body.IsOwnStep(renderer))
             {
-                if (renderer != null)
-                {
-                    renderer.Enabled = true;
-                    if (gameCtrl != null) renderer.Material = gameCtrl.GetManColor(colorID);
-                }
-                var top = backpack!.GetChild(backpack.ChildCount - 1);
-                if (top.GetComponent<Match.Brick>() is { } brick) brick.DestroySelf();
-                else Scene.Destroy(top);
+                body.PayStep(renderer);
             }
         }
         Entity.Yaw = StepYaw(step);
@@ -108,26 +102,11 @@ public sealed partial class AIControl
         // An invincible opponent always wins; otherwise the one with fewer bricks falls.
         if (!o.GetIsInvincible() && GetBackpackLength() >= o.GetBackpackLength() && !o.GetIsBanana()) return;
 
-        isShortUp = false;
-        recordID = o.GetColorID();
-        flyTime = FlightSeconds;
-        isFly = true;
-        isRecord = false;
+        var body = Body;
         var from = o.GetMyTransform().Position;
-        playRb?.AddImpulse(FightImpulse * (Vector3.UnitY + FightPush * AwayFrom(from)));
-        SetAnim(CourseTags.IsRun, false);
-        SetAnim(CourseTags.IsIdleFly, true);
-        DropBackpack(Throw, PlanY);
-        var effect = gameCtrl?.GetCrashEffect();
-        if (effect != null) Scene.Instantiate(effect, (Entity.Position + from) * 0.5f, Quaternion.Identity, Entity);
-        if (gameCtrl?.GetIsSoundEffect() == true) playSound?.Play();
-    }
-
-    // Unit vector from from to this racer (zero when they coincide).
-    private Vector3 AwayFrom(Vector3 from)
-    {
-        var n = Entity.Position - from;
-        return n.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(n);
+        var impulse = FightImpulse * (Vector3.UnitY + FightPush * body.AwayFrom(from));
+        body.KnockDown(ref isShortUp, ref flyTime, ref recordID, ref isFly, ref isRecord, o.GetColorID(), impulse);
+        body.ShowCrash(from, playSound);
     }
 
     private void Land()

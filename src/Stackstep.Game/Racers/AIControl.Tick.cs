@@ -98,15 +98,9 @@ public sealed partial class AIControl
 
     private void TickSlip()
     {
-        if (backpack!.ChildCount > brickCount)
-            ReleaseBrick(backpack.GetChild(backpack.ChildCount - 1), Throw, PlanY);
-        if (playRb == null || playRb.SqrSpeed < SlipEndSqrSpeed)
-        {
-            if (playRb != null) playRb.Velocity = Vector3.Zero;
-            ForEachBanana(destroyDirectly: false);
-            isBanana = false;
-            MoveStart();
-        }
+        if (!Body.TickSlip(brickCount, SlipEndSqrSpeed)) return;
+        isBanana = false;
+        MoveStart();
     }
 
     private void TickFlight(float dt)

@@ -20,9 +20,6 @@ public sealed partial class PlayerControl
     // Seconds since the last catapult launch was applied.
     private float launchClock;
 
-    // How a renderer names its own copy of an assigned material.
-    private const string InstanceSuffix = " (Instance)";
-
     protected override void OnContactBegin(Collision collision) => ContactBegin(collision);
     protected override void OnContactEnd(Collision collision) => ContactEnd(collision);
 
@@ -64,14 +61,7 @@ public sealed partial class PlayerControl
     }
 
     /// <summary>Whether the step shows this racer's colour (its renderer's own copy of the colour material).</summary>
-    internal bool IsOwnStep(MeshRenderer? step)
-    {
-        if (step == null || gameCtrl == null) return false;
-        var shown = step.Material?.Name;
-        var own = gameCtrl.GetManColor(colorID).Name;
-        return shown != null && shown.Length == own.Length + InstanceSuffix.Length
-            && shown.StartsWith(own, StringComparison.Ordinal) && shown.EndsWith(InstanceSuffix, StringComparison.Ordinal);
-    }
+    internal bool IsOwnStep(MeshRenderer? step) => Body.IsOwnStep(step);
 
     private void HitStep(Entity step)
     {
@@ -81,14 +71,7 @@ public sealed partial class PlayerControl
         if (IsOwnStep(renderer)) return;
         if (backpack!.ChildCount > 0)
         {
-            if (renderer != null)
-            {
-                renderer.Enabled = true;
-                if (gameCtrl != null) renderer.Material = gameCtrl.GetManColor(colorID);
-            }
-            var top = backpack.GetChild(backpack.ChildCount - 1);
-            if (top.GetComponent<Match.Brick>() is { } brick) brick.DestroySelf();
-            else Scene.Destroy(top);
+            Body.PayStep(renderer);
         }
         else
         {
@@ -115,28 +98,13 @@ public sealed partial class PlayerControl
         if (o == null || !o.IsHumanCollide() || isInvincible || isBanana) return;
         if (GetBackpackLength() >= o.GetBackpackLength() && !o.GetIsBanana()) return;
 
-        isShortUp = false;
-        recordID = o.GetColorID();
-        flyTime = FlightSeconds;
-        isFly = true;
-        isRecord = false;
+        var body = Body;
         var from = o.GetMyTransform().Position;
-        playRb?.AddImpulse(FightImpulse * (Vector3.UnitY + FightPush * AwayFrom(from)));
-        SetAnim(CourseTags.IsRun, false);
-        SetAnim(CourseTags.IsIdleFly, true);
-        DropBackpack(Throw, PlanY);
+        var impulse = FightImpulse * (Vector3.UnitY + FightPush * body.AwayFrom(from));
+        body.KnockDown(ref isShortUp, ref flyTime, ref recordID, ref isFly, ref isRecord, o.GetColorID(), impulse);
         Scene.FindComponent<CameraControl>()?.Shake();
         gameCtrl?.UseVibrate();
-        var effect = gameCtrl?.GetCrashEffect();
-        if (effect != null) Scene.Instantiate(effect, (Entity.Position + from) * 0.5f, Quaternion.Identity, Entity);
-        if (gameCtrl?.GetIsSoundEffect() == true) playSound?.Play();
-    }
-
-    /// <summary>Unit vector from <paramref name="from"/> to this racer (zero when they coincide).</summary>
-    private Vector3 AwayFrom(Vector3 from)
-    {
-        var n = Entity.Position - from;
-        return n.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(n);
+        body.ShowCrash(from, playSound);
     }
 
     private void Land(Entity surface)

@@ -106,15 +106,9 @@ public sealed partial class PlayerControl
 
     private void TickSlip()
     {
-        if (backpack!.ChildCount > brickCount)
-            ReleaseBrick(backpack.GetChild(backpack.ChildCount - 1), Throw, PlanY);
-        if (playRb == null || playRb.SqrSpeed < SlipEndSqrSpeed)
-        {
-            if (playRb != null) playRb.Velocity = Vector3.Zero;
-            ForEachBanana(destroyDirectly: false);
-            SetAnim(CourseTags.IsSlip, false);
-            isBanana = false;
-        }
+        if (!Body.TickSlip(brickCount, SlipEndSqrSpeed)) return;
+        SetAnim(CourseTags.IsSlip, false);
+        isBanana = false;
     }
 
     /// <summary>The finger is down at <paramref name="p"/> (screen pixels, y up).</summary>
