@@ -11,8 +11,8 @@ public sealed partial class AIControl
 {
     public const float FightImpulse = 9f;
     public const float FightPush = 0.5f;
-    public const float CatapultBoost = 1.1f;
-    public const float FlightSeconds = 1f;
+    public const float CatapultBoost = RacerBody.CatapultBoost;
+    public const float FlightSeconds = RacerBody.FlightSeconds;
 
     protected override void OnContactBegin(Collision collision) => ContactBegin(collision);
     protected override void OnContactEnd(Collision collision) => ContactEnd(collision);
@@ -38,11 +38,7 @@ public sealed partial class AIControl
                     }
                     speed = PlatformSpeed;
                 }
-                if (collision.Contacts.Count > 0)
-                {
-                    wallPos = collision.Contacts[0].Point - Entity.Position;
-                    isCollisionWall = true;
-                }
+                Body.TouchWall(collision, ref wallPos, ref isCollisionWall);
                 break;
         }
     }
@@ -118,16 +114,7 @@ public sealed partial class AIControl
         }
         else if (isCatapult)
         {
-            var t = brickPlan?.GetNextCatapult(catapultIndex) ?? Vector3.Zero;
-            if (!Rotations.ApproxEqual(t, Vector3.Zero)) return;
-            planNum += 1;
-            if (planNum > 3)
-            {
-                gameCtrl?.GameOver(Entity.Position, false);
-                return;
-            }
-            dieHeight = Entity.Position.Y - 2;
-            ArriveOn("brickPlan_" + planNum + "_1");
+            if (!Body.LandFromCatapult(catapultIndex, ref planNum, ref dieHeight, ref brickPlan, isPlayer: false)) return;
             MoveStart();
             catapultIndex = 0;
             isCatapult = false;
@@ -140,21 +127,6 @@ public sealed partial class AIControl
         }
     }
 
-    private void Launch()
-    {
-        isCatapult = true;
-        if (isFly)
-        {
-            isFly = false;
-            SetAnim(CourseTags.IsIdleFly, false);
-            if (playCC != null) playCC.Height = UprightHeight;
-        }
-        recordID = 0;
-        isRecord = false;
-        SetAnim(CourseTags.IsRun, false);
-        var t = brickPlan?.GetNextCatapult(catapultIndex) ?? Vector3.Zero;
-        dapSpeed = CatapultBoost * GetDapSpeed(t);
-        isDapFrist = true;
-        catapultIndex += 1;
-    }
+    private void Launch() =>
+        Body.Launch(ref isCatapult, ref isFly, ref recordID, ref isRecord, ref dapSpeed, ref isDapFrist, ref catapultIndex);
 }

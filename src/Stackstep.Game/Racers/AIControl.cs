@@ -21,7 +21,7 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     public const float RecordSeconds = 3f;
     public const float RetrySeconds = 1f;
     public const float WallPauseSeconds = 1f;
-    public const float UprightHeight = 1.6f;
+    public const float UprightHeight = RacerBody.UprightHeight;
     public const float LyingHeight = 0.5f;
     public const string StartPlatform = "brickPlan_1_1";
 

@@ -11,9 +11,9 @@ public sealed partial class PlayerControl
 {
     public const float FightImpulse = 9f;
     public const float FightPush = 0.5f;
-    public const float CatapultBoost = 1.1f;
+    public const float CatapultBoost = RacerBody.CatapultBoost;
     public const float BorderSpeed = 3f;
-    public const float FlightSeconds = 1f;
+    public const float FlightSeconds = RacerBody.FlightSeconds;
     /// <summary>Contacts with the launch platform this soon after a launch are the take-off, not a landing.</summary>
     public const float TakeOffSeconds = 0.3f;
 
@@ -36,11 +36,7 @@ public sealed partial class PlayerControl
             case CourseTags.Catapult: Launch(); break;
             case CourseTags.Border:
                 if (!isOnBridge) speed = BorderSpeed;
-                if (collision.Contacts.Count > 0)
-                {
-                    wallPos = collision.Contacts[0].Point - Entity.Position;
-                    isCollisionWall = true;
-                }
+                Body.TouchWall(collision, ref wallPos, ref isCollisionWall);
                 break;
         }
     }
@@ -125,16 +121,7 @@ public sealed partial class PlayerControl
                 if (playRb != null) playRb.Velocity = Vector3.Zero;
                 return;
             }
-            var t = brickPlan?.GetNextCatapult(catapultIndex) ?? Vector3.Zero;
-            if (!Rotations.ApproxEqual(t, Vector3.Zero)) return;
-            planNum += 1;
-            if (planNum > 3)
-            {
-                gameCtrl?.GameOver(Entity.Position, true);
-                return;
-            }
-            dieHeight = Entity.Position.Y - 2;
-            ArriveOn("brickPlan_" + planNum + "_1");
+            if (!Body.LandFromCatapult(catapultIndex, ref planNum, ref dieHeight, ref brickPlan, isPlayer: true)) return;
             catapultIndex = 0;
             isCatapult = false;
             // Landed: the flight's speed would otherwise carry the racer on across the platform,
@@ -153,21 +140,6 @@ public sealed partial class PlayerControl
         !isDapFrist && launchClock > TakeOffSeconds && brickPlan != null
         && surface.GetComponentInParent<Match.BrickPlan>() == brickPlan;
 
-    private void Launch()
-    {
-        isCatapult = true;
-        if (isFly)
-        {
-            isFly = false;
-            SetAnim(CourseTags.IsIdleFly, false);
-            if (playCC != null) playCC.Height = UprightHeight;
-        }
-        recordID = 0;
-        isRecord = false;
-        SetAnim(CourseTags.IsRun, false);
-        var t = brickPlan?.GetNextCatapult(catapultIndex) ?? Vector3.Zero;
-        dapSpeed = CatapultBoost * GetDapSpeed(t);
-        isDapFrist = true;
-        catapultIndex += 1;
-    }
+    private void Launch() =>
+        Body.Launch(ref isCatapult, ref isFly, ref recordID, ref isRecord, ref dapSpeed, ref isDapFrist, ref catapultIndex);
 }

@@ -20,7 +20,7 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
     public const float StartDieHeight = -2f;
     public const float RecordSeconds = 3f;
     public const float InvincibleSeconds = 30f;
-    public const float UprightHeight = 1.6f;
+    public const float UprightHeight = RacerBody.UprightHeight;
     public const float LyingHeight = 0.5f;
     public const string StartPlatform = "brickPlan_1_1";
 
