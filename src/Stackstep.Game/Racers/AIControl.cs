@@ -18,11 +18,11 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     public const float StartSpeed = 4f;
     public const float PlatformSpeed = 3f;
     public const float StartDieHeight = -2f;
-    public const float RecordSeconds = 3f;
+    public const float RecordSeconds = RacerBody.RecordSeconds;
     public const float RetrySeconds = 1f;
     public const float WallPauseSeconds = 1f;
     public const float UprightHeight = RacerBody.UprightHeight;
-    public const float LyingHeight = 0.5f;
+    public const float LyingHeight = RacerBody.LyingHeight;
     public const string StartPlatform = "brickPlan_1_1";
 
     public GameControl? gameCtrl;

@@ -18,10 +18,10 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
 {
     public const float DefaultSpeed = 4.5f;
     public const float StartDieHeight = -2f;
-    public const float RecordSeconds = 3f;
+    public const float RecordSeconds = RacerBody.RecordSeconds;
     public const float InvincibleSeconds = 30f;
     public const float UprightHeight = RacerBody.UprightHeight;
-    public const float LyingHeight = 0.5f;
+    public const float LyingHeight = RacerBody.LyingHeight;
     public const string StartPlatform = "brickPlan_1_1";
 
     public GameControl? gameCtrl;

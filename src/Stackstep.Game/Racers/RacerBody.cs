@@ -22,6 +22,9 @@ public readonly struct RacerBody
     public const float BlastImpulse = 10f;
     public const float BlastPush = 0.5f;
     public const float UprightHeight = 1.6f;
+    public const float LyingHeight = 0.5f;
+    public const float RecordSeconds = 3f;
+    public const float ShortUpEndSqrSpeed = 1f;
     public const float CatapultBoost = 1.1f;
     public const float LongUpSpeed = 2.5f;
     public const float ShortUpSpeed = 8f;
@@ -420,5 +423,43 @@ public readonly struct RacerBody
         if (collision.Contacts.Count == 0) return;
         wallPos = collision.Contacts[0].Point - Entity.Position;
         isCollisionWall = true;
+    }
+
+    /// <summary>A frame thrown by a short belt: once it has slowed down the racer stops. Whether it stopped.</summary>
+    public bool TickShortUp(ref bool isShortUp)
+    {
+        if (Rb != null && !(Rb.SqrSpeed < ShortUpEndSqrSpeed)) return false;
+        if (Rb != null) Rb.Velocity = Vector3.Zero;
+        isShortUp = false;
+        return true;
+    }
+
+    /// <summary>After a knock-down the one who did it is remembered for a few seconds, then forgotten.</summary>
+    public static void TickRecord(float dt, ref bool isRecord, ref float recordTime, ref int recordID)
+    {
+        if (!isRecord) return;
+        recordTime -= dt;
+        if (!(recordTime <= 0)) return;
+        recordID = 0;
+        isRecord = false;
+    }
+
+    /// <summary>
+    /// The knock-down flight is over: the racer gets up, and the one who did it is remembered for a while.
+    /// Thrown off a bridge onto a platform (over its side, not through a door), it lies on that platform:
+    /// it has left the bridge, as a landing outside flight would have told it, and falling off the
+    /// course counts again. Whether it left the bridge so.
+    /// </summary>
+    public bool GetUp(ref bool isFly, ref bool isRecord, ref float recordTime, ref bool isOnBridge, bool isPlan,
+        bool isDoorDown, bool isDoorUp)
+    {
+        SetAnim(CourseTags.IsIdleFly, false);
+        recordTime = RecordSeconds;
+        isFly = false;
+        isRecord = true;
+        if (Capsule != null && Capsule.Height == LyingHeight) Capsule.Height = UprightHeight;
+        if (!(isOnBridge && isPlan && !isDoorDown && !isDoorUp)) return false;
+        isOnBridge = false;
+        return true;
     }
 }
