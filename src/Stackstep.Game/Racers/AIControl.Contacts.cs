@@ -74,10 +74,7 @@ public sealed partial class AIControl
             // Paid whichever way the racer was facing when it touched the step.
             var body = Body;
             var renderer = step.GetComponent<MeshRenderer>();
-            if (!body.IsOwnStep(renderer))
-            {
-                body.PayStep(renderer);
-            }
+            if (!body.IsOwnStep(renderer)) body.PayStep(renderer);
         }
         Entity.Yaw = StepYaw(step);
         isGo = true;

@@ -65,10 +65,7 @@ public sealed partial class PlayerControl
         if (!(d > -90 && d < 90)) return;
         var renderer = step.GetComponent<MeshRenderer>();
         if (IsOwnStep(renderer)) return;
-        if (backpack!.ChildCount > 0)
-        {
-            Body.PayStep(renderer);
-        }
+        if (backpack!.ChildCount > 0) Body.PayStep(renderer);
         else
         {
             isNotZ = true;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stackstep.Engine.Physics;
 using Stackstep.Engine.Scene;
-using Stackstep.Game.Match;
 
 namespace Stackstep.Game.Racers;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stackstep.Engine.Animation;
 using Stackstep.Engine.Physics;
-using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
 using Stackstep.Game.Match;
