@@ -11,8 +11,8 @@ public sealed partial class AIControl
 {
     public const float FightImpulse = 9f;
     public const float FightPush = 0.5f;
-    public const float CatapultBoost = 1.1f;
-    public const float FlightSeconds = 1f;
+    public const float CatapultBoost = RacerBody.CatapultBoost;
+    public const float FlightSeconds = RacerBody.FlightSeconds;
 
     protected override void OnContactBegin(Collision collision) => ContactBegin(collision);
     protected override void OnContactEnd(Collision collision) => ContactEnd(collision);
@@ -38,11 +38,7 @@ public sealed partial class AIControl
                     }
                     speed = PlatformSpeed;
                 }
-                if (collision.Contacts.Count > 0)
-                {
-                    wallPos = collision.Contacts[0].Point - Entity.Position;
-                    isCollisionWall = true;
-                }
+                Body.TouchWall(collision, ref wallPos, ref isCollisionWall);
                 break;
         }
     }
@@ -76,18 +72,9 @@ public sealed partial class AIControl
         if (GetBackpackLength() > 0)
         {
             // Paid whichever way the racer was facing when it touched the step.
+            var body = Body;
             var renderer = step.GetComponent<MeshRenderer>();
-            if (!IsOwnStep(renderer))
-            {
-                if (renderer != null)
-                {
-                    renderer.Enabled = true;
-                    if (gameCtrl != null) renderer.Material = gameCtrl.GetManColor(colorID);
-                }
-                var top = backpack!.GetChild(backpack.ChildCount - 1);
-                if (top.GetComponent<Match.Brick>() is { } brick) brick.DestroySelf();
-                else Scene.Destroy(top);
-            }
+            if (!body.IsOwnStep(renderer)) body.PayStep(renderer);
         }
         Entity.Yaw = StepYaw(step);
         isGo = true;
@@ -108,26 +95,11 @@ public sealed partial class AIControl
         // An invincible opponent always wins; otherwise the one with fewer bricks falls.
         if (!o.GetIsInvincible() && GetBackpackLength() >= o.GetBackpackLength() && !o.GetIsBanana()) return;
 
-        isShortUp = false;
-        recordID = o.GetColorID();
-        flyTime = FlightSeconds;
-        isFly = true;
-        isRecord = false;
+        var body = Body;
         var from = o.GetMyTransform().Position;
-        playRb?.AddImpulse(FightImpulse * (Vector3.UnitY + FightPush * AwayFrom(from)));
-        SetAnim(CourseTags.IsRun, false);
-        SetAnim(CourseTags.IsIdleFly, true);
-        DropBackpack(Throw, PlanY);
-        var effect = gameCtrl?.GetCrashEffect();
-        if (effect != null) Scene.Instantiate(effect, (Entity.Position + from) * 0.5f, Quaternion.Identity, Entity);
-        if (gameCtrl?.GetIsSoundEffect() == true) playSound?.Play();
-    }
-
-    // Unit vector from from to this racer (zero when they coincide).
-    private Vector3 AwayFrom(Vector3 from)
-    {
-        var n = Entity.Position - from;
-        return n.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(n);
+        var impulse = FightImpulse * (Vector3.UnitY + FightPush * body.AwayFrom(from));
+        body.KnockDown(ref isShortUp, ref flyTime, ref recordID, ref isFly, ref isRecord, o.GetColorID(), impulse);
+        body.ShowCrash(from, playSound);
     }
 
     private void Land()
@@ -139,16 +111,7 @@ public sealed partial class AIControl
         }
         else if (isCatapult)
         {
-            var t = brickPlan?.GetNextCatapult(catapultIndex) ?? Vector3.Zero;
-            if (!Rotations.ApproxEqual(t, Vector3.Zero)) return;
-            planNum += 1;
-            if (planNum > 3)
-            {
-                gameCtrl?.GameOver(Entity.Position, false);
-                return;
-            }
-            dieHeight = Entity.Position.Y - 2;
-            ArriveOn("brickPlan_" + planNum + "_1");
+            if (!Body.LandFromCatapult(catapultIndex, ref planNum, ref dieHeight, ref brickPlan, isPlayer: false)) return;
             MoveStart();
             catapultIndex = 0;
             isCatapult = false;
@@ -161,21 +124,6 @@ public sealed partial class AIControl
         }
     }
 
-    private void Launch()
-    {
-        isCatapult = true;
-        if (isFly)
-        {
-            isFly = false;
-            SetAnim(CourseTags.IsIdleFly, false);
-            if (playCC != null) playCC.Height = UprightHeight;
-        }
-        recordID = 0;
-        isRecord = false;
-        SetAnim(CourseTags.IsRun, false);
-        var t = brickPlan?.GetNextCatapult(catapultIndex) ?? Vector3.Zero;
-        dapSpeed = CatapultBoost * GetDapSpeed(t);
-        isDapFrist = true;
-        catapultIndex += 1;
-    }
+    private void Launch() =>
+        Body.Launch(ref isCatapult, ref isFly, ref recordID, ref isRecord, ref dapSpeed, ref isDapFrist, ref catapultIndex);
 }

@@ -9,7 +9,7 @@ namespace Stackstep.Game.Racers;
 public sealed partial class AIControl
 {
     public const float SlipEndSqrSpeed = 49f;
-    public const float ShortUpEndSqrSpeed = 1f;
+    public const float ShortUpEndSqrSpeed = RacerBody.ShortUpEndSqrSpeed;
     public const float BridgeGravity = 3f;
 
     protected override void FrameTick()
@@ -43,12 +43,7 @@ public sealed partial class AIControl
 
         if (isShortUp)
         {
-            if (playRb == null || playRb.SqrSpeed < ShortUpEndSqrSpeed)
-            {
-                if (playRb != null) playRb.Velocity = Vector3.Zero;
-                isShortUp = false;
-                MoveStart();
-            }
+            if (Body.TickShortUp(ref isShortUp)) MoveStart();
             return;
         }
 
@@ -68,15 +63,7 @@ public sealed partial class AIControl
         }
         else
         {
-            if (isRecord)
-            {
-                recordTime -= dt;
-                if (recordTime <= 0)
-                {
-                    recordID = 0;
-                    isRecord = false;
-                }
-            }
+            RacerBody.TickRecord(dt, ref isRecord, ref recordTime, ref recordID);
 
             if (isWall)
             {
@@ -98,15 +85,9 @@ public sealed partial class AIControl
 
     private void TickSlip()
     {
-        if (backpack!.ChildCount > brickCount)
-            ReleaseBrick(backpack.GetChild(backpack.ChildCount - 1), Throw, PlanY);
-        if (playRb == null || playRb.SqrSpeed < SlipEndSqrSpeed)
-        {
-            if (playRb != null) playRb.Velocity = Vector3.Zero;
-            ForEachBanana(destroyDirectly: false);
-            isBanana = false;
-            MoveStart();
-        }
+        if (!Body.TickSlip(brickCount, SlipEndSqrSpeed)) return;
+        isBanana = false;
+        MoveStart();
     }
 
     private void TickFlight(float dt)
@@ -114,20 +95,11 @@ public sealed partial class AIControl
         flyTime -= dt;
         if (flyTime > 0) return;
         if (playRb != null) playRb.Constraints = Constraints.FreezeRotation;
-        SetAnim(CourseTags.IsIdleFly, false);
-        recordTime = RecordSeconds;
-        isFly = false;
-        isRecord = true;
-        if (playCC != null && playCC.Height == LyingHeight) playCC.Height = UprightHeight;
         // A flight can carry the racer through a lower door and out again (its exit is ignored in
         // flight), leaving it on a platform still marked as on a bridge, where it would walk straight
-        // into the next wall for good. Lying on a platform outside both doors, it has left the bridge,
-        // as a landing outside flight would have told it.
-        if (isOnBridge && isPlan && !isDoorDown && !isDoorUp)
-        {
-            isOnBridge = false;
+        // into the next wall for good.
+        if (Body.GetUp(ref isFly, ref isRecord, ref recordTime, ref isOnBridge, isPlan, isDoorDown, isDoorUp))
             speed = PlatformSpeed;
-        }
         if (!isOnBridge) MoveStart();
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stackstep.Engine.Animation;
 using Stackstep.Engine.Physics;
-using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
 using Stackstep.Game.Match;
@@ -18,11 +17,11 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     public const float StartSpeed = 4f;
     public const float PlatformSpeed = 3f;
     public const float StartDieHeight = -2f;
-    public const float RecordSeconds = 3f;
+    public const float RecordSeconds = RacerBody.RecordSeconds;
     public const float RetrySeconds = 1f;
     public const float WallPauseSeconds = 1f;
-    public const float UprightHeight = 1.6f;
-    public const float LyingHeight = 0.5f;
+    public const float UprightHeight = RacerBody.UprightHeight;
+    public const float LyingHeight = RacerBody.LyingHeight;
     public const string StartPlatform = "brickPlan_1_1";
 
     public GameControl? gameCtrl;
@@ -87,19 +86,8 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     {
         gameCtrl = Scene.FindComponent<GameControl>();
         brickPlan = Scene.Find(StartPlatform)?.GetComponent<BrickPlan>();
-        var model = Entity.FindChild("model");
-        anim = model != null && model.ChildCount > 0 ? model.GetChild(0).GetComponentInChildren<Animator>() : null;
-        backpack = Entity.FindChild("backpack");
-        playRb = Entity.GetComponent<RigidBody>();
-        playCC = Entity.GetComponent<CapsuleCollider>();
-        playSound = Entity.GetComponent<AudioSource>();
-        if (playRb != null) playRb.Constraints |= Constraints.FreezeRotation;
         colorID = colorId;
-        if (model != null && model.ChildCount > 1 && gameCtrl != null)
-        {
-            var body = model.GetChild(1).GetComponentInChildren<MeshRenderer>();
-            if (body != null) body.Material = gameCtrl.GetManColor(colorID);
-        }
+        RacerBody.TakeParts(Entity, gameCtrl, colorID, out anim, out backpack, out playRb, out playCC, out playSound);
         aiTime = RetrySeconds;
         speed = PlatformSpeed;
         isAiTime = true;
@@ -126,53 +114,6 @@ public sealed partial class AIControl : Behaviour, HumanComponent
 
     private void SetAnim(string flag, bool value) => anim?.SetBool(flag, value);
 
-    // The world height of the current platform, where dropped bricks are measured from.
-    private float PlanY => brickPlan?.Entity.Position.Y ?? Entity.Position.Y;
-
-    // Whether the step shows this racer's colour (its renderer's own copy of the colour material).
-    private bool IsOwnStep(MeshRenderer? step)
-    {
-        if (step == null || gameCtrl == null) return false;
-        var shown = step.Material?.Name;
-        var own = gameCtrl.GetManColor(colorID).Name;
-        const string suffix = " (Instance)";
-        return shown != null && shown.Length == own.Length + suffix.Length
-            && shown.StartsWith(own, StringComparison.Ordinal) && shown.EndsWith(suffix, StringComparison.Ordinal);
-    }
-
-    // Hands every carried brick, top first, to the current platform (keeping where it is in the world)
-    // and lets release throw or burst it.
-    private void DropBackpack(Action<Brick, float> release, float y)
-    {
-        if (backpack == null) return;
-        scratch.Clear();
-        for (var i = backpack.ChildCount - 1; i >= 0; i--) scratch.Add(backpack.GetChild(i));
-        foreach (var e in scratch) ReleaseBrick(e, release, y);
-        scratch.Clear();
-    }
-
-    private void ReleaseBrick(Entity brick, Action<Brick, float> release, float y)
-    {
-        brick.SetParent(brickPlan?.Entity ?? Entity.Parent, keepWorld: true);
-        var b = brick.GetComponent<Brick>();
-        if (b != null) release(b, y);
-    }
-
-    private static readonly Action<Brick, float> Throw = static (b, y) => b.ThrowBrick(y);
-    private static readonly Action<Brick, float> Burst = static (b, y) => b.WinEffects(y, 0);
-
-    // Removes the peels stuck to the racer: through their prop (which tells its platform) or directly.
-    private void ForEachBanana(bool destroyDirectly)
-    {
-        scratch.Clear();
-        for (var i = 0; i < Entity.ChildCount; i++)
-            if (Entity.GetChild(i).Tag == CourseTags.Banana) scratch.Add(Entity.GetChild(i));
-        foreach (var e in scratch)
-        {
-            if (destroyDirectly) Scene.Destroy(e);
-            else if (e.GetComponent<PropControl>() is { } prop) prop.DestroySelf();
-            else Scene.Destroy(e);
-        }
-        scratch.Clear();
-    }
+    // The parts the shared rules act on, over this racer's own fields.
+    private RacerBody Body => new(Entity, gameCtrl, brickPlan, anim, playRb, playCC, backpack, colorID, scratch);
 }

@@ -11,17 +11,14 @@ public sealed partial class PlayerControl
 {
     public const float FightImpulse = 9f;
     public const float FightPush = 0.5f;
-    public const float CatapultBoost = 1.1f;
+    public const float CatapultBoost = RacerBody.CatapultBoost;
     public const float BorderSpeed = 3f;
-    public const float FlightSeconds = 1f;
+    public const float FlightSeconds = RacerBody.FlightSeconds;
     /// <summary>Contacts with the launch platform this soon after a launch are the take-off, not a landing.</summary>
     public const float TakeOffSeconds = 0.3f;
 
     // Seconds since the last catapult launch was applied.
     private float launchClock;
-
-    // How a renderer names its own copy of an assigned material.
-    private const string InstanceSuffix = " (Instance)";
 
     protected override void OnContactBegin(Collision collision) => ContactBegin(collision);
     protected override void OnContactEnd(Collision collision) => ContactEnd(collision);
@@ -39,11 +36,7 @@ public sealed partial class PlayerControl
             case CourseTags.Catapult: Launch(); break;
             case CourseTags.Border:
                 if (!isOnBridge) speed = BorderSpeed;
-                if (collision.Contacts.Count > 0)
-                {
-                    wallPos = collision.Contacts[0].Point - Entity.Position;
-                    isCollisionWall = true;
-                }
+                Body.TouchWall(collision, ref wallPos, ref isCollisionWall);
                 break;
         }
     }
@@ -64,14 +57,7 @@ public sealed partial class PlayerControl
     }
 
     /// <summary>Whether the step shows this racer's colour (its renderer's own copy of the colour material).</summary>
-    internal bool IsOwnStep(MeshRenderer? step)
-    {
-        if (step == null || gameCtrl == null) return false;
-        var shown = step.Material?.Name;
-        var own = gameCtrl.GetManColor(colorID).Name;
-        return shown != null && shown.Length == own.Length + InstanceSuffix.Length
-            && shown.StartsWith(own, StringComparison.Ordinal) && shown.EndsWith(InstanceSuffix, StringComparison.Ordinal);
-    }
+    internal bool IsOwnStep(MeshRenderer? step) => Body.IsOwnStep(step);
 
     private void HitStep(Entity step)
     {
@@ -79,17 +65,7 @@ public sealed partial class PlayerControl
         if (!(d > -90 && d < 90)) return;
         var renderer = step.GetComponent<MeshRenderer>();
         if (IsOwnStep(renderer)) return;
-        if (backpack!.ChildCount > 0)
-        {
-            if (renderer != null)
-            {
-                renderer.Enabled = true;
-                if (gameCtrl != null) renderer.Material = gameCtrl.GetManColor(colorID);
-            }
-            var top = backpack.GetChild(backpack.ChildCount - 1);
-            if (top.GetComponent<Match.Brick>() is { } brick) brick.DestroySelf();
-            else Scene.Destroy(top);
-        }
+        if (backpack!.ChildCount > 0) Body.PayStep(renderer);
         else
         {
             isNotZ = true;
@@ -115,28 +91,13 @@ public sealed partial class PlayerControl
         if (o == null || !o.IsHumanCollide() || isInvincible || isBanana) return;
         if (GetBackpackLength() >= o.GetBackpackLength() && !o.GetIsBanana()) return;
 
-        isShortUp = false;
-        recordID = o.GetColorID();
-        flyTime = FlightSeconds;
-        isFly = true;
-        isRecord = false;
+        var body = Body;
         var from = o.GetMyTransform().Position;
-        playRb?.AddImpulse(FightImpulse * (Vector3.UnitY + FightPush * AwayFrom(from)));
-        SetAnim(CourseTags.IsRun, false);
-        SetAnim(CourseTags.IsIdleFly, true);
-        DropBackpack(Throw, PlanY);
+        var impulse = FightImpulse * (Vector3.UnitY + FightPush * body.AwayFrom(from));
+        body.KnockDown(ref isShortUp, ref flyTime, ref recordID, ref isFly, ref isRecord, o.GetColorID(), impulse);
         Scene.FindComponent<CameraControl>()?.Shake();
         gameCtrl?.UseVibrate();
-        var effect = gameCtrl?.GetCrashEffect();
-        if (effect != null) Scene.Instantiate(effect, (Entity.Position + from) * 0.5f, Quaternion.Identity, Entity);
-        if (gameCtrl?.GetIsSoundEffect() == true) playSound?.Play();
-    }
-
-    /// <summary>Unit vector from <paramref name="from"/> to this racer (zero when they coincide).</summary>
-    private Vector3 AwayFrom(Vector3 from)
-    {
-        var n = Entity.Position - from;
-        return n.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(n);
+        body.ShowCrash(from, playSound);
     }
 
     private void Land(Entity surface)
@@ -157,16 +118,7 @@ public sealed partial class PlayerControl
                 if (playRb != null) playRb.Velocity = Vector3.Zero;
                 return;
             }
-            var t = brickPlan?.GetNextCatapult(catapultIndex) ?? Vector3.Zero;
-            if (!Rotations.ApproxEqual(t, Vector3.Zero)) return;
-            planNum += 1;
-            if (planNum > 3)
-            {
-                gameCtrl?.GameOver(Entity.Position, true);
-                return;
-            }
-            dieHeight = Entity.Position.Y - 2;
-            ArriveOn("brickPlan_" + planNum + "_1");
+            if (!Body.LandFromCatapult(catapultIndex, ref planNum, ref dieHeight, ref brickPlan, isPlayer: true)) return;
             catapultIndex = 0;
             isCatapult = false;
             // Landed: the flight's speed would otherwise carry the racer on across the platform,
@@ -185,21 +137,6 @@ public sealed partial class PlayerControl
         !isDapFrist && launchClock > TakeOffSeconds && brickPlan != null
         && surface.GetComponentInParent<Match.BrickPlan>() == brickPlan;
 
-    private void Launch()
-    {
-        isCatapult = true;
-        if (isFly)
-        {
-            isFly = false;
-            SetAnim(CourseTags.IsIdleFly, false);
-            if (playCC != null) playCC.Height = UprightHeight;
-        }
-        recordID = 0;
-        isRecord = false;
-        SetAnim(CourseTags.IsRun, false);
-        var t = brickPlan?.GetNextCatapult(catapultIndex) ?? Vector3.Zero;
-        dapSpeed = CatapultBoost * GetDapSpeed(t);
-        isDapFrist = true;
-        catapultIndex += 1;
-    }
+    private void Launch() =>
+        Body.Launch(ref isCatapult, ref isFly, ref recordID, ref isRecord, ref dapSpeed, ref isDapFrist, ref catapultIndex);
 }

@@ -11,7 +11,7 @@ public sealed partial class PlayerControl
     public const float DragRadius = 150f;
     public const float MinSpeedFactor = 0.2f;
     public const float SlipEndSqrSpeed = 49f;
-    public const float ShortUpEndSqrSpeed = 1f;
+    public const float ShortUpEndSqrSpeed = RacerBody.ShortUpEndSqrSpeed;
     public const float BridgeGravity = 3f;
 
     protected override void FrameTick()
@@ -56,45 +56,19 @@ public sealed partial class PlayerControl
 
         if (isShortUp)
         {
-            if (playRb == null || playRb.SqrSpeed < ShortUpEndSqrSpeed)
-            {
-                if (playRb != null) playRb.Velocity = Vector3.Zero;
-                isShortUp = false;
-            }
+            Body.TickShortUp(ref isShortUp);
             return;
         }
 
         if (isFly)
         {
             flyTime -= dt;
-            if (flyTime <= 0)
-            {
-                SetAnim(CourseTags.IsIdleFly, false);
-                recordTime = RecordSeconds;
-                isFly = false;
-                isRecord = true;
-                if (playCC != null && playCC.Height == LyingHeight) playCC.Height = UprightHeight;
-                // Thrown off a bridge onto a platform (over its side, not through a door), the racer
-                // lies on that platform: it has left the bridge, as a landing outside flight would
-                // have told it, and falling off the course counts again.
-                if (isOnBridge && isPlan && !isDoorDown && !isDoorUp)
-                {
-                    isOnBridge = false;
-                    speed = initSpeed;
-                }
-            }
+            if (flyTime <= 0 && Body.GetUp(ref isFly, ref isRecord, ref recordTime, ref isOnBridge, isPlan, isDoorDown, isDoorUp))
+                speed = initSpeed;
         }
         else
         {
-            if (isRecord)
-            {
-                recordTime -= dt;
-                if (recordTime <= 0)
-                {
-                    recordID = 0;
-                    isRecord = false;
-                }
-            }
+            RacerBody.TickRecord(dt, ref isRecord, ref recordTime, ref recordID);
             var pointer = Services.Pointer;
             if (pointer.Pressed) Steer(pointer.Position, dt);
             else Release(dt);
@@ -106,15 +80,9 @@ public sealed partial class PlayerControl
 
     private void TickSlip()
     {
-        if (backpack!.ChildCount > brickCount)
-            ReleaseBrick(backpack.GetChild(backpack.ChildCount - 1), Throw, PlanY);
-        if (playRb == null || playRb.SqrSpeed < SlipEndSqrSpeed)
-        {
-            if (playRb != null) playRb.Velocity = Vector3.Zero;
-            ForEachBanana(destroyDirectly: false);
-            SetAnim(CourseTags.IsSlip, false);
-            isBanana = false;
-        }
+        if (!Body.TickSlip(brickCount, SlipEndSqrSpeed)) return;
+        SetAnim(CourseTags.IsSlip, false);
+        isBanana = false;
     }
 
     /// <summary>The finger is down at <paramref name="p"/> (screen pixels, y up).</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stackstep.Engine.Animation;
 using Stackstep.Engine.Physics;
-using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
 using Stackstep.Game.Match;
@@ -18,10 +17,10 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
 {
     public const float DefaultSpeed = 4.5f;
     public const float StartDieHeight = -2f;
-    public const float RecordSeconds = 3f;
+    public const float RecordSeconds = RacerBody.RecordSeconds;
     public const float InvincibleSeconds = 30f;
-    public const float UprightHeight = 1.6f;
-    public const float LyingHeight = 0.5f;
+    public const float UprightHeight = RacerBody.UprightHeight;
+    public const float LyingHeight = RacerBody.LyingHeight;
     public const string StartPlatform = "brickPlan_1_1";
 
     public GameControl? gameCtrl;
@@ -79,19 +78,8 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
     {
         gameCtrl = Scene.FindComponent<GameControl>();
         brickPlan = Scene.Find(StartPlatform)?.GetComponent<BrickPlan>();
-        var model = Entity.FindChild("model");
-        anim = model != null && model.ChildCount > 0 ? model.GetChild(0).GetComponentInChildren<Animator>() : null;
-        backpack = Entity.FindChild("backpack");
-        playRb = Entity.GetComponent<RigidBody>();
-        playCC = Entity.GetComponent<CapsuleCollider>();
-        playSound = Entity.GetComponent<AudioSource>();
-        if (playRb != null) playRb.Constraints |= Constraints.FreezeRotation;
         colorID = colorId;
-        if (model != null && model.ChildCount > 1 && gameCtrl != null)
-        {
-            var body = model.GetChild(1).GetComponentInChildren<MeshRenderer>();
-            if (body != null) body.Material = gameCtrl.GetManColor(colorID);
-        }
+        RacerBody.TakeParts(Entity, gameCtrl, colorID, out anim, out backpack, out playRb, out playCC, out playSound);
         Scene.FindComponent<CameraControl>()?.SetPlayer(Entity);
         if (Entity.GetComponent<AudioListener>() == null) Entity.AddComponent<AudioListener>();
     }
@@ -134,44 +122,6 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
 
     private void SetAnim(string flag, bool value) => anim?.SetBool(flag, value);
 
-    /// <summary>The world height of the current platform, where dropped bricks are measured from.</summary>
-    private float PlanY => brickPlan?.Entity.Position.Y ?? Entity.Position.Y;
-
-    /// <summary>
-    /// Hands every carried brick, top first, to the current platform (keeping where it is in the world)
-    /// and lets <paramref name="release"/> throw or burst it.
-    /// </summary>
-    private void DropBackpack(Action<Brick, float> release, float y)
-    {
-        if (backpack == null) return;
-        scratch.Clear();
-        for (var i = backpack.ChildCount - 1; i >= 0; i--) scratch.Add(backpack.GetChild(i));
-        foreach (var e in scratch) ReleaseBrick(e, release, y);
-        scratch.Clear();
-    }
-
-    private void ReleaseBrick(Entity brick, Action<Brick, float> release, float y)
-    {
-        brick.SetParent(brickPlan?.Entity ?? Entity.Parent, keepWorld: true);
-        var b = brick.GetComponent<Brick>();
-        if (b != null) release(b, y);
-    }
-
-    private static readonly Action<Brick, float> Throw = static (b, y) => b.ThrowBrick(y);
-    private static readonly Action<Brick, float> Burst = static (b, y) => b.WinEffects(y, 0);
-
-    /// <summary>Calls DestroySelf of the prop of every child tagged "Banana" (the peel stuck to the racer).</summary>
-    private void ForEachBanana(bool destroyDirectly)
-    {
-        scratch.Clear();
-        for (var i = 0; i < Entity.ChildCount; i++)
-            if (Entity.GetChild(i).Tag == CourseTags.Banana) scratch.Add(Entity.GetChild(i));
-        foreach (var e in scratch)
-        {
-            if (destroyDirectly) Scene.Destroy(e);
-            else if (e.GetComponent<PropControl>() is { } prop) prop.DestroySelf();
-            else Scene.Destroy(e);
-        }
-        scratch.Clear();
-    }
+    // The parts the shared rules act on, over this racer's own fields.
+    private RacerBody Body => new(Entity, gameCtrl, brickPlan, anim, playRb, playCC, backpack, colorID, scratch);
 }
