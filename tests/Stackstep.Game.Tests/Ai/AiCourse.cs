@@ -1,11 +1,11 @@
 using System.Numerics;
-using Stackstep.Engine.Animation;
 using Stackstep.Engine.Physics;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
 using Stackstep.Game.Match;
 using Stackstep.Game.Racers;
+using Stackstep.Game.Tests.TestSupport;
 
 namespace Stackstep.Game.Tests.Ai;
 
@@ -13,12 +13,8 @@ namespace Stackstep.Game.Tests.Ai;
 // colour materials, "humans", a group "stage_1_1" holding the start platform "brickPlan_1_1"
 // (its pivot at the top of its floor) and a "bridge" group. Floors are added piece by piece, so
 // a fixture can leave holes where it wants them.
-internal sealed class AiCourse
+internal sealed class AiCourse : CourseBuilder
 {
-    public const float Dt = 1f / 60f;
-    public static readonly string[] ColorNames = { "gray", "red", "yellow", "blue", "green", "cyan", "orange", "pink", "purple" };
-
-    public readonly World World;
     public readonly GameControl Game;
     public readonly Entity Humans;
     public readonly Entity Stage;
@@ -26,18 +22,11 @@ internal sealed class AiCourse
     public readonly BrickPlan Plan;
     public readonly Entity Bridges;
 
-    public AiCourse(int seed = 1)
+    public AiCourse(int seed = 1) : base(GameServices.Headless(seed))
     {
-        World = new World(GameServices.Headless(seed));
-        var level = World.Create("level");
-        Game = level.AddComponent<GameControl>();
-        foreach (var n in ColorNames)
-        {
-            Game.manColor.Add(new Material("man_" + n, Color.White));
-            Game.brickColor.Add(new Material("brick_" + n, Color.White));
-        }
+        Game = CreateLevel();
         Humans = World.Create("humans");
-        Stage = World.Create("stage_1_1", level);
+        Stage = World.Create("stage_1_1", Game.Entity);
         Start = World.Create("brickPlan_1_1", Stage);
         Plan = Start.AddComponent<BrickPlan>();
         Plan.gameCtrl = Game;
@@ -48,13 +37,8 @@ internal sealed class AiCourse
     }
 
     // A floor slab of the start platform, 1 thick, its top at the platform's height, over x0..x1 and z0..z1.
-    public Entity Floor(float x0, float x1, float z0, float z1)
-    {
-        var e = World.Create("floor", Start, "Plan");
-        e.Position = new Vector3((x0 + x1) / 2, -0.5f, (z0 + z1) / 2);
-        e.AddComponent(new BoxCollider { Size = new Vector3(x1 - x0, 1, z1 - z0) });
-        return e;
-    }
+    public Entity Floor(float x0, float x1, float z0, float z1) =>
+        PlanFloor(Start, new Vector3((x0 + x1) / 2, -0.5f, (z0 + z1) / 2), new Vector3(x1 - x0, 1, z1 - z0));
 
     // A square floor with a rectangular hole cut out of it (four slabs around the hole).
     public void FloorWithHole(float half, float hx0, float hx1, float hz0, float hz1)
@@ -65,64 +49,23 @@ internal sealed class AiCourse
         Floor(hx0, hx1, hz1, half);
     }
 
-    // A skin with the racer layout: "model" (figure with animator, body mesh), "backpack", body and capsule.
-    public static Entity Skin()
-    {
-        var e = new Entity("human", CourseTags.Human);
-        var model = e.AddChild(new Entity("model"));
-        model.AddChild(new Entity("figure")).AddComponent<Animator>();
-        model.AddChild(new Entity("body")).AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(0.5f, 1, 0.3f)), new Material("skin", Color.White)));
-        e.AddChild(new Entity("backpack") { LocalPosition = new Vector3(0, 1, -0.4f) });
-        e.AddComponent(new RigidBody { Mass = 1, Constraints = Constraints.FreezeRotation });
-        e.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = AIControl.UprightHeight, Center = new Vector3(0, 0.8f, 0) });
-        e.AddComponent(new AudioSource { Clip = "crash" });
-        return e;
-    }
+    // A skin with the racer layout, upright for good: computer racers never tip over.
+    public static Entity Skin() => RacerSkin(CourseTags.Human,
+        new RigidBody { Mass = 1, Constraints = Constraints.FreezeRotation },
+        new CapsuleCollider { Radius = 0.35f, Height = AIControl.UprightHeight, Center = new Vector3(0, 0.8f, 0) });
 
-    public AIControl AddComputer(Vector3 at, int color)
-    {
-        var e = World.Instantiate(Skin(), at, Quaternion.Identity, Humans);
-        var a = e.AddComponent<AIControl>();
-        a.InitHuman(color, 0, null, "");
-        return a;
-    }
+    public AIControl AddComputer(Vector3 at, int color) => AddComputer(Skin(), Humans, at, color);
 
-    // The brick layout: trigger box and model/mesh.
-    public static readonly Entity BrickTemplate = MakeBrick();
-
-    private static Entity MakeBrick()
-    {
-        var e = new Entity("brick", CourseTags.Brick);
-        e.AddComponent(new RigidBody { UseGravity = false, Constraints = Constraints.FreezeAll });
-        e.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.2f, 0.3f), Center = new Vector3(0, 0.1f, 0), IsTrigger = true });
-        e.AddChild(new Entity("model")).AddChild(new Entity("mesh")).AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(0.5f, 0.2f, 0.3f)), 1));
-        e.AddChild(new Entity("tuowei")).SetActive(false);
-        return e;
-    }
+    // The brick layout without trail renderer or bursts.
+    public static readonly Entity BrickTemplate = BrickLayout("brick", new Vector3(0.5f, 0.2f, 0.3f), new Vector3(0, 0.1f, 0), 1, effects: false);
 
     // A brick lying on the start platform, registered as the platform's own.
-    public Brick AddBrick(Vector3 at, int color)
-    {
-        var e = World.Instantiate(BrickTemplate, at, Quaternion.Identity, Start);
-        var b = e.AddComponent<Brick>();
-        b.InitBrick(color, Start.Name);
-        return b;
-    }
+    public Brick AddBrick(Vector3 at, int color) => PlaceBrick(BrickTemplate, Start, at, color);
 
     // Puts n bricks of the racer's colour straight onto its backpack.
-    public void Load(HumanComponent racer, int n)
-    {
-        var pack = racer.GetMyTransform().FindChild("backpack")!;
-        for (var i = 0; i < n; i++)
-        {
-            var b = AddBrick(racer.GetMyTransform().Position + new Vector3(0, 5, 0), racer.GetColorID());
-            b.Entity.SetParent(pack, keepWorld: false);
-            b.Entity.LocalPosition = new Vector3(0, 0.2f * i, 0);
-            b.Entity.GetComponent<BoxCollider>()!.Enabled = false;
-        }
-    }
+    public void Load(HumanComponent racer, int n) => LoadBackpack(racer, n, BrickTemplate, Start);
 
-    // A bridge at its foot foot running up +z as the level scenes build them: steps
+    // A bridge from its foot running up +z as the level scenes build them: steps
     // 2.2 × 0.5 × 0.5 rising 0.25 per 0.5, renderers off (or laid in laidBy's colour),
     // a "NextStair" guard on each riser, the lower door volume at the foot and side walls.
     public Entity Bridge(Vector3 foot, int steps, int laidBy = -1)
@@ -134,10 +77,7 @@ internal sealed class AiCourse
         {
             var s = World.Create("step_" + (i + 1), stair, CourseTags.Stair);
             s.LocalPosition = new Vector3(0, 0.25f * i, 0.25f + 0.5f * i);
-            var r = s.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(2.2f, 0.5f, 0.5f)), new Material("stair", Color.White)));
-            r.Enabled = laidBy >= 0;
-            if (laidBy >= 0) r.Material = Game.GetManColor(laidBy);
-            s.AddComponent(new BoxCollider { Size = new Vector3(2.2f, 0.5f, 0.5f) });
+            StepBody(s, new Vector3(2.2f, 0.5f, 0.5f), Game, laidBy);
             var guard = World.Create("NextStair", s, CourseTags.NextStair);
             guard.LocalPosition = new Vector3(0, 0.125f, -0.27f);
             guard.AddComponent(new BoxCollider { Size = new Vector3(2.2f, 0.25f, 0.04f) });
@@ -162,11 +102,6 @@ internal sealed class AiCourse
         var list = new MeshRenderer[stair.ChildCount];
         for (var i = 0; i < list.Length; i++) list[i] = stair.GetChild(i).GetComponent<MeshRenderer>()!;
         return list;
-    }
-
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) World.RunFrame(Dt);
     }
 
     // Runs frames until done holds (true) or the time is up (false).

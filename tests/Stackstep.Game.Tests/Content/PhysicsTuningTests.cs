@@ -3,7 +3,6 @@ using Stackstep.Engine.Physics;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
 using Stackstep.Game.Content;
-using Stackstep.Game.Tests.Match;
 
 namespace Stackstep.Game.Tests.Content;
 
@@ -28,7 +27,7 @@ public class PhysicsTuningTests
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
-    [PhysicsFact]
+    [Fact]
     public void RacerSlidingOnThePlatformSlowsLikeTheSlipRuleExpects()
     {
         var (w, store) = Floor();
@@ -43,7 +42,7 @@ public class PhysicsTuningTests
         Assert.True(Flat(rb.Velocity) < 1f, $"still {Flat(rb.Velocity):F2} u/s after two seconds");
     }
 
-    [PhysicsFact]
+    [Fact]
     public void ThrownBricksLandNearAndSettle()
     {
         var (w, store) = Floor();

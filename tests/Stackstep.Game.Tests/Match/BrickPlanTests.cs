@@ -26,7 +26,7 @@ public class BrickPlanTests
     private static Dictionary<int, int> CountByColour(BrickPlan plan) =>
         MatchFixture.BricksOn(plan.Entity).GroupBy(b => b.colorID).ToDictionary(g => g.Key, g => g.Count());
 
-    [PhysicsFact]
+    [Fact]
     public void Grid_cells_are_laid_out_x_index_outer_over_the_platform_surface()
     {
         var (_, plan) = Platform();
@@ -39,7 +39,7 @@ public class BrickPlanTests
         for (var i = 0; i < expected.Length; i++) Assert.True(Rotations.ApproxEqual(expected[i], plan.posArr[i]), $"cell {i}: {plan.posArr[i]}");
     }
 
-    [PhysicsTheory]
+    [Theory]
     [InlineData("Brick", 0, -0.25f, 5)]    // something lying on the footprint
     [InlineData("Untagged", 0.25f, -0.5f, 5)]
     [InlineData(null, 0, 0, 4)]            // the floor ends under the low-x probes of the x = -1 column

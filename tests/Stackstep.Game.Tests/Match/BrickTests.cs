@@ -170,7 +170,7 @@ public class BrickTests
         Assert.True(b.brickRb!.UseGravity || b.isBrokenEnd);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_launched_brick_bursts_in_its_colour_and_goes_without_a_replacement()
     {
         var s = new Setup(colour: 3, owed: 5, freeCells: 5);
@@ -198,7 +198,7 @@ public class BrickTests
     }
 
     // A brick thrown over a surface 8 × 8 wide whose top is at the platform height 0.
-    [PhysicsTheory]
+    [Theory]
     [InlineData("Plan", true, true)]
     [InlineData("Stair", true, true)]   // a laid step holds it
     [InlineData("Stair", false, false)] // an unlaid one lets it fall through

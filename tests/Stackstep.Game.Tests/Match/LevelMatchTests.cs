@@ -47,7 +47,7 @@ public class LevelMatchTests
         Assert.All(walls, w => Assert.Equal(f.Game.levelData!.IsWall != 0, w.ActiveSelf));
     }
 
-    [PhysicsTheory]
+    [Theory]
     [MemberData(nameof(Scenes))]
     public void The_start_platform_gives_every_racer_its_twenty_bricks(string name)
     {

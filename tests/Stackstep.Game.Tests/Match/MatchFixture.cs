@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stackstep.Engine.Animation;
 using Stackstep.Engine.Physics;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
@@ -9,6 +8,7 @@ using Stackstep.Game.Data;
 using Stackstep.Game.Match;
 using Stackstep.Game.Racers;
 using Stackstep.Game.Shell;
+using Stackstep.Game.Tests.TestSupport;
 
 namespace Stackstep.Game.Tests.Match;
 
@@ -16,12 +16,8 @@ namespace Stackstep.Game.Tests.Match;
 /// A tiny match world built by hand: an inactive shell holding just the catalogues a match reads,
 /// "humans", and a level "level" with a stage holding platforms and a "bridge" group.
 /// </summary>
-internal sealed class MatchFixture
+internal sealed class MatchFixture : CourseBuilder
 {
-    public const float Dt = 1f / 60f;
-    public static readonly string[] ColorNames = { "gray", "red", "yellow", "blue", "green", "cyan", "orange", "pink", "purple" };
-
-    public readonly World World;
     public readonly UIControl Shell;
     public readonly Entity Humans;
     public readonly Entity Level;
@@ -31,16 +27,9 @@ internal sealed class MatchFixture
 
     /// <param name="scene">a shipped level scene to build in place of the hand-made level</param>
     public MatchFixture(int seed = 1, IRandom? random = null, int brickSlots = 2, string? scene = null)
+        : base(Services(seed, random))
     {
-        var services = GameServices.Headless(seed, Path.Combine(AppContext.BaseDirectory, "assets"));
-        if (random != null)
-            services = new GameServices
-            {
-                Pointer = services.Pointer, Audio = services.Audio, Vibration = services.Vibration,
-                Clipboard = services.Clipboard, Log = services.Log, Random = random, Settings = services.Settings,
-                Resources = services.Resources, Serializer = services.Serializer, TextInput = services.TextInput,
-            };
-        World = new World(services);
+        var services = World.Services;
 
         // Never activated: its start-up would load the real content; a match only reads its catalogues.
         var shellEntity = new Entity("shell");
@@ -64,6 +53,19 @@ internal sealed class MatchFixture
         Game.manColor = Shell.colorMats["brick"];
     }
 
+    // Headless services with the test assets, drawing from random where one is given.
+    private static GameServices Services(int seed, IRandom? random)
+    {
+        var services = GameServices.Headless(seed, GameHost.AssetsRoot);
+        if (random == null) return services;
+        return new GameServices
+        {
+            Pointer = services.Pointer, Audio = services.Audio, Vibration = services.Vibration,
+            Clipboard = services.Clipboard, Log = services.Log, Random = random, Settings = services.Settings,
+            Resources = services.Resources, Serializer = services.Serializer, TextInput = services.TextInput,
+        };
+    }
+
     public static List<Material> Materials(string shape) => ColorNames.Select(c => new Material(shape + "/" + c, Color.White)).ToList();
 
     /// <summary>Prepares the level with a layout of the given platforms (no match started).</summary>
@@ -85,8 +87,7 @@ internal sealed class MatchFixture
     {
         var p = World.Create(name, Stage);
         p.Position = pos;
-        var floor = World.Create("floor", p, "Plan");
-        floor.AddComponent(new BoxCollider { Size = new Vector3(floorSize.X, 0.2f, floorSize.Y), Center = new Vector3(0, -0.1f, 0) });
+        PlanFloor(p, Vector3.Zero, new Vector3(floorSize.X, 0.2f, floorSize.Y), new Vector3(0, -0.1f, 0));
         return p;
     }
 
@@ -98,47 +99,17 @@ internal sealed class MatchFixture
         return plan;
     }
 
-    public void Frames(int n, float dt = Dt)
-    {
-        for (var i = 0; i < n; i++) World.RunFrame(dt);
-    }
-
     public static List<Brick> BricksOn(Entity platform) =>
         platform.Children.Where(c => !c.IsDying).Select(c => c.GetComponent<Brick>()).OfType<Brick>().ToList();
 
     // The brick layout the platform and the bricks rely on.
-    public static Entity BrickTemplate(int slots)
-    {
-        var root = new Entity("box_1", "Brick");
-        root.AddComponent(new RigidBody { UseGravity = false, Constraints = Constraints.FreezeAll });
-        root.AddComponent(new BoxCollider { Size = new Vector3(0.4f, 0.2f, 0.6f), Center = new Vector3(0, 0.1f, 0), IsTrigger = true });
-        var model = root.AddChild(new Entity("model"));
-        model.AddChild(new Entity("mesh")).AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(0.4f, 0.2f, 0.6f)), slots));
-        var trail = root.AddChild(new Entity("tuowei"));
-        trail.AddComponent(new TrailRenderer());
-        trail.SetActive(false);
-        foreach (var c in ColorNames)
-        {
-            var burst = root.AddChild(new Entity(c));
-            burst.AddComponent(new ParticleEffect());
-            burst.SetActive(false);
-        }
-        return root;
-    }
+    public static Entity BrickTemplate(int slots) =>
+        BrickLayout("box_1", new Vector3(0.4f, 0.2f, 0.6f), new Vector3(0, 0.1f, 0), slots, effects: true);
 
     // The racer layout: model (figure with animator, body mesh), backpack, body physics, crash sound.
-    public static Entity SkinTemplate(string name)
-    {
-        var root = new Entity(name, "Human");
-        var model = root.AddChild(new Entity("model"));
-        model.AddChild(new Entity("figure")).AddComponent(new Animator());
-        model.AddChild(new Entity("body")).AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(0.5f, 1.6f, 0.3f)), 1));
-        root.AddChild(new Entity("backpack")).LocalPosition = new Vector3(0, 1, -0.3f);
-        root.AddComponent(new RigidBody());
-        root.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.6f, Center = new Vector3(0, 0.8f, 0) });
-        root.AddComponent(new AudioSource());
-        return root;
-    }
+    public static Entity SkinTemplate(string name) => SkinLayout(name, "Human",
+        new MeshRenderer(MeshBuilder.Box(new Vector3(0.5f, 1.6f, 0.3f)), 1), new Vector3(0, 1, -0.3f),
+        new RigidBody(), new CapsuleCollider { Radius = 0.3f, Height = 1.6f, Center = new Vector3(0, 0.8f, 0) }, new AudioSource());
 }
 
 /// <summary>Integer draws from a script (then 0); real draws at the middle of their range.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stackstep.Engine.Animation;
 using Stackstep.Engine.Physics;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
@@ -7,6 +6,7 @@ using Stackstep.Engine.Services;
 using Stackstep.Game.Match;
 using Stackstep.Game.Presentation;
 using Stackstep.Game.Racers;
+using Stackstep.Game.Tests.TestSupport;
 
 namespace Stackstep.Game.Tests.Racers;
 
@@ -14,12 +14,8 @@ namespace Stackstep.Game.Tests.Racers;
 /// A small course for racer rules: a match controller with colour materials, a follow-camera rig,
 /// "humans", a start platform "brickPlan_1_1" with a floor and a tier-2 platform "brickPlan_2_2".
 /// </summary>
-internal sealed class RacerWorld
+internal sealed class RacerWorld : CourseBuilder
 {
-    public const float Dt = 1f / 60f;
-    public static readonly string[] ColorNames = { "gray", "red", "yellow", "blue", "green", "cyan", "orange", "pink", "purple" };
-
-    public readonly World World;
     public readonly ScriptedPointer Pointer;
     public readonly GameControl Game;
     public readonly CameraControl Camera;
@@ -28,17 +24,11 @@ internal sealed class RacerWorld
     public readonly Entity Tier2;
     public readonly Entity Final;
 
-    public RacerWorld(int seed = 1)
+    public RacerWorld(int seed = 1) : base(GameServices.Headless(seed))
     {
-        World = new World(GameServices.Headless(seed));
         Pointer = (ScriptedPointer)World.Services.Pointer;
-        var level = World.Create("level");
-        Game = level.AddComponent<GameControl>();
-        foreach (var n in ColorNames)
-        {
-            Game.manColor.Add(new Material("man_" + n, Color.White));
-            Game.brickColor.Add(new Material("brick_" + n, Color.White));
-        }
+        Game = CreateLevel();
+        var level = Game.Entity;
 
         var rig = new Entity("cameraRig");
         var cam = rig.AddChild(new Entity("camera") { LocalPosition = new Vector3(0, 9, -12) });
@@ -60,9 +50,7 @@ internal sealed class RacerWorld
     {
         var p = World.Create(name, parent);
         p.Position = at;
-        var floor = World.Create("floor", p, "Plan");
-        floor.LocalPosition = new Vector3(0, -0.5f, 0);
-        floor.AddComponent(new BoxCollider { Size = new Vector3(20, 1, 20) });
+        PlanFloor(p, new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         var plan = p.AddComponent<BrickPlan>();
         plan.brickPre = BrickTemplate;
         plan.platNum = 15;
@@ -72,18 +60,9 @@ internal sealed class RacerWorld
     }
 
     /// <summary>A skin with the racer layout: "model" (figure with animator, body mesh), "backpack", body and capsule.</summary>
-    public static Entity Skin(string tag = "Human")
-    {
-        var e = new Entity("human", tag);
-        var model = e.AddChild(new Entity("model"));
-        model.AddChild(new Entity("figure")).AddComponent<Animator>();
-        model.AddChild(new Entity("body")).AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(0.5f, 1, 0.3f)), new Material("skin", Color.White)));
-        e.AddChild(new Entity("backpack") { LocalPosition = new Vector3(0, 1, -0.4f) });
-        e.AddComponent(new RigidBody { Mass = 1 });
-        e.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = PlayerControl.UprightHeight, Center = new Vector3(0, 0.8f, 0) });
-        e.AddComponent(new AudioSource { Clip = "crash" });
-        return e;
-    }
+    public static Entity Skin(string tag = "Human") => RacerSkin(tag,
+        new RigidBody { Mass = 1 },
+        new CapsuleCollider { Radius = 0.3f, Height = PlayerControl.UprightHeight, Center = new Vector3(0, 0.8f, 0) });
 
     public PlayerControl AddPlayer(Vector3 at, int color = 1)
     {
@@ -94,56 +73,16 @@ internal sealed class RacerWorld
         return p;
     }
 
-    public AIControl AddComputer(Vector3 at, int color)
-    {
-        var e = World.Instantiate(Skin(), at, Quaternion.Identity, Humans);
-        var a = e.AddComponent<AIControl>();
-        a.InitHuman(color, 0, null, "");
-        return a;
-    }
+    public AIControl AddComputer(Vector3 at, int color) => AddComputer(Skin(), Humans, at, color);
 
     /// <summary>The brick layout: trigger box, model/mesh, "tuowei" trail and the nine burst effects.</summary>
-    public static readonly Entity BrickTemplate = MakeBrick();
-
-    private static Entity MakeBrick()
-    {
-        var e = new Entity("brick", "Brick");
-        e.AddComponent(new RigidBody { UseGravity = false, Constraints = Constraints.FreezeAll });
-        e.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.2f, 0.3f), IsTrigger = true });
-        e.AddChild(new Entity("model")).AddChild(new Entity("mesh")).AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(0.5f, 0.2f, 0.3f)), 1));
-        var trail = e.AddChild(new Entity("tuowei"));
-        trail.AddComponent<TrailRenderer>();
-        trail.SetActive(false);
-        foreach (var n in ColorNames)
-        {
-            var burst = e.AddChild(new Entity(n));
-            burst.AddComponent<ParticleEffect>();
-            burst.SetActive(false);
-        }
-        return e;
-    }
+    public static readonly Entity BrickTemplate = BrickLayout("brick", new Vector3(0.5f, 0.2f, 0.3f), Vector3.Zero, 1, effects: true);
 
     /// <summary>A brick lying on <paramref name="platform"/> with a trigger box.</summary>
-    public Brick AddBrick(Entity platform, Vector3 at, int color)
-    {
-        var e = World.Instantiate(BrickTemplate, at, Quaternion.Identity, platform);
-        var b = e.AddComponent<Brick>();
-        b.InitBrick(color, platform.Name);
-        return b;
-    }
+    public Brick AddBrick(Entity platform, Vector3 at, int color) => PlaceBrick(BrickTemplate, platform, at, color);
 
     /// <summary>Puts <paramref name="n"/> bricks of the racer's colour straight onto its backpack.</summary>
-    public void Load(HumanComponent racer, int n)
-    {
-        var pack = racer.GetMyTransform().FindChild("backpack")!;
-        for (var i = 0; i < n; i++)
-        {
-            var b = AddBrick(Start, racer.GetMyTransform().Position + new Vector3(0, 5, 0), racer.GetColorID());
-            b.Entity.SetParent(pack, keepWorld: false);
-            b.Entity.LocalPosition = new Vector3(0, 0.2f * i, 0);
-            b.Entity.GetComponent<BoxCollider>()!.Enabled = false;
-        }
-    }
+    public void Load(HumanComponent racer, int n) => LoadBackpack(racer, n, BrickTemplate, Start);
 
     /// <summary>A static volume or solid with a tag and a yaw.</summary>
     public Collider Volume(string tag, Vector3 at, float yaw = 0, bool trigger = true, Entity? parent = null, Vector3? size = null)
@@ -160,19 +99,11 @@ internal sealed class RacerWorld
         var e = World.Create("step", null, "Stair");
         e.Position = at;
         e.Yaw = yaw;
-        var r = e.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(2, 0.3f, 0.5f)), new Material("stair", Color.White)));
-        e.AddComponent(new BoxCollider { Size = new Vector3(2, 0.3f, 0.5f) });
-        r.Enabled = laidBy >= 0;
-        if (laidBy >= 0) r.Material = Game.GetManColor(laidBy);
+        StepBody(e, new Vector3(2, 0.3f, 0.5f), Game, laidBy);
         return e;
     }
 
     public static Collision Hit(HumanComponent racer, Collider other, Vector3? point = null) =>
         new(racer.GetMyTransform().GetComponent<CapsuleCollider>()!, other,
             new[] { new ContactPoint(point ?? other.Entity.Position, Vector3.UnitY, 0) });
-
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) World.RunFrame(Dt);
-    }
 }
