@@ -17,8 +17,11 @@ public sealed partial class PhysicsWorld
     // A contact normal at least this upright is ground: friction applies and the body counts as grounded.
     private const float GroundNormalY = 0.5f;
 
-    // Capsules climb obstacles whose top is at most this far above their bottom (stair steps).
+    // Capsules climb obstacles whose top is at most this far above their bottom (stair steps). Rises
+    // below the minimum are resting contacts left to the normal push, so a capsule that ends up on an
+    // edge too narrow to stand on slides off it instead of being held up there.
     private const float StepOffset = 0.3f;
+    private const float StepMinRise = 0.05f;
 
     // Spin about the vertical fades this fast (fraction per second) while a body rests on ground.
     private const float GroundSpinDamping = 4f;
@@ -254,7 +257,7 @@ public sealed partial class PhysicsWorld
         var bottom = cap.Center.Y - cap.HalfSegment - cap.Radius;
         if (contact.Y >= bottom + cap.Radius) return;
         var rise = box.Bounds.Max.Y - bottom;
-        if (rise <= 0 || rise > StepOffset) return;
+        if (rise < StepMinRise || rise > StepOffset) return;
         push = new Vector3(0, rise, 0);
         normal = Vector3.UnitY;
     }
