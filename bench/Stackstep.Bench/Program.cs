@@ -2,22 +2,26 @@ using Stackstep.Bench.Physics;
 
 namespace Stackstep.Bench;
 
-/// <summary>Runs the benchmarks named on the command line (all of them without arguments).</summary>
+// Runs one benchmark by name: dotnet run -c Release --project bench/Stackstep.Bench -- <name> [options].
 public static class Program
 {
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
+    {
+        ["physics"] = _ => { PhysicsStepBench.Run(5_000); return 0; },
+        ["match"] = Match.MatchBench.Run,
+        ["match-table"] = Match.MatchTable.Run,
+        ["match-survey"] = Match.MatchSurvey.Run,
+        ["match-alloc"] = Match.MatchAllocations.Run,
+    };
+
     public static int Main(string[] args)
     {
-        var names = args.Length == 0 ? new[] { "physics" } : args;
-        foreach (var name in names)
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
         {
-            switch (name)
-            {
-                case "physics": PhysicsStepBench.Run(5_000); break;
-                default:
-                    Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: physics");
-                    return 2;
-            }
+            Console.Error.WriteLine("usage: Stackstep.Bench <benchmark> [options]");
+            Console.Error.WriteLine("benchmarks: " + string.Join(", ", Benchmarks.Keys));
+            return 2;
         }
-        return 0;
+        return run(args[1..]);
     }
 }

@@ -37,6 +37,9 @@ static class Checks
         foreach (var p in l.Plats.Where(p => p.Catapult))
         {
             if (p.CatapultPath.Count == 0) Fail($"{p.Name} has no catapult path");
+            // A computer racer with six bricks or more only heads for a pad within 3 units of it.
+            float hx = p.W / 2 - 0.35f, hz = p.D / 2 - 0.35f;
+            if (hx * hx + hz * hz > 9) Fail($"{p.Name}: a racer can stand more than 3 from the pad");
             PadApproach(l, p, sc, Fail);
             Flight(l, p, sc, Fail);
         }
@@ -119,12 +122,35 @@ static class Checks
                         for (var u = 0f; u <= 1; u += 0.02f)
                         {
                             var q = Vector3.Lerp(road[i - 1], road[i], u);
-                            if (MathF.Abs(q.X - t.X) < 0.55f && MathF.Abs(q.Z - t.Z) < 0.55f) { touched = true; break; }
+                            // The capsule's foot sphere meets the plate's edge about 0.18 before its centre is over it.
+                            if (MathF.Abs(q.X - t.X) < 0.45f && MathF.Abs(q.Z - t.Z) < 0.45f) { touched = true; break; }
                         }
                     pos = road[^1];
                 }
                 if (!touched) fail($"{p.Name}: a racer arriving at dx {dx:0.00} dz {dz:0.00} never reaches the pad");
             }
+    }
+
+    // A racer keeps its speed along the ground after a catapult landing and slides until friction (0.4 g)
+    // stops it: it must come to rest on the floor or against a border wall, never run into a bridge's doors.
+    static void LandingSlide(Plat cat, Plat to, Vector3 pos, Vector3 v, Scene sc, Action<string> fail)
+    {
+        const float decel = 0.4f * 9.8f, ds = 0.05f;
+        var speed = v.Length();
+        var dir = v / speed;
+        for (var travelled = 0f; speed > 0.2f; travelled += ds)
+        {
+            pos += dir * ds;
+            speed = MathF.Sqrt(MathF.Max(0, speed * speed - 2 * decel * ds));
+            var wall = sc.Boxes.FirstOrDefault(b => !b.Trigger && b.Tag == "Border" && b.Contains(pos + new Vector3(0, 0.3f, 0), 0.35f));
+            if (wall != null) return;
+            var below = sc.RayDown(pos + new Vector3(0, 1.5f, 0));
+            if (below?.Tag != "Plan")
+            {
+                fail($"{cat.Name}: a racer sliding on after its catapult landing meets {below?.Tag ?? "nothing"} at {pos} on {to.Name}");
+                return;
+            }
+        }
     }
 
     // The computer racer's road planning, step for step.
@@ -187,7 +213,7 @@ static class Checks
             foreach (var drag in new[] { 1f, 0.8f })
             {
                 var ang = a * MathF.PI / 4;
-                var pos = p.Top + new Vector3(MathF.Cos(ang), 0, MathF.Sin(ang)) * 0.55f;
+                var pos = p.Top + new Vector3(MathF.Cos(ang), 0, MathF.Sin(ang)) * 0.48f;
                 var h = new Vector3(target.X - pos.X, 0, target.Z - pos.Z);
                 var tt = MathF.Sqrt((target.Y - pos.Y + 4.9f) / 9.8f);
                 var v = (h / (tt + 1) * drag + new Vector3(0, 9.8f * tt, 0)) * 1.1f;
@@ -210,6 +236,7 @@ static class Checks
                             break;
                         }
                 }
+                if (landed && !to.Final) LandingSlide(p, to, pos, new Vector3(v.X, 0, v.Z), sc, fail);
                 var m = 1f;
                 if (!landed || pos.X < to.XMin + m || pos.X > to.XMax - m || pos.Z < to.ZMin + m || pos.Z > to.ZMax - m
                     || !sc.Ground(pos + new Vector3(0, 0.5f, 0)))

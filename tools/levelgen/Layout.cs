@@ -13,9 +13,13 @@ sealed class Layout
     public const float GapHalf = 1.2f;
     const float StepDepth = 0.5f;
     const float BorderHeight = 0.8f;
+    // Narrower than the gap in the border: a racer that brushes the gap's corner is not turned up the
+    // bridge into the wall's end, while anyone actually entering the bridge still passes through it.
+    const float DoorDownWidth = 1.3f;
     const float BorderThick = 0.25f;
     const float FloorThick = 1f;
     const string StepColor = "#FFFFFF";
+    public const float PadHeight = 0.05f;
 
     public Layout(string name, Theme theme, int playerNum, float playerSpace)
     {
@@ -56,16 +60,19 @@ sealed class Layout
         return p;
     }
 
-    // A small catapult platform of the next tier: no bricks, a pad at its centre.
-    public Plat Cat(Plat from, float bx, int steps, int door, float cx, float size = 5f)
+    // A small catapult platform of the next tier: no bricks, a pad at its centre. Every spot a racer can
+    // stand on lies within 3 units of the pad, so a computer racer always heads for it (never for a bridge).
+    public Plat Cat(Plat from, float bx, int steps, int door, float cx, float size = 4.6f)
     {
         var top = new Vector3(cx, from.H + steps * Rise, from.ZMax + steps * Run + size / 2);
         var p = AddPlat(from.Tier + 1, door, top, size, size, 0, 0);
         p.Catapult = true;
-        var pad = p.Node.Add(new Node("catapult", "Catapult").At(new Vector3(0, 0.25f, 0)));
-        pad.Mesh("cylinder", Theme.Accent, 0.4f, 0.5f).Collider(new Vector3(0.4f, 0.5f, 0.4f));
-        p.Node.Add(new Node("padRing").At(new Vector3(0, 0.03f, 0)).Mesh("cylinder", "#FFFFFF", 1.6f, 0.06f));
-        p.Node.Add(new Node("padSpring").At(new Vector3(0, 0.55f, 0)).Mesh("cylinder", "#FF5252", 0.7f, 0.1f));
+        // A low plate, not a post: a racer steps onto its edge and is thrown forwards over it; a post in
+        // the way would stop the throw dead. Small, so that a computer racer's road runs straight onto it.
+        var pad = p.Node.Add(new Node("catapult", "Catapult").At(new Vector3(0, PadHeight / 2, 0)));
+        pad.Mesh("cylinder", Theme.Accent, 0.6f, PadHeight).Collider(new Vector3(0.6f, PadHeight, 0.6f));
+        p.Node.Add(new Node("padRing").At(new Vector3(0, 0.01f, 0)).Mesh("cylinder", "#FFFFFF", 1.6f, 0.02f));
+        p.Node.Add(new Node("padMark").At(new Vector3(0, PadHeight + 0.005f, 0)).Mesh("cylinder", "#FF5252", 0.3f, 0.01f));
         Bridge(from, bx, p);
         return p;
     }
@@ -187,7 +194,7 @@ sealed class Layout
                 .Collider(new Vector3(StepWidth, Rise, 0.04f));
         }
         // Foot door: from just before the platform edge over the first steps.
-        b.Add(new Node("doorDown", "DoorDown").At(new Vector3(0, 1f, 0.35f))).Collider(new Vector3(2 * GapHalf, 2.5f, 1.3f), trigger: true);
+        b.Add(new Node("doorDown", "DoorDown").At(new Vector3(0, 1f, 0.35f))).Collider(new Vector3(DoorDownWidth, 2.5f, 1.3f), trigger: true);
 
         var length = steps * Run;
         var top = steps * Rise;

@@ -62,9 +62,10 @@ static class Layouts
         var p21 = l.Next(s, -4.5f, 14, 1, -4, 11, 10, 9, 6);
         var c22 = l.Cat(s, 5, 16, 2, 5);
         var p31 = l.Next(p21, -4, 12, 1, 0, 14, 11, 12, 7);
-        l.Launch(c22, p31, 3, 36);
-        var f = l.Final(p31, -3, 10, 0);
-        l.Bridge(p31, 3, f);
+        // Thrown racers slide on after landing: their lane ends on the wall between the two finish bridges.
+        l.Launch(c22, p31, 1, 36);
+        var f = l.Final(p31, -3.5f, 10, 0);
+        l.Bridge(p31, 3.5f, f);
         return l;
     }
 
@@ -134,8 +135,8 @@ static class Layouts
         var s = l.Start(20, 14, 16, 10);
         var p21 = l.Next(s, -6.5f, 16, 1, -6, 9, 11, 7, 7);
         var c22 = l.Cat(s, 1.5f, 16, 2, 2);
-        var p31 = l.Next(p21, -6, 14, 1, 0, 20, 11, 18, 7, (-2.5f, 0.5f, -1.5f, 1f));
-        l.Launch(c22, p31, 3, 41);
+        var p31 = l.Next(p21, -6, 14, 1, 0, 20, 11, 18, 7, (4.5f, 7f, -1.5f, 1f));
+        l.Launch(c22, p31, 0.5f, 41);
         l.Slide(s, 8, 45, p31);
         var f = l.Final(p31, -4, 10, 0, 12);
         l.Bridge(p31, 4, f);

@@ -110,27 +110,38 @@ static void PropsFor(Layout l, PropData data, List<PlanProp> basic, List<PlanPro
     }
     foreach (var p in l.Plats.Where(p => !p.Catapult))
     {
-        var scope = new PropScope
+        // Bananas on the way in from the upper door, far enough from the bridges that a slip (about 6.5
+        // units) ends before a bridge foot; bombs in the middle of the brick field.
+        var gx = (p.GridX - 1) * 0.5f - 0.25f;
+        var bananaScope = new PropScope
         {
-            xMin = R(p.Top.X - (p.GridX - 1) * 0.5f + 0.25f), xMax = R(p.Top.X + (p.GridX - 1) * 0.5f - 0.25f),
-            zMin = R(p.Top.Z - (p.GridY - 1) * 0.5f), zMax = R(p.Top.Z + (p.GridY - 1) * 0.5f - 0.5f),
+            xMin = R(p.Top.X - gx), xMax = R(p.Top.X + gx),
+            zMin = R(p.ZMin + 1.6f), zMax = R(MathF.Max(p.ZMin + 1.6f, MathF.Min(p.Top.Z, p.ZMax - 7.5f))),
+        };
+        var bombScope = new PropScope
+        {
+            xMin = R(p.Top.X - gx + 1), xMax = R(p.Top.X + gx - 1),
+            zMin = R(p.Top.Z - 1.5f), zMax = R(p.Top.Z + 1f),
         };
         var b = new List<int>();
         var f = new List<int>();
+        var banana = Add(new Prop { ModelID = 2, Type = "rand", RandTime = 9 - 2 * p.Tier, RandLimit = 2, RandScope = bananaScope, explain = $"{l.Name} {p.Name}: bananas" });
+        f.Add(banana);
         if (p.Tier >= 2)
         {
-            var banana = Add(new Prop { ModelID = 2, Type = "rand", RandTime = 7 - p.Tier, RandLimit = 2, RandScope = scope, explain = $"{l.Name} {p.Name}: bananas" });
             b.Add(banana);
-            f.Add(banana);
-            f.Add(Add(new Prop { ModelID = 3, Type = "rand", RandTime = 12 - p.Tier, RandLimit = 1, RandScope = scope, explain = $"{l.Name} {p.Name}: bombs" }));
+            f.Add(Add(new Prop { ModelID = 3, Type = "rand", RandTime = 12 - p.Tier, RandLimit = 1, RandScope = bombScope, explain = $"{l.Name} {p.Name}: bombs" }));
         }
-        else f.Add(Add(new Prop { ModelID = 2, Type = "rand", RandTime = 8, RandLimit = 2, RandScope = scope, explain = $"{l.Name} {p.Name}: bananas" }));
 
-        // A belt in front of each stair bridge, ending well before its foot.
-        var belts = new Prop { ModelID = p.Tier == 2 ? 1 : 0, Type = "fix", explain = $"{l.Name} {p.Name}: belts towards the bridges" };
-        var reach = p.Tier == 2 ? 5.5f : 4f;
+        // Belts towards the bridges. A short belt throws a racer about 8 units, so it only stands on the deep
+        // start platform, near the back, lined up with a bridge; the slow long belts ride the middle of the
+        // upper platforms.
+        var belts = new Prop { ModelID = p.Tier == 1 ? 0 : 1, Type = "fix", explain = $"{l.Name} {p.Name}: belts towards the bridges" };
         foreach (var br in l.Bridges.Where(x => x.From == p && !x.Slide))
-            belts.FixDatas.Add(new FixData { x = R(br.X), y = R(p.H + 0.1f), z = R(p.ZMax - reach), angle = 0 });
+        {
+            var z = p.Tier == 1 ? p.ZMin + 2.6f : p.Top.Z;
+            if (p.ZMax - z >= 8.5f || p.Tier > 1) belts.FixDatas.Add(new FixData { x = R(br.X), y = R(p.H + 0.02f), z = R(z), angle = 0 });
+        }
         if (belts.FixDatas.Count > 0) f.Add(Add(belts));
 
         if (b.Count > 0) basic.Add(new PlanProp { PlanName = p.Name, PropIDs = b });

@@ -1,6 +1,7 @@
 using Stackstep.Engine.Hosting;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
+using Stackstep.Engine.Services.Ads;
 
 namespace Stackstep.Desktop.Hosting;
 
@@ -68,6 +69,7 @@ internal sealed class HostSession
             Settings = settings,
             Resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), log),
             Serializer = new RecordSerializer(),
+            Ads = new SimulatedRewardedVideoService(settings, log),
         };
         var world = new World(services);
         setup.Build(world, options);

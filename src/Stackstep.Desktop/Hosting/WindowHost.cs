@@ -58,7 +58,10 @@ internal static class WindowHost
             audio = SynthAudio.Open(log);
             pointer.Update();
 
-            var session = HostSession.Start(options, setup, new PlatformParts(pointer, audio, nudge, clipboard, textInput), log);
+            // The autopilot steers through a pointer of its own; the mouse then only watches.
+            var autopilotPointer = options.Autoplay ? new ScriptedPointer(pointer.ScreenSize.X, pointer.ScreenSize.Y) : null;
+            IPointer gamePointer = autopilotPointer ?? (IPointer)pointer;
+            var session = HostSession.Start(options, setup, new PlatformParts(gamePointer, audio, nudge, clipboard, textInput), log);
             renderer = new FrameRenderer(log, nudge);
             var world = session.World;
 
@@ -70,6 +73,7 @@ internal static class WindowHost
                 {
                     HandleWindowKeys();
                     pointer.Update();
+                    if (autopilotPointer != null) autopilotPointer.ScreenSize = pointer.ScreenSize;
                     keyboard.Update(world);
                     world.RunFrame(dt);
                 }

@@ -8,7 +8,7 @@ namespace Stackstep.Desktop.Rendering;
 
 /// <summary>
 /// One frame of the window: the portrait picture letter-boxed into the window (bars outside), the
-/// world in it, the UI over it. Collecting happens before drawing starts, so thumbnails can be
+/// world in it, the UI over it. Collecting happens before drawing starts, so the shadow map can be
 /// rendered off screen in between.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
@@ -37,10 +37,9 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Where sounds are heard from this frame.</summary>
     public Vector3? Listener => worldPass.Listener;
 
-    /// <summary>Gathers the frame and renders pending thumbnails; call before BeginDrawing.</summary>
+    /// <summary>Gathers the frame and renders the sun's shadows; call before BeginDrawing.</summary>
     public void Prepare(World world)
     {
-        pictures.RenderPending();
         worldPass.Collect(world);
         worldPass.RenderShadows();
     }

@@ -9,8 +9,8 @@ namespace Stackstep.Desktop.Rendering;
 
 /// <summary>
 /// Textures of pictures, made once and kept in the picture's host slot: pixels are uploaded as they
-/// are; a model is rendered once into a texture as a thumbnail, under a neutral light. Thumbnails
-/// are queued while the frame is drawn and rendered before the next one starts.
+/// are; a model is rendered once into a texture as a thumbnail, under a neutral light, the first
+/// time it is drawn, so that a newly shown icon never misses a frame.
 /// </summary>
 internal sealed unsafe class PictureCache : IDisposable
 {
@@ -28,7 +28,6 @@ internal sealed unsafe class PictureCache : IDisposable
     private readonly LitShader shader;
     private readonly List<Texture2D> textures = new();
     private readonly List<RenderTexture2D> targets = new();
-    private readonly List<Picture> pending = new();
     private readonly List<(EngineMesh Mesh, Matrix4x4 World, EngineColor Color)> modelParts = new();
 
     public PictureCache(MeshCache meshes, LitShader shader)
@@ -41,8 +40,9 @@ internal sealed unsafe class PictureCache : IDisposable
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>
-    /// The texture of a picture drawn as an image; false for a flat picture, or a thumbnail still
-    /// waiting to be rendered. <paramref name="flipped"/> tells a render target's upside-down rows.
+    /// The texture of a picture drawn as an image; false for a flat picture, or a model whose
+    /// thumbnail is not rendered yet (see <see cref="NeedsThumbnail"/>). <paramref name="flipped"/>
+    /// tells a render target's upside-down rows.
     /// </summary>
     public bool TryGet(Picture picture, out Texture2D texture, out bool flipped)
     {
@@ -55,13 +55,12 @@ internal sealed unsafe class PictureCache : IDisposable
             return pt.Ready;
         }
         if (picture.Pixels != null) return Upload(picture, out texture);
-        if (picture.Model != null)
-        {
-            picture.HostData = new PictureTexture(default, flipped: true, ready: false);
-            pending.Add(picture);
-        }
         return false;
     }
+
+    /// <summary>True for a model picture whose thumbnail has not been rendered yet.</summary>
+    public static bool NeedsThumbnail(Picture picture) =>
+        picture.Model != null && picture.Pixels == null && picture.HostData is not PictureTexture;
 
     /// <summary>A texture for a material's surface: pictures with pixels only.</summary>
     public bool TryGetSurface(Picture picture, out Texture2D texture)
@@ -93,14 +92,11 @@ internal sealed unsafe class PictureCache : IDisposable
         return true;
     }
 
-    /// <summary>Renders the thumbnails asked for during the last frame; call outside any drawing.</summary>
-    public void RenderPending()
-    {
-        for (var i = 0; i < pending.Count; i++) RenderThumbnail(pending[i]);
-        pending.Clear();
-    }
-
-    private void RenderThumbnail(Picture picture)
+    /// <summary>
+    /// Renders a model picture's thumbnail into a texture of its own. It may run while a frame is
+    /// drawn, but not inside a 3D pass or a scissor rectangle, which would clip it.
+    /// </summary>
+    public void RenderThumbnail(Picture picture)
     {
         var aspect = Math.Max(1, picture.Width) / (float)Math.Max(1, picture.Height);
         var w = Math.Clamp(picture.Width * ThumbnailOversample, 8, MaxThumbnailSide);

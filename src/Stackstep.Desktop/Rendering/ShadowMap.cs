@@ -11,7 +11,7 @@ namespace Stackstep.Desktop.Rendering;
 internal sealed class ShadowMap : IDisposable
 {
     /// <summary>Side of the depth texture in texels.</summary>
-    public const int Resolution = 2048;
+    public const int Resolution = 1024;
 
     /// <summary>Half the side of the square the shadows cover, in world units.</summary>
     private const float HalfExtent = 30f;
@@ -22,7 +22,11 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>How far ahead of the camera the covered square is centred.</summary>
     private const float FocusDistance = 16f;
 
+    /// <summary>Near plane of the sun's view, from its eye.</summary>
+    private const float NearDistance = 1f;
+
     private RenderTexture2D target;
+    private Vector3 focus, sun, right, across;
     private readonly Material depthMaterial;
 
     public ShadowMap()
@@ -53,23 +57,46 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Maps GL world space to the shadow texture's clip space (the library's matrix layout).</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// <summary>Draws the casters' depth from the sun; call outside any other drawing.</summary>
-    public void Render(Vector3 glCameraPosition, Vector3 glCameraForward, Vector3 glSunDirection, ReadOnlySpan<Caster> casters)
+    /// <summary>
+    /// Starts drawing the casters' depth from the sun, over a square around the camera's focus;
+    /// false when there are no shadows. Call outside any other drawing; end with <see cref="End"/>.
+    /// </summary>
+    public bool Begin(Vector3 glCameraPosition, Vector3 glCameraForward, Vector3 glSunDirection)
     {
-        if (!Ready) return;
+        if (!Ready) return false;
         var up = MathF.Abs(glSunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var focus = Snap(glCameraPosition + glCameraForward * FocusDistance, glSunDirection, up);
-        var eye = focus + glSunDirection * SunDistance;
+        sun = glSunDirection;
+        right = Vector3.Normalize(Vector3.Cross(-sun, up));
+        across = Vector3.Cross(right, -sun);
+        focus = Snap(glCameraPosition + glCameraForward * FocusDistance);
+        var eye = focus + sun * SunDistance;
         var camera = new Camera3D(eye, focus, up, HalfExtent * 2, CameraProjection.Orthographic);
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Color.White);
         Raylib.BeginMode3D(camera);
         // A tight depth range keeps the depth comparison precise.
-        Rlgl.SetMatrixProjection(Orthographic(HalfExtent, 1f, SunDistance * 2));
+        Rlgl.SetMatrixProjection(Orthographic(HalfExtent, NearDistance, SunDistance * 2));
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < casters.Length; i++) Raylib.DrawMesh(casters[i].Mesh, depthMaterial, casters[i].Model);
+        return true;
+    }
+
+    /// <summary>True when a sphere (GL space) reaches into the box the shadows are drawn for.</summary>
+    public bool Covers(Vector3 centre, float radius)
+    {
+        var d = centre - focus;
+        var along = Vector3.Dot(d, sun);
+        return MathF.Abs(Vector3.Dot(d, right)) <= HalfExtent + radius
+            && MathF.Abs(Vector3.Dot(d, across)) <= HalfExtent + radius
+            && along <= SunDistance - NearDistance + radius && along >= -SunDistance - radius;
+    }
+
+    /// <summary>Draws one caster's depth.</summary>
+    public void Draw(Raylib_cs.Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, depthMaterial, model);
+
+    public void End()
+    {
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
@@ -79,10 +106,8 @@ internal sealed class ShadowMap : IDisposable
     /// Moves the focus to whole texels across the sun's view, so that shadow edges stay put while
     /// the camera glides instead of crawling from texel to texel.
     /// </summary>
-    private static Vector3 Snap(Vector3 focus, Vector3 sun, Vector3 up)
+    private Vector3 Snap(Vector3 focus)
     {
-        var right = Vector3.Normalize(Vector3.Cross(-sun, up));
-        var across = Vector3.Cross(right, -sun);
         const float texel = HalfExtent * 2 / Resolution;
         var r = Vector3.Dot(focus, right);
         var a = Vector3.Dot(focus, across);
@@ -100,7 +125,4 @@ internal sealed class ShadowMap : IDisposable
         if (target.Depth.Id != 0) Rlgl.UnloadTexture(target.Depth.Id);
         if (target.Id != 0) Rlgl.UnloadFramebuffer(target.Id);
     }
-
-    /// <summary>A mesh that casts a shadow, with its model matrix (the library's layout).</summary>
-    public readonly record struct Caster(Raylib_cs.Mesh Mesh, Matrix4x4 Model);
 }

@@ -122,6 +122,12 @@ internal sealed unsafe class UiPass
             DrawRotatedRect(rect, img.Rotation, 0, GlSpace.Color(tint));
             return;
         }
+        if (PictureCache.NeedsThumbnail(pic))
+        {
+            Raylib.EndScissorMode();
+            pictures.RenderThumbnail(pic);
+            Raylib.BeginScissorMode(clipX, clipY, clipW, clipH);
+        }
         if (pictures.TryGet(pic, out var texture, out var flipped))
         {
             var src = new Rectangle(0, flipped ? texture.Height : 0, texture.Width, flipped ? -texture.Height : texture.Height);
@@ -129,7 +135,6 @@ internal sealed unsafe class UiPass
             Raylib.DrawTexturePro(texture, src, dst, new Vector2(rect.Width / 2, rect.Height / 2), img.Rotation, GlSpace.Color(tint));
             return;
         }
-        if (pic.Model != null) return; // its thumbnail is rendered before the next frame
         DrawRotatedRect(rect, img.Rotation, pic.Rounding * scale, GlSpace.Color(pic.Color, tint));
         if (!string.IsNullOrEmpty(pic.Glyph))
         {

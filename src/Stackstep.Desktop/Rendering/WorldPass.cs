@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
@@ -41,7 +40,6 @@ internal sealed class WorldPass
     private readonly Texture2D dot;
     private readonly List<MeshDraw> opaque = new();
     private readonly List<MeshDraw> transparent = new();
-    private readonly List<ShadowMap.Caster> casters = new();
     private readonly ShadowMap shadows;
     private readonly List<TrailRenderer> trails = new();
     private readonly List<ParticleEffect> particles = new();
@@ -77,7 +75,6 @@ internal sealed class WorldPass
     {
         opaque.Clear();
         transparent.Clear();
-        casters.Clear();
         trails.Clear();
         particles.Clear();
         glows.Clear();
@@ -147,6 +144,10 @@ internal sealed class WorldPass
         if (material?.Floats != null && material.Floats.TryGetValue("alpha", out var alpha)) color = color.WithAlpha(color.A * alpha);
         if (color.A <= 0.004f) return;
         var texture = material?.Texture is { } pic && pictures.TryGetSurface(pic, out var t) ? t : PictureCache.White;
+        // A bounding sphere in GL space, for culling: the mesh's box around its centre, under the world matrix.
+        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) / 2;
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         var draw = new MeshDraw
         {
             Mesh = gpu,
@@ -154,16 +155,13 @@ internal sealed class WorldPass
             Color = GlSpace.Color(color),
             Texture = texture,
             Unlit = material?.Unlit ?? false,
-            Center = world.Translation,
+            Center = Vector3.Transform(localCentre, world),
+            GlCenter = GlSpace.Point(Vector3.Transform(localCentre, world)),
+            Radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2 * scale,
+            // Unlit surfaces are effects and skies: they cast no shadow.
+            CastShadows = castShadows && !(material?.Unlit ?? false),
         };
-        if (color.A < 0.999f)
-        {
-            transparent.Add(draw);
-            return;
-        }
-        opaque.Add(draw);
-        // Unlit surfaces are effects and skies: they cast no shadow.
-        if (castShadows && !draw.Unlit) casters.Add(new ShadowMap.Caster(gpu, draw.Model));
+        (color.A < 0.999f ? transparent : opaque).Add(draw);
     }
 
     private void SetCamera(EngineCamera c, in Matrix4x4 world)
@@ -198,9 +196,14 @@ internal sealed class WorldPass
     /// <summary>Renders the sun's shadow map for the collected frame; call outside any drawing.</summary>
     public void RenderShadows()
     {
-        if (!shader.Lit) return;
-        shadows.Render(GlSpace.Point(cameraPosition), GlSpace.Direction(cameraForward), GlSpace.Direction(LitShader.SunDirection),
-            CollectionsMarshal.AsSpan(casters));
+        if (!shader.Lit || !shadows.Begin(GlSpace.Point(cameraPosition), GlSpace.Direction(cameraForward), GlSpace.Direction(LitShader.SunDirection)))
+            return;
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var d = opaque[i];
+            if (d.CastShadows && shadows.Covers(d.GlCenter, d.Radius)) shadows.Draw(d.Mesh, d.Model);
+        }
+        shadows.End();
     }
 
     /// <summary>Paints the sky and the world into the picture rectangle (window pixels, y down).</summary>
@@ -214,9 +217,12 @@ internal sealed class WorldPass
 
         var camera = new Camera3D(GlSpace.Point(cameraPosition), GlSpace.Point(cameraPosition + cameraForward),
             GlSpace.Direction(cameraUp), fov, CameraProjection.Perspective);
+        var aspect = width / (float)Math.Max(1, height);
+        var view = new Frustum(Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up)
+            * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, near, far));
         Raylib.BeginMode3D(camera);
         // The library would use the window's shape; the picture has its own.
-        Rlgl.SetMatrixProjection(GlSpace.Perspective(fov, width / (float)Math.Max(1, height), near, far));
+        Rlgl.SetMatrixProjection(GlSpace.Perspective(fov, aspect, near, far));
         // Mirroring into GL space flips the winding of every triangle: draw both faces.
         Rlgl.DisableBackfaceCulling();
 
@@ -225,11 +231,13 @@ internal sealed class WorldPass
         shader.SetFog(fog, FogDensity);
         shader.SetLights(lights.AsSpan(0, lightCount));
         shader.BindShadows(shadows);
-        for (var i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
+        for (var i = 0; i < opaque.Count; i++)
+            if (view.Touches(opaque[i].GlCenter, opaque[i].Radius)) DrawMesh(opaque[i]);
         shader.UnbindShadows();
 
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < transparent.Count; i++) DrawMesh(transparent[i]);
+        for (var i = 0; i < transparent.Count; i++)
+            if (view.Touches(transparent[i].GlCenter, transparent[i].Radius)) DrawMesh(transparent[i]);
         for (var i = 0; i < trails.Count; i++) DrawTrail(trails[i], camera.Position);
         for (var i = 0; i < particles.Count; i++) DrawParticles(particles[i], camera);
         Raylib.BeginBlendMode(BlendMode.Additive);
@@ -326,6 +334,9 @@ internal sealed class WorldPass
         public Texture2D Texture;
         public bool Unlit;
         public Vector3 Center;
+        public Vector3 GlCenter;
+        public float Radius;
+        public bool CastShadows;
         public float Depth;
     }
 

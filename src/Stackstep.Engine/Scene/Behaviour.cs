@@ -15,6 +15,9 @@ public abstract class Behaviour : Component
     public bool Enabled { get; set; } = true;
 
     internal bool Created { get; set; }
+
+    // Shown and not yet hidden: an entity activated while its parent is being activated must not be shown twice.
+    internal bool IsShown { get; set; }
     internal bool Removed { get; set; }
 
     /// <summary>The running world; valid from created on.</summary>

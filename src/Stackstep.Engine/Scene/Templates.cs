@@ -17,8 +17,9 @@ public static class Templates
             LocalScale = source.LocalScale,
         };
         if (!source.ActiveSelf) copy.SetActive(false);
-        foreach (var c in source.Components) copy.AddComponent(c.Clone());
-        foreach (var child in source.Children) copy.AddChild(Copy(child));
+        // Index loops: a foreach over the read-only lists would box an enumerator per node.
+        for (var i = 0; i < source.Components.Count; i++) copy.AddComponent(source.Components[i].Clone());
+        for (var i = 0; i < source.ChildCount; i++) copy.AddChild(Copy(source.GetChild(i)));
         return copy;
     }
 }

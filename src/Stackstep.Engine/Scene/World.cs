@@ -119,14 +119,14 @@ public sealed class World
     private void SetWorld(Entity e)
     {
         e.World = this;
-        foreach (var c in e.Components) c.OnEnterWorld(this);
-        foreach (var c in e.Children) SetWorld(c);
+        for (var i = 0; i < e.Components.Count; i++) e.Components[i].OnEnterWorld(this);
+        for (var i = 0; i < e.ChildCount; i++) SetWorld(e.GetChild(i));
     }
 
     internal void Detach(Entity root)
     {
-        foreach (var c in root.Components) c.OnLeaveWorld(this);
-        foreach (var c in root.Children) Detach(c);
+        for (var i = 0; i < root.Components.Count; i++) root.Components[i].OnLeaveWorld(this);
+        for (var i = 0; i < root.ChildCount; i++) Detach(root.GetChild(i));
         root.World = null;
     }
 
@@ -158,15 +158,17 @@ public sealed class World
             behaviours.Add(b);
             b.OnCreated();
         }
-        if (!b.Entity.ActiveInHierarchy || b.Entity.IsDestroyed) return;
+        if (!b.Entity.ActiveInHierarchy || b.Entity.IsDestroyed || b.IsShown) return;
+        b.IsShown = true;
         b.OnShown();
     }
 
     private void Deactivate(Entity e)
     {
         for (var i = 0; i < e.Components.Count; i++)
-            if (e.Components[i] is Behaviour { Created: true, Removed: false } b)
+            if (e.Components[i] is Behaviour { Created: true, Removed: false, IsShown: true } b)
             {
+                b.IsShown = false;
                 Routines.StopAll(b);
                 b.OnHidden();
             }

@@ -10,8 +10,11 @@ namespace Stackstep.Engine.UI;
 public sealed class UISystem
 {
     private readonly World world;
-    private readonly List<Widget> hitScratch = new();
+    // Every widget in the world, so that hit testing looks at widgets only and never walks the
+    // whole scene (a level holds thousands of entities, none of them widgets).
+    private readonly List<Widget> widgets = new();
     private bool wasPressed;
+    private Button? hovered;
     private Widget? pressTarget;
     private InputField? focused;
 
@@ -50,19 +53,75 @@ public sealed class UISystem
     /// <summary>The topmost active, visible button or input field at a reference-frame point.</summary>
     public Widget? HitTest(Vector2 p)
     {
+        // Topmost is the last in depth-first order (the order widgets are drawn in).
         Widget? top = null;
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++) Hit(roots[i], p, ref top);
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            var w = widgets[i];
+            if (!w.Visible || !(w is Button { Interactable: true } || w is InputField)) continue;
+            var e = w.Entity;
+            if (e.IsDestroyed || !e.ActiveInHierarchy || !w.Contains(p)) continue;
+            if (top == null || DrawnAfter(w, top)) top = w;
+        }
         return top;
     }
 
-    private static void Hit(Entity e, Vector2 p, ref Widget? top)
+    internal void Register(Widget w) => widgets.Add(w);
+    internal void Unregister(Widget w) => widgets.Remove(w);
+
+    // Whether a comes after b in depth-first order over the roots (components in order on one entity).
+    private bool DrawnAfter(Widget a, Widget b)
     {
-        if (!e.ActiveSelf || e.IsDestroyed) return;
-        for (var i = 0; i < e.Components.Count; i++)
-            if (e.Components[i] is Widget { Visible: true } w && (w is Button { Interactable: true } || w is InputField) && w.Contains(p))
-                top = w;
-        for (var i = 0; i < e.ChildCount; i++) Hit(e.GetChild(i), p, ref top);
+        if (a.Entity == b.Entity)
+        {
+            var comps = a.Entity.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] == a) return false;
+                if (comps[i] == b) return true;
+            }
+            return false;
+        }
+        if (IsAncestor(b.Entity, a.Entity)) return true;
+        if (IsAncestor(a.Entity, b.Entity)) return false;
+        // Below their deepest common ancestor (or among the roots), the branches' order decides.
+        var (ba, bb) = Branches(a.Entity, b.Entity);
+        if (ba.Parent == null)
+        {
+            var roots = world.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                if (roots[i] == ba) return false;
+                if (roots[i] == bb) return true;
+            }
+            return false;
+        }
+        return ba.SiblingIndex > bb.SiblingIndex;
+    }
+
+    private static bool IsAncestor(Entity ancestor, Entity e)
+    {
+        for (var p = e.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    // The two ancestors (or selves) of a and b that are siblings under their deepest common ancestor.
+    private static (Entity, Entity) Branches(Entity a, Entity b)
+    {
+        var da = Depth(a);
+        var db = Depth(b);
+        while (da > db) { a = a.Parent!; da--; }
+        while (db > da) { b = b.Parent!; db--; }
+        while (a.Parent != b.Parent) { a = a.Parent!; b = b.Parent!; }
+        return (a, b);
+    }
+
+    private static int Depth(Entity e)
+    {
+        var d = 0;
+        for (var p = e.Parent; p != null; p = p.Parent) d++;
+        return d;
     }
 
     internal void Update()
@@ -72,9 +131,9 @@ public sealed class UISystem
         var pressed = pointer.Pressed;
         var hover = HitTest(p);
 
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++) ClearHover(roots[i]);
-        if (hover is Button hb) hb.Hovered = true;
+        if (hovered != null) hovered.Hovered = false;
+        hovered = hover as Button;
+        if (hovered != null) hovered.Hovered = true;
 
         if (pressed && !wasPressed)
         {
@@ -125,13 +184,6 @@ public sealed class UISystem
         var f = focused;
         focused = null;
         f?.EndEdit();
-    }
-
-    private static void ClearHover(Entity e)
-    {
-        for (var i = 0; i < e.Components.Count; i++)
-            if (e.Components[i] is Button b) b.Hovered = false;
-        for (var i = 0; i < e.ChildCount; i++) ClearHover(e.GetChild(i));
     }
 
     /// <summary>Presses the button at an entity path, as a tap would. False when it cannot be pressed.</summary>

@@ -39,6 +39,9 @@ public abstract class Widget : Component
     /// <summary>Top-left corner in the reference frame.</summary>
     public Vector2 TopLeft => Center - Size / 2;
 
+    protected internal override void OnEnterWorld(World world) => world.UI.Register(this);
+    protected internal override void OnLeaveWorld(World world) => world.UI.Unregister(this);
+
     /// <summary>True when a reference-frame point lies inside.</summary>
     public bool Contains(Vector2 p)
     {

@@ -16,19 +16,36 @@ namespace Stackstep.Game.Autopilot;
 public sealed class Autopilot : Behaviour
 {
     /// <summary>Drag length in pixels: inside the 150-pixel ring, so the anchor stays put, at full speed.</summary>
-    public const float DragPixels = 140f;
+    // How far the finger is dragged from its anchor sets the racer's speed (full at 120 px and more).
+    // The autoplay drags like a relaxed player, at about 0.7 of full speed, which keeps matches
+    // against the computer racers close; a full drag plays at the racer's top speed.
+    public const float CasualDragPixels = 75f;
+    public const float FullDragPixels = 140f;
     public const float LookAhead = 1.5f;
-    public const float ProbeAhead = 1.0f;
+    public const float ProbeHalfWidth = 0.45f;
+    /// <summary>Bricks this close to a peel, bomb or belt are left alone.</summary>
+    public const float HazardReach = 0.7f;
     public const float StuckSeconds = 1.2f;
     public const float StuckDistance = 0.25f;
     public const float DetourSeconds = 0.7f;
     public const float SkipBrickSeconds = 6f;
     public const int MaxCarry = 40;
     public const int RechooseFrames = 30;
+    /// <summary>How far in front of a catapult post (towards its target) the racer lines up, and clear of its sides.</summary>
+    public const float PadFront = 1.0f;
+    public const float PadSide = 0.8f;
+    public const float PadShadow = 0.2f;
+
+    // How far ahead the path is probed, as a strip as wide as the racer.
+    private static readonly float[] ProbeDistances = { 0.35f, 0.9f, 1.5f };
 
     public ScriptedPointer? pointer;
+    public float dragPixels = CasualDragPixels;
     public bool building;
     public bool descending;
+
+    /// <summary>What the autopilot is doing this frame (for scene dumps and tests).</summary>
+    public string goal = Goals.Idle;
 
     private PlayerControl? racer;
     private BrickPlan? plan;
@@ -44,23 +61,25 @@ public sealed class Autopilot : Behaviour
     private bool releaseNext;
     private int rechoose;
     private List<Entity> scratch = new();
+    private HashSet<Entity> hazardBricks = new();
     private Func<Entity, bool> isSkipped;
 
     public Autopilot() => isSkipped = IsSkipped;
 
-    private bool IsSkipped(Entity e) => e == skipped && skipTime > 0;
+    private bool IsSkipped(Entity e) => (e == skipped && skipTime > 0) || hazardBricks.Contains(e);
 
     public override Component Clone()
     {
         var c = (Autopilot)base.Clone();
         c.scratch = new List<Entity>();
+        c.hazardBricks = new HashSet<Entity>();
         c.isSkipped = c.IsSkipped;
         return c;
     }
 
     /// <summary>Adds an autopilot to the world that drives <paramref name="pointer"/> (the world's pointer).</summary>
-    public static Autopilot Attach(World world, ScriptedPointer pointer) =>
-        world.Create("autopilot").AddComponent(new Autopilot { pointer = pointer });
+    public static Autopilot Attach(World world, ScriptedPointer pointer, float drag = CasualDragPixels) =>
+        world.Create("autopilot").AddComponent(new Autopilot { pointer = pointer, dragPixels = drag });
 
     protected override void LateTick()
     {
@@ -72,6 +91,7 @@ public sealed class Autopilot : Behaviour
         var r = FindRacer();
         if (r == null || r.isOver || r.isCatapult || r.isSlide || r.isBanana || r.isShortUp || r.isFly || r.brickPlan == null)
         {
+            goal = Goals.Idle;
             p.Release();
             stuckTime = 0;
             return;
@@ -84,7 +104,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         var h = heading.Value;
-        if (!r.isOnBridge) h = AvoidHoles(r, h);
+        if (!r.isOnBridge) h = AvoidHazards(r, h);
         h = Unstick(r, h, dt);
         Drive(p, h);
     }
@@ -109,19 +129,25 @@ public sealed class Autopilot : Behaviour
             descending = false;
             bridge = null;
         }
-        if (r.isOnBridge) return BridgeHeading(r, pos);
+        if (r.isOnBridge)
+        {
+            goal = descending ? Goals.Descend : Goals.Climb;
+            return BridgeHeading(r, pos);
+        }
         descending = false;
 
         if (bp.myMatrix is { IsCatapult: not 0 })
         {
+            goal = Goals.Pad;
             var pad = CourseReader.NearestCatapult(Scene, bp, pos, scratch);
-            return pad == null ? null : HeadingTo(pos, pad.Position);
+            return pad == null ? null : PadHeading(pos, pad, bp.GetNextCatapult(r.catapultIndex));
         }
 
         if (bridge == null || --rechoose <= 0)
         {
             bridge = CourseReader.BridgeAt(bp, bp.GetNearBridge(r.colorID, pos));
             rechoose = RechooseFrames;
+            MarkHazardBricks(bp);
         }
         var count = r.GetBackpackLength();
         var own = r.gameCtrl?.GetManColor(r.colorID).Name ?? "";
@@ -131,9 +157,32 @@ public sealed class Autopilot : Behaviour
         if (count == 0) building = false;
         else if (count >= need || count >= MaxCarry || brick == null) building = true;
 
-        if (building && bridge != null) return ApproachHeading(pos, bridge);
-        if (brick != null) return HeadingTo(pos, brick.Position);
+        if (building && bridge != null)
+        {
+            goal = Goals.Bridge;
+            return ApproachHeading(pos, bridge);
+        }
+        if (brick != null)
+        {
+            goal = Goals.Brick;
+            return HeadingTo(pos, brick.Position);
+        }
+        goal = Goals.Idle;
         return null; // nothing to fetch and nothing to build with: wait for the platform to lay more
+    }
+
+    /// <summary>Notes the bricks lying by a peel, a bomb or a belt, which are not worth the trouble.</summary>
+    private void MarkHazardBricks(BrickPlan bp)
+    {
+        hazardBricks.Clear();
+        var physics = Scene.Physics;
+        var e = bp.Entity;
+        for (var i = 0; i < e.ChildCount; i++)
+        {
+            var c = e.GetChild(i);
+            if (c.Tag == CourseTags.Brick && !c.IsDying && CourseReader.NearHazard(physics, c.Position, HazardReach))
+                hazardBricks.Add(c);
+        }
     }
 
     /// <summary>Walks to the foot of the bridge, lines up with it and runs up its centre line.</summary>
@@ -151,6 +200,30 @@ public sealed class Autopilot : Behaviour
         return HeadingTo(pos, first.Position + dir * (MathF.Max(along, -2.5f) + LookAhead));
     }
 
+    /// <summary>
+    /// Walks round the pad and touches it from the side that faces the flight's target: a racer
+    /// launched from behind the post would fly into the post and lose its way.
+    /// </summary>
+    private static float PadHeading(Vector3 pos, Entity pad, Vector3 target)
+    {
+        var to = CourseReader.Flat(target - pad.Position);
+        if (to.LengthSquared() < 1e-6f) return HeadingTo(pos, pad.Position);
+        var dir = Vector3.Normalize(to);
+        var perp = new Vector3(dir.Z, 0, -dir.X);
+        var rel = CourseReader.Flat(pos - pad.Position);
+        var along = Vector3.Dot(rel, dir);
+        var side = Vector3.Dot(rel, perp);
+        if (along < PadShadow && MathF.Abs(side) < PadSide)
+        {
+            // Behind the post: step out sideways first.
+            var sign = side < 0 ? -1f : 1f;
+            return HeadingTo(pos, pad.Position + perp * (sign * (PadSide + 0.4f)) + dir * along);
+        }
+        // Beside it: walk past it; in front of it: touch it.
+        if (along < PadFront && MathF.Abs(side) >= PadSide) return HeadingTo(pos, pad.Position + dir * (PadFront + 0.3f));
+        return HeadingTo(pos, pad.Position);
+    }
+
     private float BridgeHeading(PlayerControl r, Vector3 pos)
     {
         var step = CourseReader.NearestStep(r.brickPlan!, pos);
@@ -163,8 +236,8 @@ public sealed class Autopilot : Behaviour
         return HeadingTo(pos, step.Position + dir * (along + LookAhead));
     }
 
-    /// <summary>Turns away from a hole ahead, towards the nearest heading that still has ground.</summary>
-    private float AvoidHoles(PlayerControl r, float h)
+    /// <summary>Turns away from a hole, a peel, a bomb or a belt pushing the wrong way, towards the nearest clear heading.</summary>
+    private float AvoidHazards(PlayerControl r, float h)
     {
         var physics = Scene.Physics;
         var pos = r.Entity.Position;
@@ -172,9 +245,24 @@ public sealed class Autopilot : Behaviour
         {
             var off = (k + 1) / 2 * 30f * (k % 2 == 1 ? 1 : -1);
             var c = h + off;
-            if (CourseReader.HasGround(physics, pos + RacerMath.YawVector(c) * ProbeAhead, pos.Y)) return c;
+            if (PathClear(physics, pos, c)) return c;
         }
         return h;
+    }
+
+    /// <summary>Probes a short strip as wide as the racer along the heading.</summary>
+    private static bool PathClear(Stackstep.Engine.Physics.PhysicsWorld physics, Vector3 pos, float heading)
+    {
+        var dir = RacerMath.YawVector(heading);
+        var side = new Vector3(dir.Z, 0, -dir.X) * ProbeHalfWidth;
+        foreach (var d in ProbeDistances)
+        {
+            var at = pos + dir * d;
+            if (!CourseReader.IsSafe(physics, at, pos.Y, heading)
+                || !CourseReader.IsSafe(physics, at + side, pos.Y, heading)
+                || !CourseReader.IsSafe(physics, at - side, pos.Y, heading)) return false;
+        }
+        return true;
     }
 
     /// <summary>When the racer makes no headway, lifts the finger once and walks a short detour.</summary>
@@ -224,7 +312,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         var rad = heading * RacerMath.DegToRad;
-        p.Press(anchor + DragPixels * new Vector2(MathF.Sin(rad), MathF.Cos(rad)));
+        p.Press(anchor + dragPixels * new Vector2(MathF.Sin(rad), MathF.Cos(rad)));
     }
 
     /// <summary>Yaw in degrees that faces <paramref name="to"/> from <paramref name="from"/>.</summary>

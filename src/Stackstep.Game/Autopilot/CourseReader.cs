@@ -119,11 +119,36 @@ internal static class CourseReader
     }
 
     /// <summary>
-    /// Ground probe: a ray down from above <paramref name="at"/>; ground when something is hit no more
-    /// than <paramref name="drop"/> below the racer's feet.
+    /// Whether a racer heading <paramref name="heading"/> may step onto <paramref name="at"/>: ground
+    /// there, and no peel, blast range or belt pushing the other way lying on it.
     /// </summary>
-    public static bool HasGround(PhysicsWorld physics, Vector3 at, float feetY, float drop = 1.5f) =>
-        physics.RaycastDown(new Vector3(at.X, feetY + 2f, at.Z), out var hit) && hit.Point.Y > feetY - drop;
+    public static bool IsSafe(PhysicsWorld physics, Vector3 at, float feetY, float heading, float drop = 1.5f)
+    {
+        if (!physics.RaycastDown(new Vector3(at.X, feetY + 2f, at.Z), out var hit) || hit.Point.Y <= feetY - drop) return false;
+        return hit.Collider.Tag switch
+        {
+            CourseTags.Banana or CourseTags.BombRange => false,
+            CourseTags.ShortUp => MathF.Abs(Rotations.Wrap(hit.Entity.Yaw - heading)) < BeltAgreeDegrees,
+            _ => true,
+        };
+    }
+
+    /// <summary>Whether a peel, a blast range or a short belt lies at or right around a spot.</summary>
+    public static bool NearHazard(PhysicsWorld physics, Vector3 at, float reach)
+    {
+        for (var i = 0; i < HazardProbes.Length; i++)
+        {
+            var p = at + HazardProbes[i] * reach;
+            if (physics.RaycastDown(new Vector3(p.X, at.Y + 2f, p.Z), out var hit)
+                && hit.Collider.Tag is CourseTags.Banana or CourseTags.BombRange or CourseTags.ShortUp) return true;
+        }
+        return false;
+    }
+
+    private static readonly Vector3[] HazardProbes = { Vector3.Zero, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
+
+    /// <summary>A short belt is welcome only when it pushes about the way the racer wants to go.</summary>
+    public const float BeltAgreeDegrees = 60f;
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

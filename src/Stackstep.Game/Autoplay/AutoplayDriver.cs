@@ -6,12 +6,10 @@ using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Autoplay;
 
-/// <summary>
-/// Plays match after match on its own: starts a match, lets the player's racer be steered by the
-/// autopilot (or stand, when none is attached), watches the match to its settlement, writes the
-/// report line and answers the pages that follow the way a player who never watches adverts would.
-/// Runs in the late tick, after every frame tick of the frame has settled what happened.
-/// </summary>
+// Plays match after match on its own: starts a match, lets the player's racer be steered by the
+// autopilot (or stand, when none is attached), watches the match to its settlement, writes the
+// report line and answers the pages that follow the way a player who never watches adverts would.
+// Runs in the late tick, after every frame tick of the frame has settled what happened.
 public sealed class AutoplayDriver : Behaviour
 {
     public const string StartButton = "startBtn";
@@ -30,25 +28,25 @@ public sealed class AutoplayDriver : Behaviour
 
     private enum Phase { Starting, Running, Ending, Answering }
 
-    /// <summary>Stop after this many settled matches; 0 plays on for ever.</summary>
+    // Stop after this many settled matches; 0 plays on for ever.
     public int matches;
 
-    /// <summary>The run's seed, written into every report line.</summary>
+    // The run's seed, written into every report line.
     public int seed;
 
-    /// <summary>A match nobody has finished after this many simulated seconds is given up as stalled; 0 waits for ever.</summary>
+    // A match nobody has finished after this many simulated seconds is given up as stalled; 0 waits for ever.
     public float matchSecondsLimit;
 
-    /// <summary>Settled matches so far.</summary>
+    // Settled matches so far.
     public int settled;
 
-    /// <summary>Where report lines go; none writes nothing.</summary>
+    // Where report lines go; none writes nothing.
     public MatchReport? report;
 
-    /// <summary>Called with every settled match, after its line is written.</summary>
+    // Called with every settled match, after its line is written.
     public Action<MatchRecord>? onSettled;
 
-    /// <summary>The autopilot steers the player's racer through the scripted pointer; off, the racer stands idle.</summary>
+    // The autopilot steers the player's racer through the scripted pointer; off, the racer stands idle.
     public bool steerPlayer = true;
 
     private Phase phase;
@@ -61,6 +59,11 @@ public sealed class AutoplayDriver : Behaviour
     private bool pilotAttached;
     private string lastResult = MatchResults.Lost;
 
+    // The pages and their no-advert controls, found once: the shell keeps its pages for the whole run.
+    private Entity?[]? answerPages;
+    private Entity?[]? answerButtons;
+    private Entity? startButton;
+
     private sealed class Tracked
     {
         public Entity Entity = null!;
@@ -70,16 +73,16 @@ public sealed class AutoplayDriver : Behaviour
         public bool Fell;
     }
 
-    /// <summary>All the matches asked for are settled.</summary>
+    // All the matches asked for are settled.
     public bool Done => matches > 0 && settled >= matches;
 
-    /// <summary>The match being played, or null between matches.</summary>
+    // The match being played, or null between matches.
     public MatchRecord? Current => current;
 
-    /// <summary>The world frame at which the current match started.</summary>
+    // The world frame at which the current match started.
     public long CurrentStartFrame => startFrame;
 
-    /// <summary>Adds a driver to the world.</summary>
+    // Adds a driver to the world.
     public static AutoplayDriver Attach(World world, int matches = 0, int seed = 0, MatchReport? report = null, bool steerPlayer = true) =>
         world.Create("autoplay").AddComponent(new AutoplayDriver { matches = matches, seed = seed, report = report, steerPlayer = steerPlayer });
 
@@ -104,7 +107,24 @@ public sealed class AutoplayDriver : Behaviour
         }
     }
 
-    private bool PagesLanded => ui?.startPage?.FindDescendant(StartButton) != null;
+    private bool PagesLanded
+    {
+        get
+        {
+            if (answerPages == null && ui != null)
+            {
+                answerPages = new Entity?[Answers.Length];
+                answerButtons = new Entity?[Answers.Length];
+                for (var i = 0; i < Answers.Length; i++)
+                {
+                    answerPages[i] = Answers[i].Page(ui);
+                    answerButtons[i] = answerPages[i]?.FindDescendant(Answers[i].Button);
+                }
+                startButton = ui.startPage?.FindDescendant(StartButton);
+            }
+            return startButton != null;
+        }
+    }
 
     private void TryStart()
     {
@@ -114,8 +134,7 @@ public sealed class AutoplayDriver : Behaviour
         {
             // Only the start page may show: anything over it is answered first.
             if (AnswerPage()) return;
-            var start = ui.startPage!.FindDescendant(StartButton);
-            if (start == null || !start.ActiveInHierarchy || !Scene.UI.Press(start.Path)) return;
+            if (!startButton!.ActiveInHierarchy || !Scene.UI.Press(startButton.Path)) return;
         }
         else
         {
@@ -260,14 +279,14 @@ public sealed class AutoplayDriver : Behaviour
         phase = Phase.Starting;
     }
 
-    /// <summary>Presses the no-advert control of the topmost page that shows one; true while any such page shows.</summary>
+    // Presses the no-advert control of the topmost page that shows one; true while any such page shows.
     private bool AnswerPage()
     {
-        foreach (var (page, button) in Answers)
+        for (var i = 0; i < answerPages!.Length; i++)
         {
-            var p = page(ui!);
+            var p = answerPages[i];
             if (p == null || !p.ActiveInHierarchy) continue;
-            var b = p.FindDescendant(button);
+            var b = answerButtons![i];
             // The control shows after its page's delay; until then the page just waits.
             if (b != null && b.ActiveInHierarchy) Scene.UI.Press(b.Path);
             return true;
@@ -277,8 +296,8 @@ public sealed class AutoplayDriver : Behaviour
 
     private bool AnyPageOverStart()
     {
-        foreach (var (page, _) in Answers)
-            if (page(ui!) is { ActiveInHierarchy: true }) return true;
+        foreach (var p in answerPages!)
+            if (p is { ActiveInHierarchy: true }) return true;
         return false;
     }
 }

@@ -1,6 +1,6 @@
 namespace Stackstep.Game.Autoplay;
 
-/// <summary>One settled match as the report gives it. Seconds and frames are simulated time.</summary>
+// One settled match as the report gives it. Seconds and frames are simulated time.
 public sealed class MatchRecord
 {
     public int Match;
@@ -8,7 +8,7 @@ public sealed class MatchRecord
     public string Scene = "";
     public int Seed;
     public string Result = MatchResults.Lost;
-    /// <summary>Colour of the racer that reached the finish; -1 when nobody did (the player fell off).</summary>
+    // Colour of the racer that reached the finish; -1 when nobody did (the player fell off).
     public int FinisherColor = -1;
     public List<RacerResult> Racers = new();
     public double Seconds;

@@ -4,13 +4,11 @@ using System.Text.Json;
 
 namespace Stackstep.Game.Autoplay;
 
-/// <summary>
-/// Writes one JSON line per settled match:
-/// {"match": 1, "level": 0, "scene": "game001", "seed": 7, "result": "won", "finisherColor": 1,
-///  "racers": [{"color": 1, "player": true, "rank": 1, "fell": false}, ...], "seconds": 48.2, "frames": 2892}.
-/// A racer without a place (it fell off, or the player fell and nobody was ranked) has "rank": null;
-/// a match nobody finished has "finisherColor": null.
-/// </summary>
+// Writes one JSON line per settled match:
+// {"match": 1, "level": 0, "scene": "game001", "seed": 7, "result": "won", "finisherColor": 1,
+// "racers": [{"color": 1, "player": true, "rank": 1, "fell": false}, ...], "seconds": 48.2, "frames": 2892}.
+// A racer without a place (it fell off, or the player fell and nobody was ranked) has "rank": null;
+// a match nobody finished has "finisherColor": null.
 public sealed class MatchReport
 {
     private readonly TextWriter writer;

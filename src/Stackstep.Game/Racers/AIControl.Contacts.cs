@@ -63,7 +63,7 @@ public sealed partial class AIControl
         }
     }
 
-    /// <summary>Up the bridge while carrying bricks, back down with none.</summary>
+    // Up the bridge while carrying bricks, back down with none.
     private float StepYaw(Entity step)
     {
         var a = step.Yaw;
@@ -123,7 +123,7 @@ public sealed partial class AIControl
         if (gameCtrl?.GetIsSoundEffect() == true) playSound?.Play();
     }
 
-    /// <summary>Unit vector from <paramref name="from"/> to this racer (zero when they coincide).</summary>
+    // Unit vector from from to this racer (zero when they coincide).
     private Vector3 AwayFrom(Vector3 from)
     {
         var n = Entity.Position - from;

@@ -6,13 +6,13 @@ namespace Stackstep.Game.Racers;
 // Choosing the next target and planning a road to it over the platform surface.
 public sealed partial class AIControl
 {
-    /// <summary>Carrying this many bricks, the racer only takes bricks close by and heads for its bridge.</summary>
+    // Carrying this many bricks, the racer only takes bricks close by and heads for its bridge.
     public const int EnoughBricks = 6;
-    /// <summary>Squared distance within which a brick is still worth taking with enough bricks on the back.</summary>
+    // Squared distance within which a brick is still worth taking with enough bricks on the back.
     public const float NearBrickSqr = 9f;
-    /// <summary>A road makes at most this many detours; the racer chooses again at the last one.</summary>
+    // A road makes at most this many detours; the racer chooses again at the last one.
     public const int MaxSidesteps = 5;
-    /// <summary>Height above the cursor from which the ground probes are cast.</summary>
+    // Height above the cursor from which the ground probes are cast.
     public const float ProbeHeight = 4f;
 
     private static readonly Vector3 ProbeLift = new(0, ProbeHeight, 0);
@@ -30,10 +30,8 @@ public sealed partial class AIControl
     // guards against a target so far away (or NaN) that the walk would never end.
     private const int MaxCursorSteps = 4096;
 
-    /// <summary>
-    /// Chooses what to do next: fetch a brick of its colour, or go to the bridge it builds; with
-    /// nothing on its back and nothing to fetch it waits a second and asks again.
-    /// </summary>
+    // Chooses what to do next: fetch a brick of its colour, or go to the bridge it builds; with
+    // nothing on its back and nothing to fetch it waits a second and asks again.
     public void MoveStart()
     {
         isGo = false;
@@ -67,12 +65,10 @@ public sealed partial class AIControl
         aiTime = RetrySeconds;
     }
 
-    /// <summary>
-    /// Plans <see cref="road"/> to <paramref name="tarPos"/> and starts walking. A cursor walks from the
-    /// racer's spot towards the target one unit at a time, probing the ground ahead; where the way
-    /// ahead has no ground it steps aside (one detour), and where nothing around has ground it jumps
-    /// to the target. Waypoints next to an edge are then moved half a unit inwards.
-    /// </summary>
+    // Plans road to tarPos and starts walking. A cursor walks from the
+    // racer's spot towards the target one unit at a time, probing the ground ahead; where the way
+    // ahead has no ground it steps aside (one detour), and where nothing around has ground it jumps
+    // to the target. Waypoints next to an edge are then moved half a unit inwards.
     public void MoveToPos(Vector3 tarPos)
     {
         isAiTime = false;
@@ -139,7 +135,7 @@ public sealed partial class AIControl
         roadIndex = 0;
     }
 
-    /// <summary>The ground probe: the nearest collider straight below is a platform surface.</summary>
+    // The ground probe: the nearest collider straight below is a platform surface.
     private bool IsGround(Vector3 from) =>
         Scene.Physics.RaycastDown(from, out var hit) && hit.Entity.Tag == CourseTags.Plan;
 
@@ -150,7 +146,7 @@ public sealed partial class AIControl
         return false;
     }
 
-    /// <summary>v turned 90 degrees about the up axis towards the right: forward (0, 0, 1) becomes (1, 0, 0).</summary>
+    // v turned 90 degrees about the up axis towards the right: forward (0, 0, 1) becomes (1, 0, 0).
     private static Vector3 Side(Vector3 v) => new(v.Z, v.Y, -v.X);
 
     // A vector too short to have a direction normalises to zero, as the engine's own rule does.
@@ -160,7 +156,7 @@ public sealed partial class AIControl
         return len > 1e-5f ? v / len : Vector3.Zero;
     }
 
-    /// <summary>Yaw that faces <paramref name="w"/> from <paramref name="q"/> on the horizontal plane.</summary>
+    // Yaw that faces w from q on the horizontal plane.
     private static float YawTowards(Vector3 q, Vector3 w)
     {
         var d = new Vector3(w.X - q.X, 0, w.Z - q.Z);

@@ -119,6 +119,15 @@ public sealed partial class AIControl
         isFly = false;
         isRecord = true;
         if (playCC != null && playCC.Height == LyingHeight) playCC.Height = UprightHeight;
+        // A flight can carry the racer through a lower door and out again (its exit is ignored in
+        // flight), leaving it on a platform still marked as on a bridge, where it would walk straight
+        // into the next wall for good. Lying on a platform outside both doors, it has left the bridge,
+        // as a landing outside flight would have told it.
+        if (isOnBridge && isPlan && !isDoorDown && !isDoorUp)
+        {
+            isOnBridge = false;
+            speed = PlatformSpeed;
+        }
         if (!isOnBridge) MoveStart();
     }
 

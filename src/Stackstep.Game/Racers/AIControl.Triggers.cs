@@ -153,7 +153,7 @@ public sealed partial class AIControl
         speed = PlatformSpeed;
     }
 
-    /// <summary>Belongs to the named platform from now on and lets it lay this racer's bricks.</summary>
+    // Belongs to the named platform from now on and lets it lay this racer's bricks.
     private void ArriveOn(string platformName)
     {
         var next = Scene.Find(platformName)?.GetComponent<BrickPlan>();
@@ -184,7 +184,7 @@ public sealed partial class AIControl
         isBanana = true;
     }
 
-    /// <summary>A belt ends a knock-down flight at once.</summary>
+    // A belt ends a knock-down flight at once.
     private void EndFlight()
     {
         if (!isFly) return;

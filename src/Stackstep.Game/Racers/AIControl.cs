@@ -8,13 +8,11 @@ using Stackstep.Game.Match;
 
 namespace Stackstep.Game.Racers;
 
-/// <summary>
-/// A computer-driven racer. It has no input of its own: it picks a target (a brick of its colour, or
-/// the foot of its bridge), plans a short road over the platform with ground probes and walks it,
-/// and walks straight on over bridges. This file holds its state, set-up and small queries; the
-/// road planning, the frame tick, the trigger volumes, the solid contacts and the finish live in the
-/// other parts of the class.
-/// </summary>
+// A computer-driven racer. It has no input of its own: it picks a target (a brick of its colour, or
+// the foot of its bridge), plans a short road over the platform with ground probes and walks it,
+// and walks straight on over bridges. This file holds its state, set-up and small queries; the
+// road planning, the frame tick, the trigger volumes, the solid contacts and the finish live in the
+// other parts of the class.
 public sealed partial class AIControl : Behaviour, HumanComponent
 {
     public const float StartSpeed = 4f;
@@ -73,10 +71,8 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     // Scratch for walks that re-parent children (no allocation per frame).
     private List<Entity> scratch = new();
 
-    /// <summary>
-    /// The place the match's verdict gave this racer (1 for the finisher), 0 while the match runs or
-    /// when it dropped out. Read by match reports; the rules never look at it.
-    /// </summary>
+    // The place the match's verdict gave this racer (1 for the finisher), 0 while the match runs or
+    // when it dropped out. Read by match reports; the rules never look at it.
     public int FinishRank { get; private set; }
 
     public override Component Clone()
@@ -118,22 +114,22 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     public bool GetIsInvincible() => false;
     public Entity GetMyTransform() => Entity;
 
-    /// <summary>Direction of motion in the racer's frame for a heading; may free a forward-blocked racer.</summary>
+    // Direction of motion in the racer's frame for a heading; may free a forward-blocked racer.
     public Vector3 GetForwardDir(float angle) =>
         RacerMath.GetForwardDir(angle, ref isNotZ, bridgeAngle, isCollisionWall, wallPos);
 
-    /// <summary>wrap(own yaw − target yaw).</summary>
+    // wrap(own yaw − target yaw).
     public float GetDirOnBridge(float targetAngle) => RacerMath.GetDirOnBridge(Entity.Yaw, targetAngle);
 
-    /// <summary>Launch velocity that carries the racer onto a catapult target.</summary>
+    // Launch velocity that carries the racer onto a catapult target.
     public Vector3 GetDapSpeed(Vector3 tagPos) => RacerMath.GetDapSpeed(Entity.Position, tagPos);
 
     private void SetAnim(string flag, bool value) => anim?.SetBool(flag, value);
 
-    /// <summary>The world height of the current platform, where dropped bricks are measured from.</summary>
+    // The world height of the current platform, where dropped bricks are measured from.
     private float PlanY => brickPlan?.Entity.Position.Y ?? Entity.Position.Y;
 
-    /// <summary>Whether the step shows this racer's colour (its renderer's own copy of the colour material).</summary>
+    // Whether the step shows this racer's colour (its renderer's own copy of the colour material).
     private bool IsOwnStep(MeshRenderer? step)
     {
         if (step == null || gameCtrl == null) return false;
@@ -144,10 +140,8 @@ public sealed partial class AIControl : Behaviour, HumanComponent
             && shown.StartsWith(own, StringComparison.Ordinal) && shown.EndsWith(suffix, StringComparison.Ordinal);
     }
 
-    /// <summary>
-    /// Hands every carried brick, top first, to the current platform (keeping where it is in the world)
-    /// and lets <paramref name="release"/> throw or burst it.
-    /// </summary>
+    // Hands every carried brick, top first, to the current platform (keeping where it is in the world)
+    // and lets release throw or burst it.
     private void DropBackpack(Action<Brick, float> release, float y)
     {
         if (backpack == null) return;
@@ -167,7 +161,7 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     private static readonly Action<Brick, float> Throw = static (b, y) => b.ThrowBrick(y);
     private static readonly Action<Brick, float> Burst = static (b, y) => b.WinEffects(y, 0);
 
-    /// <summary>Removes the peels stuck to the racer: through their prop (which tells its platform) or directly.</summary>
+    // Removes the peels stuck to the racer: through their prop (which tells its platform) or directly.
     private void ForEachBanana(bool destroyDirectly)
     {
         scratch.Clear();

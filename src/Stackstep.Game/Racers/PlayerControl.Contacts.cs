@@ -14,6 +14,11 @@ public sealed partial class PlayerControl
     public const float CatapultBoost = 1.1f;
     public const float BorderSpeed = 3f;
     public const float FlightSeconds = 1f;
+    /// <summary>Contacts with the launch platform this soon after a launch are the take-off, not a landing.</summary>
+    public const float TakeOffSeconds = 0.3f;
+
+    // Seconds since the last catapult launch was applied.
+    private float launchClock;
 
     // How a renderer names its own copy of an assigned material.
     private const string InstanceSuffix = " (Instance)";
@@ -30,7 +35,7 @@ public sealed partial class PlayerControl
             case CourseTags.Stair: HitStep(hit); break;
             case CourseTags.NextStair: if (hit.Parent != null) NearStep(hit.Parent); break;
             case CourseTags.Human: Fight(hit); break;
-            case CourseTags.Plan: Land(); break;
+            case CourseTags.Plan: Land(hit); break;
             case CourseTags.Catapult: Launch(); break;
             case CourseTags.Border:
                 if (!isOnBridge) speed = BorderSpeed;
@@ -134,7 +139,7 @@ public sealed partial class PlayerControl
         return n.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(n);
     }
 
-    private void Land()
+    private void Land(Entity surface)
     {
         isPlan = true;
         if (isFly)
@@ -143,6 +148,15 @@ public sealed partial class PlayerControl
         }
         else if (isCatapult)
         {
+            if (FellBackOnPad(surface))
+            {
+                // The flight never left the pad's platform (something stopped it on the way): the
+                // racer may walk and try the pad again instead of being stuck in travel.
+                isCatapult = false;
+                catapultIndex = 0;
+                if (playRb != null) playRb.Velocity = Vector3.Zero;
+                return;
+            }
             var t = brickPlan?.GetNextCatapult(catapultIndex) ?? Vector3.Zero;
             if (!Rotations.ApproxEqual(t, Vector3.Zero)) return;
             planNum += 1;
@@ -155,6 +169,9 @@ public sealed partial class PlayerControl
             ArriveOn("brickPlan_" + planNum + "_1");
             catapultIndex = 0;
             isCatapult = false;
+            // Landed: the flight's speed would otherwise carry the racer on across the platform,
+            // out of the player's hands, up a bridge or over the edge.
+            if (playRb != null) playRb.Velocity = Vector3.Zero;
         }
         else if (isOnBridge && !isDoorDown && !isDoorUp)
         {
@@ -162,6 +179,11 @@ public sealed partial class PlayerControl
             speed = initSpeed;
         }
     }
+
+    /// <summary>Coming down (not just taking off) onto the very platform the catapult launched from.</summary>
+    private bool FellBackOnPad(Entity surface) =>
+        !isDapFrist && launchClock > TakeOffSeconds && brickPlan != null
+        && surface.GetComponentInParent<Match.BrickPlan>() == brickPlan;
 
     private void Launch()
     {

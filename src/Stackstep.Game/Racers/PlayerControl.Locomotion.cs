@@ -41,8 +41,10 @@ public sealed partial class PlayerControl
             if (isDapFrist)
             {
                 isDapFrist = false;
+                launchClock = 0;
                 if (playRb != null) playRb.Velocity = dapSpeed;
             }
+            else launchClock += dt;
             return;
         }
 
@@ -72,6 +74,14 @@ public sealed partial class PlayerControl
                 isFly = false;
                 isRecord = true;
                 if (playCC != null && playCC.Height == LyingHeight) playCC.Height = UprightHeight;
+                // Thrown off a bridge onto a platform (over its side, not through a door), the racer
+                // lies on that platform: it has left the bridge, as a landing outside flight would
+                // have told it, and falling off the course counts again.
+                if (isOnBridge && isPlan && !isDoorDown && !isDoorUp)
+                {
+                    isOnBridge = false;
+                    speed = initSpeed;
+                }
             }
         }
         else

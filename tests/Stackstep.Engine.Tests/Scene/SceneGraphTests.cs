@@ -38,6 +38,24 @@ public class SceneGraphTests
         Assert.Null(w.Find("a"));
     }
 
+    private sealed class ShowsChild : Behaviour
+    {
+        protected internal override void OnCreated() => Entity.GetChild(0).SetActive(true);
+    }
+
+    [Fact]
+    public void A_child_activated_while_its_parent_is_created_is_shown_once()
+    {
+        var w = NewWorld();
+        var parent = new Entity("p");
+        parent.AddComponent<ShowsChild>();
+        var child = parent.AddChild(new Entity("c"));
+        child.SetActive(false);
+        var r = child.AddComponent<Recorder>();
+        w.Add(parent);
+        Assert.Equal(new[] { "created", "shown" }, r.Calls);
+    }
+
     [Fact]
     public void A_walk_over_children_stays_valid_while_some_are_destroyed()
     {

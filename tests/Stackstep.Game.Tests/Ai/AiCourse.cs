@@ -9,12 +9,10 @@ using Stackstep.Game.Racers;
 
 namespace Stackstep.Game.Tests.Ai;
 
-/// <summary>
-/// A small course for computer racers, laid out as the level scenes are: a match controller with
-/// colour materials, "humans", a group "stage_1_1" holding the start platform "brickPlan_1_1"
-/// (its pivot at the top of its floor) and a "bridge" group. Floors are added piece by piece, so
-/// a fixture can leave holes where it wants them.
-/// </summary>
+// A small course for computer racers, laid out as the level scenes are: a match controller with
+// colour materials, "humans", a group "stage_1_1" holding the start platform "brickPlan_1_1"
+// (its pivot at the top of its floor) and a "bridge" group. Floors are added piece by piece, so
+// a fixture can leave holes where it wants them.
 internal sealed class AiCourse
 {
     public const float Dt = 1f / 60f;
@@ -49,7 +47,7 @@ internal sealed class AiCourse
         Game.humans = Humans;
     }
 
-    /// <summary>A floor slab of the start platform, 1 thick, its top at the platform's height, over x0..x1 and z0..z1.</summary>
+    // A floor slab of the start platform, 1 thick, its top at the platform's height, over x0..x1 and z0..z1.
     public Entity Floor(float x0, float x1, float z0, float z1)
     {
         var e = World.Create("floor", Start, "Plan");
@@ -58,7 +56,7 @@ internal sealed class AiCourse
         return e;
     }
 
-    /// <summary>A square floor with a rectangular hole cut out of it (four slabs around the hole).</summary>
+    // A square floor with a rectangular hole cut out of it (four slabs around the hole).
     public void FloorWithHole(float half, float hx0, float hx1, float hz0, float hz1)
     {
         Floor(-half, hx0, -half, half);
@@ -67,7 +65,7 @@ internal sealed class AiCourse
         Floor(hx0, hx1, hz1, half);
     }
 
-    /// <summary>A skin with the racer layout: "model" (figure with animator, body mesh), "backpack", body and capsule.</summary>
+    // A skin with the racer layout: "model" (figure with animator, body mesh), "backpack", body and capsule.
     public static Entity Skin()
     {
         var e = new Entity("human", CourseTags.Human);
@@ -89,7 +87,7 @@ internal sealed class AiCourse
         return a;
     }
 
-    /// <summary>The brick layout: trigger box and model/mesh.</summary>
+    // The brick layout: trigger box and model/mesh.
     public static readonly Entity BrickTemplate = MakeBrick();
 
     private static Entity MakeBrick()
@@ -102,7 +100,7 @@ internal sealed class AiCourse
         return e;
     }
 
-    /// <summary>A brick lying on the start platform, registered as the platform's own.</summary>
+    // A brick lying on the start platform, registered as the platform's own.
     public Brick AddBrick(Vector3 at, int color)
     {
         var e = World.Instantiate(BrickTemplate, at, Quaternion.Identity, Start);
@@ -111,7 +109,7 @@ internal sealed class AiCourse
         return b;
     }
 
-    /// <summary>Puts <paramref name="n"/> bricks of the racer's colour straight onto its backpack.</summary>
+    // Puts n bricks of the racer's colour straight onto its backpack.
     public void Load(HumanComponent racer, int n)
     {
         var pack = racer.GetMyTransform().FindChild("backpack")!;
@@ -124,11 +122,9 @@ internal sealed class AiCourse
         }
     }
 
-    /// <summary>
-    /// A bridge at its foot <paramref name="foot"/> running up +z as the level scenes build them: steps
-    /// 2.2 × 0.5 × 0.5 rising 0.25 per 0.5, renderers off (or laid in <paramref name="laidBy"/>'s colour),
-    /// a "NextStair" guard on each riser, the lower door volume at the foot and side walls.
-    /// </summary>
+    // A bridge at its foot foot running up +z as the level scenes build them: steps
+    // 2.2 × 0.5 × 0.5 rising 0.25 per 0.5, renderers off (or laid in laidBy's colour),
+    // a "NextStair" guard on each riser, the lower door volume at the foot and side walls.
     public Entity Bridge(Vector3 foot, int steps, int laidBy = -1)
     {
         var bridge = World.Create("bridge_" + (Bridges.ChildCount + 1), Bridges);
@@ -159,7 +155,7 @@ internal sealed class AiCourse
         return bridge;
     }
 
-    /// <summary>The step renderers of a bridge, bottom first.</summary>
+    // The step renderers of a bridge, bottom first.
     public static MeshRenderer[] Steps(Entity bridge)
     {
         var stair = bridge.FindChild("stair")!;
@@ -173,7 +169,7 @@ internal sealed class AiCourse
         for (var i = 0; i < n; i++) World.RunFrame(Dt);
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds (true) or the time is up (false).</summary>
+    // Runs frames until done holds (true) or the time is up (false).
     public bool RunUntil(Func<bool> done, float seconds)
     {
         for (var i = 0; i < seconds / Dt; i++)

@@ -39,8 +39,8 @@ public class CourseRuleTests
             Assert.Equal(i < 3 ? "man_red (Instance)" : "man_yellow (Instance)", steps[i].Material!.Name);
         Assert.Equal(0, ai.GetBackpackLength());
         Assert.True(turned);
-        // It got no further than the fourth step (foot at z 6, 0.5 per step).
-        Assert.InRange(top, 6 + 1.5f, 6 + 2.5f);
+        // It climbed onto the bridge but never stood on the fourth step (foot at z 6, 0.5 per step).
+        Assert.InRange(top, 6.25f, 7.5f);
         Assert.Equal(AIControl.PlatformSpeed, ai.speed);
     }
 
@@ -93,6 +93,34 @@ public class CourseRuleTests
         Assert.False(other.isOver);
         Assert.False(w.Game.isOver);
         Assert.Single(w.Humans.Children);
+    }
+
+    // A flight can carry a racer through a lower door and out again, the exit being ignored in flight.
+    [Theory]
+    [InlineData(true, false)]   // it lies on a platform outside the doors: off the bridge, and it chooses again
+    [InlineData(false, true)]   // it came down on the bridge itself: still on it, walking on
+    public void At_the_end_of_a_flight_a_racer_lying_on_a_platform_is_off_the_bridge(bool onPlatform, bool stillOnBridge)
+    {
+        var w = new AiCourse();
+        if (onPlatform) w.Floor(-6, 6, -6, 6);
+        else w.Bridge(new Vector3(0, -0.25f, -0.5f), 4);
+        var ai = w.AddComputer(new Vector3(0, 0.3f, 0.6f), 1);
+        w.Load(ai, 1);
+        w.AddBrick(new Vector3(3, 0, 3), 1);
+        w.Frames(30);
+        ai.isAiTime = false;
+        ai.isGo = false;
+        ai.isOnBridge = true;
+        ai.speed = AIControl.DoorDownSpeed;
+        ai.isFly = true;
+        ai.flyTime = 0.1f;
+
+        w.Frames(10);
+
+        Assert.False(ai.isFly);
+        Assert.Equal(stillOnBridge, ai.isOnBridge);
+        Assert.Equal(stillOnBridge ? AIControl.DoorDownSpeed : AIControl.PlatformSpeed, ai.speed);
+        Assert.Equal(!stillOnBridge, ai.isGo);
     }
 
     // Bricks of this racer, of the other, whether the other is invincible → knocked down.

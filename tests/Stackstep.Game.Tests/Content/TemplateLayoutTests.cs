@@ -43,7 +43,7 @@ public class TemplateLayoutTests
         var capsule = t.GetComponent<CapsuleCollider>()!;
         Assert.Equal((0.35f, 1.6f, new Vector3(0, 0.8f, 0)), (capsule.Radius, capsule.Height, capsule.Center));
         Assert.False(capsule.IsTrigger);
-        Assert.Equal(1f, t.GetComponent<RigidBody>()!.Mass);
+        Assert.Equal(2f, t.GetComponent<RigidBody>()!.Mass);
         Assert.Equal("crash", t.GetComponent<AudioSource>()!.Clip);
     }
 

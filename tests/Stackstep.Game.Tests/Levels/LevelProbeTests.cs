@@ -6,8 +6,6 @@ namespace Stackstep.Game.Tests.Levels;
 // The ground probes the game runs on the shipped scenes: brick grids, the start row, catapult targets, props.
 public class LevelProbeTests
 {
-    private const string NeedsPhysics = "the ground probe needs the physics step of the engine";
-
     public static TheoryData<string> Scenes => new(LevelContent.SceneNames);
 
     private static bool Ground(World world, Vector3 from) =>
@@ -31,7 +29,7 @@ public class LevelProbeTests
         return free;
     }
 
-    [Theory(Skip = NeedsPhysics)]
+    [Theory]
     [MemberData(nameof(Scenes))]
     public void Every_brick_platform_has_room_for_its_quota_and_the_start_for_every_racer(string name)
     {
@@ -48,7 +46,7 @@ public class LevelProbeTests
         }
     }
 
-    [Theory(Skip = NeedsPhysics)]
+    [Theory]
     [MemberData(nameof(Scenes))]
     public void Racers_start_catapults_land_and_props_stand_over_platform_surfaces(string name)
     {

@@ -139,6 +139,17 @@ public class LevelSceneTests
             var plan = world.Find(m.name)!;
             var pad = LevelContent.Descendants(plan).Single(e => e.Tag == "Catapult");
             Assert.True(Covers(Bounds(pad), plan.Position), $"{name}: the pad of {m.name} is not at its centre");
+            // A computer racer heads for the pad only from within 3 units: nowhere on the platform is farther.
+            foreach (var f in Floors(plan))
+            {
+                var (min, max) = Bounds(f);
+                foreach (var corner in new[] { new Vector3(min.X, 0, min.Z), new Vector3(max.X, 0, max.Z), new Vector3(min.X, 0, max.Z), new Vector3(max.X, 0, min.Z) })
+                {
+                    var reach = corner - new Vector3(plan.Position.X, 0, plan.Position.Z);
+                    var inner = new Vector3(MathF.Max(0, MathF.Abs(reach.X) - 0.35f), 0, MathF.Max(0, MathF.Abs(reach.Z) - 0.35f));
+                    Assert.True(inner.Length() <= 3, $"{name}: a racer on {m.name} can stand {inner.Length():0.00} from the pad");
+                }
+            }
             var tier = LevelContent.ParsePlan(m.name).Tier;
             var last = m.CatapultPath[^1].ToVector3();
             var target = world.Find(tier == 3 ? "plan_04" : $"brickPlan_{tier + 1}_1")!;

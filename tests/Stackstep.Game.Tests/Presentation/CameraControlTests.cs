@@ -95,6 +95,17 @@ public class CameraControlTests
     }
 
     [Fact]
+    public void A_built_level_shows_its_sky_on_the_camera()
+    {
+        var host = Stackstep.Game.Tests.TestSupport.GameHost.Boot();
+        var cam = host.World.FindComponent<CameraControl>()!;
+        var sky = cam.cameraTran!.GetComponent<Stackstep.Engine.Rendering.SkyBox>()!;
+        Assert.NotNull(sky.Material);
+        Assert.Same(host.UI.GetSkyBox(host.UI.gameCtrl!.levelData!.SkyBox), sky.Material);
+        Assert.Same(host.UI, cam.uiCtrl);
+    }
+
+    [Fact]
     public void InitPos_parks_the_rig_and_gives_the_listener_back()
     {
         var w = new RacerWorld();

@@ -12,7 +12,7 @@ public class AutopilotTests
         // Only the bricks a test lays: no free cells for refills.
         w.Start.GetComponent<Stackstep.Game.Match.BrickPlan>()!.posArr.Clear();
         var p = w.AddPlayer(Vector3.Zero);
-        Stackstep.Game.Autopilot.Autopilot.Attach(w.World, w.Pointer);
+        Stackstep.Game.Autopilot.Autopilot.Attach(w.World, w.Pointer, Stackstep.Game.Autopilot.Autopilot.FullDragPixels);
         w.Frames(1);
         return (w, p);
     }

@@ -108,6 +108,18 @@ public class ContactTests
         p.ContactBegin(RacerWorld.Hit(p, o.Entity.GetComponent<CapsuleCollider>()!));
         Assert.All(bricks, b => Assert.Equal(w.Start, b.Parent));
         Assert.All(bricks, b => Assert.Equal(0, b.GetComponent<Stackstep.Game.Match.Brick>()!.colorID));
+
+        // They come to rest on the floor as gray bricks that anyone may pick up.
+        w.Frames(90);
+        Assert.All(bricks, b =>
+        {
+            var brick = b.GetComponent<Stackstep.Game.Match.Brick>()!;
+            Assert.Equal(0, brick.colorID);
+            Assert.Equal(w.Start, b.Parent);
+            Assert.False(brick.isFly);
+            Assert.True(b.GetComponent<BoxCollider>()!.IsTrigger);
+            Assert.InRange(b.Position.Y, -0.1f, 0.4f);
+        });
     }
 
     [Theory]

@@ -176,6 +176,25 @@ public class LocomotionTests
         Assert.Equal(2.5f * 6 * RacerWorld.Dt, p.Entity.Position.X - before.X, 3);
     }
 
+    // Where the flight ends (on a platform, outside the doors / in a doorway) → still on the bridge.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_racer_thrown_off_a_bridge_onto_a_platform_is_off_the_bridge(bool inDoorway, bool stillOnBridge)
+    {
+        var (w, p) = Ready();
+        p.isOnBridge = true;
+        p.speed = 3.5f;
+        p.isDoorDown = inDoorway;
+        p.isFly = true;
+        p.flyTime = 0.1f;
+        w.Frames(10);
+        Assert.True(p.isPlan);
+        Assert.False(p.isFly);
+        Assert.Equal(stillOnBridge, p.isOnBridge);
+        Assert.Equal(stillOnBridge ? 3.5f : p.initSpeed, p.speed);
+    }
+
     [Fact]
     public void A_knock_down_flight_ends_after_a_second_and_starts_the_record()
     {

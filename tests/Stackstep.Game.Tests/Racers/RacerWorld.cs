@@ -56,7 +56,7 @@ internal sealed class RacerWorld
         Final.Position = new Vector3(0, 20, 90);
     }
 
-    private Entity Platform(Entity parent, string name, Vector3 at)
+    public Entity Platform(Entity parent, string name, Vector3 at)
     {
         var p = World.Create(name, parent);
         p.Position = at;

@@ -18,8 +18,10 @@ public static class SkinTemplates
     public const float CapsuleHeight = 1.6f;
 
     // Tuned so a racer sliding at 10 u/s drops below 7 within about a second, and from 8 stops in
-    // about two: 0.4 × 9.8 ≈ 3.9 u/s² of braking on the ground.
-    private const float Mass = 1f;
+    // about two: 0.4 × 9.8 ≈ 3.9 u/s² of braking on the ground. The mass sets how far the fight
+    // (impulse 9) and bomb (impulse 10) knock-backs carry: at 2 a knocked racer flies about two
+    // units and usually stays on its platform, where at 1 it was thrown off most of them.
+    private const float Mass = 2f;
     private const float Friction = 0.4f;
 
     public static readonly Vector3 BackpackPosition = new(0, 0.9f, -0.36f);

@@ -1,0 +1,56 @@
+using System.Diagnostics.Tracing;
+using Stackstep.Game.Autoplay;
+
+namespace Stackstep.Bench.Match;
+
+// What a match allocates in its steady state (after its first second), by type: the runtime's
+// allocation samples (one about every 100 KB) counted over ten minutes of autoplay.
+public static class MatchAllocations
+{
+    private sealed class Sampler : EventListener
+    {
+        public readonly Dictionary<string, int> Types = new();
+        public volatile bool On;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            // Keyword 0x1: the runtime's GC events, among them the allocation samples.
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!On || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+            var i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+            var type = i >= 0 ? e.Payload?[i]?.ToString() ?? "?" : "?";
+            lock (Types) Types[type] = Types.GetValueOrDefault(type) + 1;
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        var a = BenchArgs.Parse(args, new BenchArgs { LimitSeconds = 300 });
+        if (a == null) return 2;
+        foreach (var level in a.Levels)
+        {
+            var run = new HeadlessAutoplay(a.Seeds[0], level, int.MaxValue, matchSecondsLimit: a.LimitSeconds);
+            using var sampler = new Sampler();
+            long steady = 0, bytes = 0;
+            for (var f = 0; f < 60 * 600; f++)
+            {
+                var inMatch = run.Driver.Current != null && run.World.FrameCount - run.Driver.CurrentStartFrame > MatchBench.SteadyAfterFrames;
+                sampler.On = inMatch;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                run.Step();
+                if (!inMatch) continue;
+                steady++;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            sampler.On = false;
+            Console.WriteLine($"level {level}: {steady} steady frames, {(steady == 0 ? 0 : bytes / (double)steady):0} bytes per frame; samples by type:");
+            lock (sampler.Types)
+                foreach (var (type, n) in sampler.Types.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {n,5}  {type}");
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,38 @@
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using Stackstep.Game.Shell;
+
+namespace Stackstep.Game.Autoplay;
+
+// Autoplay without a window: boots the game into a headless world with a seed, attaches the
+// driver and runs fixed frames until the matches asked for are settled. For tests, benchmarks and
+// quick balance runs; the desktop host drives its own loop with AutoplayDriver.
+public sealed class HeadlessAutoplay
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public readonly World World;
+    public readonly UIControl Shell;
+    public readonly AutoplayDriver Driver;
+    public readonly List<MatchRecord> Matches = new();
+
+    public HeadlessAutoplay(int seed, int? level, int matches, MatchReport? report = null, bool steerPlayer = true, float matchSecondsLimit = 0)
+    {
+        World = new World(GameServices.Headless(seed));
+        // The driver is attached here rather than by the boot, so that the test's own options apply.
+        Shell = GameApp.Boot(World, new GameOptions { Seed = seed, Level = level });
+        Driver = AutoplayDriver.Attach(World, matches, seed, report, steerPlayer);
+        Driver.matchSecondsLimit = matchSecondsLimit;
+        Driver.onSettled = Matches.Add;
+    }
+
+    // Runs frames until every match is settled or maxFrames have run; true when done.
+    public bool Run(long maxFrames = long.MaxValue)
+    {
+        for (long i = 0; i < maxFrames && !Driver.Done; i++) World.RunFrame(FrameSeconds);
+        return Driver.Done;
+    }
+
+    // One frame (for callers that measure or inspect between frames).
+    public void Step() => World.RunFrame(FrameSeconds);
+}
