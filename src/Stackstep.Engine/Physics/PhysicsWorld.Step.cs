@@ -82,6 +82,8 @@ public sealed partial class PhysicsWorld
         rb.PendingAcceleration = Vector3.Zero;
         if (rb.Drag > 0) v *= MathF.Max(0, 1 - rb.Drag * dt);
         st.Velocity = v * st.FreeAxes;
+        var moved = (st.HasLastEnd ? st.Start - st.LastEnd : Vector3.Zero) + st.Velocity * dt;
+        st.Approach = new Vector3(moved.X, 0, moved.Z);
 
         // Only spin about the vertical is simulated (racers freeze all rotation, bricks lock x and z).
         var w = rb.AngularVelocity;
@@ -213,7 +215,7 @@ public sealed partial class PhysicsWorld
                     if (sep >= 0) continue;
                     var push = n * -sep;
                     if (shapes[s].Kind == ShapeKind.Capsule && shapes[k].Kind == ShapeKind.Box && shapes[k].Upright)
-                        StepUp(shapes[s], shapes[k], p, ref push, ref n);
+                        StepUp(shapes[s], shapes[k], p, st.Approach, ref push, ref n);
                     push *= st.FreeAxes;
                     if (push.LengthSquared() < 1e-14f) continue;
                     MoveBody(b, push);
@@ -249,13 +251,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The step rule: a capsule whose lower cap meets a box whose top is only a little above the
-    /// capsule's bottom is lifted onto it instead of being pushed back, so racers walk up stairs.
+    /// The step rule: a capsule heading into a box whose top is only a little above the capsule's
+    /// bottom, and meeting it with its lower cap, is lifted onto it instead of being pushed back, so
+    /// racers walk up stairs. One standing still or walking away is never lifted onto what it touches.
     /// </summary>
-    private static void StepUp(in WorldShape cap, in WorldShape box, Vector3 contact, ref Vector3 push, ref Vector3 normal)
+    private static void StepUp(in WorldShape cap, in WorldShape box, Vector3 contact, Vector3 approach,
+        ref Vector3 push, ref Vector3 normal)
     {
         var bottom = cap.Center.Y - cap.HalfSegment - cap.Radius;
         if (contact.Y >= bottom + cap.Radius) return;
+        var side = new Vector3(normal.X, 0, normal.Z);
+        if (Vector3.Dot(approach, side) >= -1e-6f * side.Length()) return;
         var rise = box.Bounds.Max.Y - bottom;
         if (rise < StepMinRise || rise > StepOffset) return;
         push = new Vector3(0, rise, 0);
@@ -383,6 +389,8 @@ public sealed partial class PhysicsWorld
             ref var st = ref states[b];
             var rb = bodies[b]!;
             rb.Velocity = st.Velocity * st.FreeAxes;
+            st.LastEnd = st.Position;
+            st.HasLastEnd = true;
             if (st.Position == st.Start) continue;
             var e = rb.Entity;
             e.Position = st.Position;

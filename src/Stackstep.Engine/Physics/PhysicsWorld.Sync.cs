@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
                 rb.Velocity = Vector3.Zero;
             }
             st.Mode = mode;
+            st.HasLastEnd = false;
             bodyModes[b] = mode;
         }
         dirtyBodies.Clear();
