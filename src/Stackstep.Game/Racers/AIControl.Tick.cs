@@ -17,7 +17,7 @@ public sealed partial class AIControl
         if (isOver || isSlide || backpack == null) return;
         var dt = DeltaTime;
 
-        if (dieHeight > Entity.Position.Y && !isOnBridge)
+        if (RacerBody.HasFallen(Entity.Position.Y, dieHeight, isOnBridge))
         {
             // Out of the match: the platform hands this racer's bricks on; the others race on.
             isOver = true;
