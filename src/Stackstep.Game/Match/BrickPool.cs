@@ -16,8 +16,14 @@ public sealed class BrickPool : Behaviour
     // autopilot all look for the "Brick" tag.
     private const string PooledTag = "PooledBrick";
 
+    // Spare copies made when a template is first laid. A brick lost off the course is destroyed
+    // and its replacement must come from somewhere: the spares cover a match's losses, and the
+    // replacement for a brick used up this frame (which only joins the pool at the end of it).
+    public const int Spares = 24;
+
     private readonly List<Brick> free = new();
     private readonly List<Brick> returning = new();
+    private readonly List<Entity> stocked = new();
 
     /// <summary>The pool under <paramref name="root"/>, made on first use when <paramref name="create"/>.</summary>
     public static BrickPool? Of(Entity root, bool create)
@@ -40,6 +46,7 @@ public sealed class BrickPool : Behaviour
     /// </summary>
     public Entity Take(Entity template, Vector3 position, Quaternion rotation, Entity parent)
     {
+        if (!stocked.Contains(template)) Stock(template);
         for (var i = free.Count - 1; i >= 0; i--)
         {
             var b = free[i];
@@ -60,10 +67,26 @@ public sealed class BrickPool : Behaviour
             return e;
         }
         var copy = Scene.Instantiate(template, position, rotation, parent);
+        Adopt(copy, template);
+        return copy;
+    }
+
+    private Brick Adopt(Entity copy, Entity template)
+    {
         var brick = copy.GetComponent<Brick>() ?? copy.AddComponent<Brick>();
         brick.Template = template;
         brick.Pool = this;
-        return copy;
+        return brick;
+    }
+
+    private void Stock(Entity template)
+    {
+        stocked.Add(template);
+        for (var i = 0; i < Spares; i++)
+        {
+            var brick = Adopt(Scene.Instantiate(template, Entity.Position, Quaternion.Identity, Entity), template);
+            Return(brick, now: true);
+        }
     }
 
     /// <summary>
