@@ -69,9 +69,10 @@ public class BrickPoolTests
         first.ThrowBrick(0);
         s.F.Frames(3);
         s.Home.AddPosition(cell);
-        s.Pick(first, 1);
+        s.Pick(first, 3); // the third brick up: its slot is above the backpack
         s.F.Frames(1);
         Assert.True(first.isPick);
+        Assert.NotEqual(Vector3.Zero, first.tarPos);
         first.DestroySelf();
         Assert.False(first.Entity.ActiveSelf);
         s.F.Frames(1);
