@@ -6,6 +6,11 @@ namespace Stackstep.Engine.Physics;
 internal struct BodyState
 {
     public Vector3 Start;
+
+    /// <summary>Where the last step left the body, and the horizontal motion since (game moves plus velocity).</summary>
+    public Vector3 LastEnd;
+    public bool HasLastEnd;
+    public Vector3 Approach;
     public Vector3 Position;
     public Vector3 Velocity;
 

@@ -52,17 +52,38 @@ public sealed partial class PhysicsWorld
         Emit(trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.ContactBegin, a, b, point, normalTowardsA, separation);
     }
 
-    /// <summary>Stage 6: pairs not touched this step end (walked from the back so removal keeps the walk valid).</summary>
+    /// <summary>
+    /// Stage 6: pairs not touched this step end (walked from the back so removal keeps the walk valid).
+    /// Pairs of two colliders that no longer move (a racer frozen at the finish in its door, a brick
+    /// frozen where it landed) are not tested any more; they keep touching while both stay live,
+    /// unmoved and of the same kind.
+    /// </summary>
     private void EndStalePairs()
     {
         for (var i = pairCount - 1; i >= 0; i--)
         {
             ref var p = ref pairs[i];
             if (p.Touched == stepIndex) continue;
+            if (StillResting(p))
+            {
+                p.Touched = stepIndex;
+                continue;
+            }
             Emit(p.Trigger ? PhysicsEventKind.TriggerLeave : PhysicsEventKind.ContactEnd, p.SlotA, p.SlotB, p.Point, p.Normal, p.Separation);
             RemovePairAt(i);
         }
     }
+
+    private bool StillResting(in ContactPair p)
+    {
+        ref var a = ref proxies[p.SlotA];
+        ref var b = ref proxies[p.SlotB];
+        return a.Live && b.Live && !IsMover(a) && !IsMover(b)
+               && a.ChangedStep <= p.Touched && b.ChangedStep <= p.Touched
+               && (p.A.IsTrigger || p.B.IsTrigger) == p.Trigger;
+    }
+
+    private bool IsMover(in ProxyInfo info) => info.Body >= 0 && bodyModes[info.Body] == BodyMode.Moving;
 
     /// <summary>A collider leaves the world: its touches end now (delivery drops those of destroyed entities).</summary>
     private void EndPairsOf(int slot)

@@ -17,8 +17,11 @@ public sealed partial class PhysicsWorld
     // A contact normal at least this upright is ground: friction applies and the body counts as grounded.
     private const float GroundNormalY = 0.5f;
 
-    // Capsules climb obstacles whose top is at most this far above their bottom (stair steps).
+    // Capsules climb obstacles whose top is at most this far above their bottom (stair steps). Rises
+    // below the minimum are resting contacts left to the normal push, so a capsule that ends up on an
+    // edge too narrow to stand on slides off it instead of being held up there.
     private const float StepOffset = 0.3f;
+    private const float StepMinRise = 0.05f;
 
     // Spin about the vertical fades this fast (fraction per second) while a body rests on ground.
     private const float GroundSpinDamping = 4f;
@@ -79,6 +82,8 @@ public sealed partial class PhysicsWorld
         rb.PendingAcceleration = Vector3.Zero;
         if (rb.Drag > 0) v *= MathF.Max(0, 1 - rb.Drag * dt);
         st.Velocity = v * st.FreeAxes;
+        var moved = (st.HasLastEnd ? st.Start - st.LastEnd : Vector3.Zero) + st.Velocity * dt;
+        st.Approach = new Vector3(moved.X, 0, moved.Z);
 
         // Only spin about the vertical is simulated (racers freeze all rotation, bricks lock x and z).
         var w = rb.AngularVelocity;
@@ -210,7 +215,7 @@ public sealed partial class PhysicsWorld
                     if (sep >= 0) continue;
                     var push = n * -sep;
                     if (shapes[s].Kind == ShapeKind.Capsule && shapes[k].Kind == ShapeKind.Box && shapes[k].Upright)
-                        StepUp(shapes[s], shapes[k], p, ref push, ref n);
+                        StepUp(shapes[s], shapes[k], p, st.Approach, ref push, ref n);
                     push *= st.FreeAxes;
                     if (push.LengthSquared() < 1e-14f) continue;
                     MoveBody(b, push);
@@ -246,15 +251,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The step rule: a capsule whose lower cap meets a box whose top is only a little above the
-    /// capsule's bottom is lifted onto it instead of being pushed back, so racers walk up stairs.
+    /// The step rule: a capsule heading into a box whose top is only a little above the capsule's
+    /// bottom, and meeting it with its lower cap, is lifted onto it instead of being pushed back, so
+    /// racers walk up stairs. One standing still or walking away is never lifted onto what it touches.
     /// </summary>
-    private static void StepUp(in WorldShape cap, in WorldShape box, Vector3 contact, ref Vector3 push, ref Vector3 normal)
+    private static void StepUp(in WorldShape cap, in WorldShape box, Vector3 contact, Vector3 approach,
+        ref Vector3 push, ref Vector3 normal)
     {
         var bottom = cap.Center.Y - cap.HalfSegment - cap.Radius;
         if (contact.Y >= bottom + cap.Radius) return;
+        var side = new Vector3(normal.X, 0, normal.Z);
+        if (Vector3.Dot(approach, side) >= -1e-6f * side.Length()) return;
         var rise = box.Bounds.Max.Y - bottom;
-        if (rise <= 0 || rise > StepOffset) return;
+        if (rise < StepMinRise || rise > StepOffset) return;
         push = new Vector3(0, rise, 0);
         normal = Vector3.UnitY;
     }
@@ -380,6 +389,8 @@ public sealed partial class PhysicsWorld
             ref var st = ref states[b];
             var rb = bodies[b]!;
             rb.Velocity = st.Velocity * st.FreeAxes;
+            st.LastEnd = st.Position;
+            st.HasLastEnd = true;
             if (st.Position == st.Start) continue;
             var e = rb.Entity;
             e.Position = st.Position;

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
                 rb.Velocity = Vector3.Zero;
             }
             st.Mode = mode;
+            st.HasLastEnd = false;
             bodyModes[b] = mode;
         }
         dirtyBodies.Clear();
@@ -95,6 +96,7 @@ public sealed partial class PhysicsWorld
             if (!live)
             {
                 if (info.InGrid) { grid.Remove(s); info.InGrid = false; }
+                info.HasShape = false; // rebuilt (and counted as changed) when it comes back
                 continue;
             }
             var changed = false;
@@ -103,6 +105,7 @@ public sealed partial class PhysicsWorld
                 var c = colliders[s]!;
                 ComputeShape(c, ref shapes[s]);
                 info.ShapeDirty = false;
+                info.ChangedStep = stepIndex;
                 info.Stamp = e.MoveStamp;
                 info.Version = c.ShapeVersion;
                 info.HasShape = true;

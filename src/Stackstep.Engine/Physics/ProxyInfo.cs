@@ -33,4 +33,7 @@ internal struct ProxyInfo
 
     /// <summary>Entered in the static broad phase.</summary>
     public bool InGrid;
+
+    /// <summary>The last step in which the shape was rebuilt (moved, resized, or back to life).</summary>
+    public int ChangedStep;
 }

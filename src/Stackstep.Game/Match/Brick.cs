@@ -57,6 +57,18 @@ public sealed class Brick : Behaviour
     // The home platform as last found; re-checked against the name before every use.
     private BrickPlan? homePlan;
 
+    // Set once the burst has played: such a brick is not laid again (its model is hidden, its effect spent).
+    private bool hasBurst;
+
+    /// <summary>The template this brick was copied from, when a platform laid it through the pool.</summary>
+    internal Entity? Template { get; set; }
+
+    /// <summary>The level's pool this brick goes back to when used up.</summary>
+    internal BrickPool? Pool { get; set; }
+
+    /// <summary>True from being used up until laid again.</summary>
+    internal bool InPool { get; set; }
+
     /// <summary>Colours a new brick for its owner and remembers its home platform by name.</summary>
     public void InitBrick(int colorId, string plan)
     {
@@ -198,9 +210,67 @@ public sealed class Brick : Behaviour
     /// </summary>
     public void DestroySelf()
     {
-        if (Entity.IsDying) return;
+        if (Entity.IsDying || InPool) return;
         if (!isOver) FindHome()?.RandCreate(initID);
-        Scene.Destroy(Entity);
+        // A brick lost in flight (fallen off the course, or hit the ground) is gone for good; one used
+        // up in play (laid on a step) goes back to the pool.
+        if (isFly) Scene.Destroy(Entity);
+        else Remove(now: false);
+    }
+
+    /// <summary>
+    /// Takes the brick out of play without a replacement: back to the level's pool when it can be laid
+    /// again (at the end of the frame, or at once when <paramref name="now"/>), else destroyed.
+    /// </summary>
+    internal void Remove(bool now)
+    {
+        if (Entity.IsDying || InPool) return;
+        if (Pool != null && Template != null && !hasBurst && Pool.IsAlive)
+        {
+            CancelFlight();
+            Pool.Return(this, now);
+        }
+        else Scene.Destroy(Entity);
+    }
+
+    /// <summary>Back to the state of a new copy of its template, ready for <see cref="InitBrick"/>.</summary>
+    internal void ResetForReuse()
+    {
+        InPool = false;
+        planY = 0;
+        isOver = false;
+        isPick = false;
+        isSelay = false;
+        selayTime = 0;
+        isBroken = false;
+        isBrokenEnd = false;
+        brokenEndTime = 1;
+        tarPos = Vector3.Zero;
+        centreP = Vector3.Zero;
+        isFly = false;
+        brokens.Clear();
+        if (Entity.ChildCount > 0) Entity.GetChild(0).SetActive(true);
+        var trail = Entity.FindChild("tuowei");
+        if (trail != null)
+        {
+            trail.SetActive(false);
+            trail.GetComponent<TrailRenderer>()?.Clear();
+        }
+        foreach (var name in ColorNames) Entity.FindChild(name)?.SetActive(false);
+        var box = Entity.GetComponent<BoxCollider>();
+        if (box != null)
+        {
+            box.Enabled = true;
+            box.IsTrigger = true;
+        }
+        var rb = Entity.GetComponent<RigidBody>();
+        if (rb != null)
+        {
+            rb.UseGravity = false;
+            rb.Constraints = Constraints.FreezeAll;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
     }
 
     private BrickPlan? FindHome()
@@ -270,6 +340,7 @@ public sealed class Brick : Behaviour
             var burst = colorID >= 0 && colorID < brokens.Count ? brokens[colorID] : null;
             if (burst != null)
             {
+                hasBurst = true;
                 burst.SetActive(true);
                 burst.GetComponent<ParticleEffect>()?.Play();
             }

@@ -30,6 +30,10 @@ public sealed partial class BrickPlan : Behaviour
     public bool isRand;
     public float randSec = 1;
 
+    private BrickPool? pool;
+    // The bricks a leaving colour takes with it, gathered first so the walk over the children stays valid.
+    private readonly List<Brick> leaving = new();
+
     private bool IsCatapult => myMatrix != null && myMatrix.IsCatapult != 0;
 
     /// <summary>Records the grid and the props, lays out the free cells and places the fixed props.</summary>
@@ -108,9 +112,23 @@ public sealed partial class BrickPlan : Behaviour
     private void Lay(Vector3 pos, int colorId)
     {
         if (brickPre == null) return;
-        var e = Scene.Instantiate(brickPre, pos, Quaternion.Identity, Entity);
+        var pool = FindPool();
+        var e = pool != null
+            ? pool.Take(brickPre, pos, Quaternion.Identity, Entity)
+            : Scene.Instantiate(brickPre, pos, Quaternion.Identity, Entity);
         var brick = e.GetComponent<Brick>() ?? e.AddComponent<Brick>();
         brick.InitBrick(colorId, Entity.Name);
+    }
+
+    // The level's brick pool, under the match controller's entity (the level's root), which the
+    // shell clears with the level.
+    private BrickPool? FindPool()
+    {
+        if (pool != null && pool.IsAlive) return pool;
+        pool = gameCtrl != null && !gameCtrl.Entity.IsDying && gameCtrl.Entity.World == Scene
+            ? BrickPool.Of(gameCtrl.Entity, create: true)
+            : null;
+        return pool;
     }
 
     /// <summary>
@@ -159,13 +177,16 @@ public sealed partial class BrickPlan : Behaviour
     public void PlayerLeave(int colorId)
     {
         if (!colorIDs.Remove(colorId)) return;
+        leaving.Clear();
         for (var i = 0; i < Entity.ChildCount; i++)
         {
             var child = Entity.GetChild(i);
             if (!IsLyingBrick(child, colorId)) continue;
             AddPosition(child.Position);
-            Scene.Destroy(child);
+            leaving.Add(child.GetComponent<Brick>()!);
         }
+        foreach (var b in leaving) b.Remove(now: true);
+        leaving.Clear();
         if (colorIDs.Count == 0) isRand = false;
     }
 

@@ -17,7 +17,7 @@ public sealed partial class AIControl
         if (isOver || isSlide || backpack == null) return;
         var dt = DeltaTime;
 
-        if (dieHeight > Entity.Position.Y && !isOnBridge)
+        if (RacerBody.HasFallen(Entity.Position.Y, dieHeight, isOnBridge))
         {
             // Out of the match: the platform hands this racer's bricks on; the others race on.
             isOver = true;
@@ -112,8 +112,13 @@ public sealed partial class AIControl
         }
         else if (roadIndex >= 0 && roadIndex < road.Count)
         {
+            // The road's points carry the target's height; the racer walks to them over the ground
+            // and leaves the height to gravity. Moving towards the height as well held a racer in the
+            // air for good whenever the ground under a waypoint was not at the target's height.
+            var p = Entity.Position;
             var w = road[roadIndex];
-            var q = Rotations.MoveTowards(Entity.Position, w, speed * dt);
+            w.Y = p.Y;
+            var q = Rotations.MoveTowards(p, w, speed * dt);
             if (Rotations.ApproxEqual(q, w))
             {
                 roadIndex += 1;

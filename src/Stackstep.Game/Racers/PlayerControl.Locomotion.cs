@@ -19,7 +19,7 @@ public sealed partial class PlayerControl
         if (isOver || isSlide || backpack == null) return;
         var dt = DeltaTime;
 
-        if (dieHeight > Entity.Position.Y && !isOnBridge)
+        if (RacerBody.HasFallen(Entity.Position.Y, dieHeight, isOnBridge))
         {
             isOver = true;
             gameCtrl?.PlayerOver();

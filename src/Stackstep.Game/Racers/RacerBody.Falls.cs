@@ -8,6 +8,16 @@ namespace Stackstep.Game.Racers;
 // Falls and the end of running: the finish, knock-downs, peel rides and getting up again.
 public readonly partial struct RacerBody
 {
+    // No bridge or slide of a course dips below the platform a racer belongs to, so a racer this far
+    // under its fall height has left the course even while its state still says "on a bridge" (a
+    // knock-back can carry it through a lower door and off the side). Without this it would fall for
+    // ever and the match would never end.
+    public const float OffCourseBelow = 8f;
+
+    /// <summary>The fall rule: below the fall height off a bridge, or far below it anywhere.</summary>
+    public static bool HasFallen(float y, float dieHeight, bool isOnBridge) =>
+        dieHeight > y && (!isOnBridge || y < dieHeight - OffCourseBelow);
+
     /// <summary>
     /// The match is over for this racer: it stops where it stands, drops a peel it rides, and the first
     /// three take their place on the podium of the final platform and burst their bricks there.

@@ -38,6 +38,26 @@ public class CapsuleMovementTests
     }
 
     [Fact]
+    public void ACapsuleWalkingAwayFromALowStepItOverlapsIsNotLiftedOntoIt()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        // A thin riser guard 0.25 high whose edge the capsule's lower cap already overlaps.
+        f.StaticBox("guard", new Vector3(0, 0.125f, 0.5f), new Vector3(2, 0.25f, 0.04f), "NextStair");
+        var racer = f.Racer("racer", new Vector3(0, 0, 0.2f));
+        racer.Yaw = 180;
+        var maxY = 0f;
+        f.Seconds(1f, () =>
+        {
+            racer.Translate(new Vector3(0, 0, Speed * PhysicsFixture.Dt));
+            maxY = MathF.Max(maxY, racer.Position.Y);
+        });
+
+        Assert.True(maxY < 0.01f, $"lifted to {maxY}");
+        Assert.True(racer.Position.Z < -4, $"z {racer.Position.Z}");
+    }
+
+    [Fact]
     public void WalkingStraightIntoAWallStops()
     {
         var f = new PhysicsFixture();

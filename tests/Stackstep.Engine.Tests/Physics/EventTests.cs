@@ -163,4 +163,22 @@ public class EventTests
         Assert.InRange(lying.Y, 0.09f, 0.1f + PhysicsWorld.ContactSkin);
         Assert.Equal(Vector3.Zero, rb.Velocity);
     }
+
+    [Fact]
+    public void AFrozenRacerKeepsItsTouchesUntilItIsMovedAway()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        f.StaticBox("door", new Vector3(0, 1, 0), new Vector3(2, 2, 2), "DoorUp_1", trigger: true);
+        var racer = f.Racer("racer", Vector3.Zero);
+        var log = racer.AddComponent<EventLog>();
+        f.Run(5);
+        racer.GetComponent<RigidBody>()!.Constraints = Constraints.FreezeAll; // the finish
+        f.Seconds(1f);
+        Assert.Equal(new[] { "begin:floor", "enter:door" }, log.Lines);
+
+        racer.Position = new Vector3(5, 3, 0);
+        f.Run(2);
+        Assert.Equal(new[] { "begin:floor", "enter:door", "leave:door", "end:floor" }, log.Lines);
+    }
 }
