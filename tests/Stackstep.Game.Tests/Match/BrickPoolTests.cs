@@ -58,7 +58,7 @@ public class BrickPoolTests
         }
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_brick_used_up_mid_flight_is_laid_again_like_new_and_plays_through_a_whole_road()
     {
         var s = new Setup();
