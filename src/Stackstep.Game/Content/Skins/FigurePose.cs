@@ -71,7 +71,8 @@ public sealed class FigurePose : Behaviour
         time += dt;
         var k = 1 - MathF.Exp(-Blend * dt);
 
-        var pose = Pose.Idle(time);
+        // Only the pose in force is computed: each one is a handful of trigonometric rotations.
+        Pose pose;
         if (anim.GetBool("isSlip")) pose = Pose.Slip(time);
         else if (anim.GetBool("isIdleFly")) pose = Pose.Fly(time);
         else if (anim.GetBool("isDance")) pose = Pose.Dance(time);
@@ -81,6 +82,7 @@ public sealed class FigurePose : Behaviour
             runPhase += dt * RunCycles * 2 * MathF.PI;
             pose = Pose.Run(runPhase);
         }
+        else pose = Pose.Idle(time);
 
         Ease(pelvis, pose.Pelvis, k);
         Ease(spine, pose.Spine, k);
