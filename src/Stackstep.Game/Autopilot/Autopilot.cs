@@ -31,6 +31,9 @@ public sealed class Autopilot : Behaviour
     public const float SkipBrickSeconds = 6f;
     public const int MaxCarry = 40;
     public const int RechooseFrames = 30;
+    // The autopilot reconsiders its heading every few frames, as a player's eye and thumb do; in
+    // between it keeps dragging the same way. Its probing is the costliest part of an autoplay frame.
+    public const int ThinkFrames = 3;
     /// <summary>How far in front of a catapult post (towards its target) the racer lines up, and clear of its sides.</summary>
     public const float PadFront = 1.0f;
     public const float PadSide = 0.8f;
@@ -41,6 +44,10 @@ public sealed class Autopilot : Behaviour
 
     public ScriptedPointer? pointer;
     public float dragPixels = CasualDragPixels;
+    private int thinkIn;
+    private float thinkDt;
+    private float? lastHeading;
+    private bool thoughtOnBridge;
     public bool building;
     public bool descending;
 
@@ -94,18 +101,32 @@ public sealed class Autopilot : Behaviour
             goal = Goals.Idle;
             p.Release();
             stuckTime = 0;
+            lastHeading = null;
             return;
         }
+
+        thinkDt += dt;
+        if (--thinkIn > 0 && lastHeading.HasValue && r.isOnBridge == thoughtOnBridge)
+        {
+            Drive(p, lastHeading.Value);
+            return;
+        }
+        thinkIn = ThinkFrames;
+        var sinceThought = thinkDt;
+        thinkDt = 0;
+        thoughtOnBridge = r.isOnBridge;
 
         var heading = ChooseHeading(r);
         if (heading == null)
         {
+            lastHeading = null;
             p.Release();
             return;
         }
         var h = heading.Value;
         if (!r.isOnBridge) h = AvoidHazards(r, h);
-        h = Unstick(r, h, dt);
+        h = Unstick(r, h, sinceThought);
+        lastHeading = h;
         Drive(p, h);
     }
 
