@@ -16,12 +16,12 @@ internal struct ProxyInfo
     public int Body;
 
     /// <summary>The entity's move stamp and the collider's shape version the shape was built from.</summary>
-    public int Stamp;
+    public long Stamp;
     public int Version;
     public bool HasShape;
 
     /// <summary>The entity's hierarchy stamp when the body was looked up: a re-parenting means look again.</summary>
-    public int Hierarchy;
+    public long Hierarchy;
     public bool BodyDirty;
 
     /// <summary>Cached active-in-hierarchy, re-read after activation changes.</summary>

@@ -314,23 +314,40 @@ public sealed class Entity
     /// <summary>Moves the entity by a displacement given in its own rotated frame (scale not applied).</summary>
     public void Translate(Vector3 localDisplacement) => Position += Vector3.Transform(localDisplacement, Rotation);
 
-    /// <summary>Bumped whenever this entity or an ancestor is moved; physics uses it to notice teleports.</summary>
-    public int MoveStamp { get; private set; }
+    // Move and re-parent versions are drawn from one counter, so "this entity or an ancestor changed"
+    // is the largest version along the parent chain. Marking is then O(1) per change: pushing a mark
+    // down the tree cost a racer carrying forty bricks some five hundred writes per move.
+    private static long versionCounter;
+    private long ownMoveVersion;
+    private long ownHierarchyVersion;
 
-    /// <summary>Bumped whenever this entity or an ancestor changes parent.</summary>
-    public int HierarchyStamp { get; private set; }
-
-    private void MarkMoved()
+    /// <summary>Changes whenever this entity or an ancestor is moved; physics uses it to notice teleports.</summary>
+    public long MoveStamp
     {
-        MoveStamp++;
-        for (var i = 0; i < children.Count; i++) children[i].MarkMoved();
+        get
+        {
+            var v = ownMoveVersion;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p.ownMoveVersion > v) v = p.ownMoveVersion;
+            return v;
+        }
     }
 
-    private void MarkReparented()
+    /// <summary>Changes whenever this entity or an ancestor changes parent.</summary>
+    public long HierarchyStamp
     {
-        HierarchyStamp++;
-        for (var i = 0; i < children.Count; i++) children[i].MarkReparented();
+        get
+        {
+            var v = ownHierarchyVersion;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p.ownHierarchyVersion > v) v = p.ownHierarchyVersion;
+            return v;
+        }
     }
+
+    private void MarkMoved() => ownMoveVersion = Interlocked.Increment(ref versionCounter);
+
+    private void MarkReparented() => ownHierarchyVersion = Interlocked.Increment(ref versionCounter);
 
     public override string ToString() => Path;
 }
