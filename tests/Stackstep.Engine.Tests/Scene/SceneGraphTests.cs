@@ -105,6 +105,33 @@ public class SceneGraphTests
         Assert.True(Vector3.Distance(new Vector3(-1, 4, 5), b.Position) < 1e-4f);
     }
 
+    [Fact]
+    public void Stamps_change_with_the_entity_or_an_ancestor_and_not_with_a_child()
+    {
+        var w = NewWorld();
+        var root = w.Create("root");
+        var mid = w.Create("mid", root);
+        var leaf = w.Create("leaf", mid);
+        var other = w.Create("other");
+
+        var (r0, m0, l0) = (root.MoveStamp, mid.MoveStamp, leaf.MoveStamp);
+        leaf.LocalPosition = Vector3.One;
+        Assert.Equal((r0, m0), (root.MoveStamp, mid.MoveStamp));
+        Assert.NotEqual(l0, leaf.MoveStamp);
+
+        var l1 = leaf.MoveStamp;
+        root.Position = new Vector3(5, 0, 0);
+        Assert.NotEqual(m0, mid.MoveStamp);
+        Assert.NotEqual(l1, leaf.MoveStamp);
+
+        var h = leaf.HierarchyStamp;
+        mid.SetParent(other);
+        Assert.NotEqual(h, leaf.HierarchyStamp);
+        var h2 = leaf.HierarchyStamp;
+        leaf.LocalPosition = Vector3.Zero;
+        Assert.Equal(h2, leaf.HierarchyStamp);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(90f, 1f, 0f)]
