@@ -40,30 +40,46 @@ public class ExplosionEffect : Behaviour
         if (name == "explode") StartRoutine(Explode());
     }
 
+    // Explosion templates by their look: every bomb of a kind shares one, and the effect pool reuses
+    // its copies, so a blast makes no new entities once one has played.
+    private static readonly Dictionary<(int, Color, int, Color, Color, float, float), Entity> Looks = new();
+
+    private Entity Look()
+    {
+        var key = (SparkCount, SparkColor, SmokeCount, SmokeColor, FlashColor, FlashIntensity, FlashRange);
+        lock (Looks)
+        {
+            if (Looks.TryGetValue(key, out var t)) return t;
+            t = new Entity("explosion");
+            t.AddComponent(new EffectLifetime { Seconds = 2f });
+            t.AddComponent(new Light { Color = FlashColor, Intensity = FlashIntensity, Range = FlashRange });
+            t.AddChild(new Entity("sparks")).AddComponent(new ParticleEffect
+            {
+                Count = SparkCount, Lifetime = 0.7f, Speed = 7f, Size = 0.18f, Gravity = 9f, PlayOnShow = true,
+                StartColor = SparkColor, EndColor = SparkColor.WithAlpha(0),
+            });
+            var smoke = t.AddChild(new Entity("smoke"));
+            smoke.LocalPosition = new Vector3(0, 0.4f, 0);
+            smoke.AddComponent(new ParticleEffect
+            {
+                Count = SmokeCount, Lifetime = 1.6f, Speed = 1.4f, Size = 0.6f, Gravity = -0.6f, PlayOnShow = true,
+                StartColor = SmokeColor, EndColor = SmokeColor.WithAlpha(0),
+            });
+            Looks[key] = t;
+            return t;
+        }
+    }
+
     private IEnumerator Explode()
     {
         Explosions++;
-        var root = Scene.Create("explosion");
-        root.Position = Entity.Position;
-        root.AddComponent(new EffectLifetime { Seconds = 2f });
-
-        var sparks = Scene.Create("sparks", root);
-        sparks.AddComponent(new ParticleEffect
-        {
-            Count = SparkCount, Lifetime = 0.7f, Speed = 7f, Size = 0.18f, Gravity = 9f,
-            StartColor = SparkColor, EndColor = SparkColor.WithAlpha(0),
-        }).Play();
-        var smoke = Scene.Create("smoke", root);
-        smoke.LocalPosition = new Vector3(0, 0.4f, 0);
-        smoke.AddComponent(new ParticleEffect
-        {
-            Count = SmokeCount, Lifetime = 1.6f, Speed = 1.4f, Size = 0.6f, Gravity = -0.6f,
-            StartColor = SmokeColor, EndColor = SmokeColor.WithAlpha(0),
-        }).Play();
-        var light = root.AddComponent(new Light { Color = FlashColor, Intensity = FlashIntensity, Range = FlashRange });
+        var root = Scene.Effects.Spawn(Look(), Entity.Position, Quaternion.Identity);
+        var light = root.GetComponent<Light>()!;
+        light.Enabled = true;
+        light.Intensity = FlashIntensity;
 
         // The flash fades over a few frames; the routine ends early if this object goes away,
-        // and the effect entity then removes itself on its own timer.
+        // and the effect removes itself on its own timer.
         var t = 0f;
         while (t < FlashTime)
         {

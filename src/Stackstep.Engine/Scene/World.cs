@@ -32,7 +32,11 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Routines = new RoutineRunner(this);
         UI = new UISystem(this);
+        Effects = new Rendering.EffectPool(this);
     }
+
+    /// <summary>Reused copies of short-lived effect templates.</summary>
+    public Rendering.EffectPool Effects { get; }
 
     /// <summary>Platform services (pointer, audio, log, random, stores...).</summary>
     public GameServices Services { get; }

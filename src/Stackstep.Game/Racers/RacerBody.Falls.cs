@@ -81,7 +81,7 @@ public readonly partial struct RacerBody
     public void ShowCrash(Vector3 from, AudioSource? sound)
     {
         var effect = Game?.GetCrashEffect();
-        if (effect != null) Scene.Instantiate(effect, (Entity.Position + from) * 0.5f, Quaternion.Identity, Entity);
+        if (effect != null) Scene.Effects.Spawn(effect, (Entity.Position + from) * 0.5f, Quaternion.Identity, Entity);
         if (Game?.GetIsSoundEffect() == true) sound?.Play();
     }
 

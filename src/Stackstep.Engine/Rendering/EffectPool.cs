@@ -1,0 +1,62 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.Rendering;
+
+/// <summary>
+/// Reuses the copies of short-lived effect templates (a crash puff, a spark burst) instead of making
+/// a new entity tree every time one plays: an effect whose <see cref="EffectLifetime"/> runs out is
+/// parked, hidden, and shown again by the next <see cref="Spawn"/> of the same template. Showing it
+/// again replays its particles and restarts its lifetime, exactly as a fresh copy would start.
+/// </summary>
+public sealed class EffectPool
+{
+    private readonly World world;
+    private readonly Dictionary<Entity, Stack<Entity>> idle = new();
+    private readonly Dictionary<Entity, Entity> templateOf = new();
+    private Entity? parking;
+
+    internal EffectPool(World world) => this.world = world;
+
+    /// <summary>Places a copy of the template at a world position, as <see cref="World.Instantiate"/> does.</summary>
+    public Entity Spawn(Entity template, Vector3 position, Quaternion rotation, Entity? parent = null)
+    {
+        if (idle.TryGetValue(template, out var stack))
+            while (stack.Count > 0)
+            {
+                var e = stack.Pop();
+                if (e.IsDying) continue;
+                e.SetParent(parent, keepWorld: false);
+                e.Position = position;
+                e.Rotation = rotation;
+                e.LocalScale = parent == null ? template.LocalScale : template.LocalScale / parent.LossyScale;
+                e.SetActive(true);
+                return e;
+            }
+        var copy = world.Instantiate(template, position, rotation, parent);
+        templateOf[copy] = template;
+        return copy;
+    }
+
+    /// <summary>Parks an effect made by <see cref="Spawn"/>; false for any other entity.</summary>
+    internal bool Return(Entity e)
+    {
+        if (!templateOf.TryGetValue(e, out var template) || e.IsDying) return false;
+        parking ??= CreateParking();
+        e.SetActive(false);
+        e.SetParent(parking, keepWorld: false);
+        if (!idle.TryGetValue(template, out var stack)) idle[template] = stack = new Stack<Entity>();
+        stack.Push(e);
+        return true;
+    }
+
+    /// <summary>An effect destroyed with what it was attached to is forgotten.</summary>
+    internal void Forget(Entity e) => templateOf.Remove(e);
+
+    private Entity CreateParking()
+    {
+        var p = world.Create("effectPool");
+        p.SetActive(false);
+        return p;
+    }
+}
