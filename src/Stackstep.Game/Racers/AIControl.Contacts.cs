@@ -11,8 +11,6 @@ public sealed partial class AIControl
 {
     public const float FightImpulse = 9f;
     public const float FightPush = 0.5f;
-    public const float CatapultBoost = RacerBody.CatapultBoost;
-    public const float FlightSeconds = RacerBody.FlightSeconds;
 
     protected override void OnContactBegin(Collision collision) => ContactBegin(collision);
     protected override void OnContactEnd(Collision collision) => ContactEnd(collision);

@@ -5,10 +5,6 @@ namespace Stackstep.Game.Racers;
 // The end of normal running from outside: the match's verdict and a bomb going off.
 public sealed partial class AIControl
 {
-    public const string FinalPlatform = RacerBody.FinalPlatform;
-    public const float PodiumYaw = RacerBody.PodiumYaw;
-    public const float BlastImpulse = RacerBody.BlastImpulse;
-    public const float BlastPush = RacerBody.BlastPush;
 
     public void GameOver(int rank)
     {

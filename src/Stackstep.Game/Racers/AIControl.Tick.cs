@@ -9,7 +9,6 @@ namespace Stackstep.Game.Racers;
 public sealed partial class AIControl
 {
     public const float SlipEndSqrSpeed = 49f;
-    public const float ShortUpEndSqrSpeed = RacerBody.ShortUpEndSqrSpeed;
     public const float BridgeGravity = 3f;
 
     protected override void FrameTick()

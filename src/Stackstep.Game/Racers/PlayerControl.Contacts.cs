@@ -11,9 +11,7 @@ public sealed partial class PlayerControl
 {
     public const float FightImpulse = 9f;
     public const float FightPush = 0.5f;
-    public const float CatapultBoost = RacerBody.CatapultBoost;
     public const float BorderSpeed = 3f;
-    public const float FlightSeconds = RacerBody.FlightSeconds;
     /// <summary>Contacts with the launch platform this soon after a launch are the take-off, not a landing.</summary>
     public const float TakeOffSeconds = 0.3f;
 

@@ -6,9 +6,6 @@ namespace Stackstep.Game.Racers;
 public sealed partial class PlayerControl
 {
     public const string FinalPlatform = RacerBody.FinalPlatform;
-    public const float PodiumYaw = RacerBody.PodiumYaw;
-    public const float BlastImpulse = RacerBody.BlastImpulse;
-    public const float BlastPush = RacerBody.BlastPush;
 
     public void GameOver(int rank)
     {

@@ -11,7 +11,6 @@ public sealed partial class PlayerControl
     public const float DragRadius = 150f;
     public const float MinSpeedFactor = 0.2f;
     public const float SlipEndSqrSpeed = 49f;
-    public const float ShortUpEndSqrSpeed = RacerBody.ShortUpEndSqrSpeed;
     public const float BridgeGravity = 3f;
 
     protected override void FrameTick()

@@ -8,9 +8,6 @@ namespace Stackstep.Game.Racers;
 public sealed partial class PlayerControl
 {
     public const float DoorDownSpeed = 3.5f;
-    public const float ShortUpSpeed = RacerBody.ShortUpSpeed;
-    public const float LongUpSpeed = RacerBody.LongUpSpeed;
-    public const float BananaSpeed = RacerBody.BananaSpeed;
 
     protected override void OnTriggerEnter(Collider other) => TriggerEnter(other);
     protected override void OnTriggerLeave(Collider other) => TriggerLeave(other);
