@@ -5,7 +5,6 @@ namespace Stackstep.Game.Racers;
 // The end of normal running from outside: the match's verdict and a bomb going off.
 public sealed partial class AIControl
 {
-
     public void GameOver(int rank)
     {
         isOver = true;
