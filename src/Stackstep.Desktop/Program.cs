@@ -1,7 +1,6 @@
 using Stackstep.Desktop.Demo;
 using Stackstep.Desktop.Hosting;
 using Stackstep.Engine.Hosting;
-using Stackstep.Game.Shell;
 
 namespace Stackstep.Desktop;
 
@@ -33,8 +32,7 @@ internal static class Program
 
         try
         {
-            var setup = CreateSetup(options);
-            return options.Headless ? HeadlessHost.Run(options, setup) : WindowHost.Run(options, setup);
+            return options.Headless ? HeadlessHost.Run(options, CreateSetup) : WindowHost.Run(options, CreateSetup);
         }
         catch (SetupException e)
         {
@@ -53,5 +51,5 @@ internal static class Program
     }
 
     /// <summary>The scene the host runs: the seam where the game's boot plugs in.</summary>
-    private static IGameSetup CreateSetup(HostOptions options) => options.Demo ? new DemoScene() : new GameSetup();
+    private static IGameSetup CreateSetup(HostOptions options) => options.Demo ? new DemoScene() : GameLaunch.Setup(options);
 }

@@ -28,7 +28,7 @@ internal sealed class DemoScene : IGameSetup
 
     public bool Finished => false;
 
-    public void Build(World world, HostOptions options)
+    public void Build(World world)
     {
         var ground = Mat("ground", "#EDE6D8");
         var groundSide = Mat("groundSide", "#B9AE9A");

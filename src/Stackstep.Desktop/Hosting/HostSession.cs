@@ -34,8 +34,8 @@ internal sealed class HostSession
     /// <summary>Set from outside (Ctrl+C) to end the run at the next frame.</summary>
     public volatile bool StopRequested;
 
-    /// <summary>Makes the world and its services, checks the output paths and builds the scene.</summary>
-    public static HostSession Start(HostOptions options, IGameSetup setup, PlatformParts platform, ILog log)
+    /// <summary>Makes the world and its services, checks the output paths, then makes the setup (seed resolved) and builds the scene.</summary>
+    public static HostSession Start(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, PlatformParts platform, ILog log)
     {
         OutputFile.Prepare(options.DumpScene);
         OutputFile.Prepare(options.Screenshot);
@@ -72,7 +72,8 @@ internal sealed class HostSession
             Ads = new SimulatedRewardedVideoService(settings, log),
         };
         var world = new World(services);
-        setup.Build(world, options);
+        var setup = makeSetup(options);
+        setup.Build(world);
         return new HostSession(world, options, setup, log)
         {
             startBytes = GC.GetAllocatedBytesForCurrentThread(),

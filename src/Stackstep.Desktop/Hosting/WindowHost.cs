@@ -26,7 +26,7 @@ internal static class WindowHost
     /// <summary>Room left for the title bar and a task bar when the default window must shrink.</summary>
     private const int ScreenMargin = 64;
 
-    public static int Run(HostOptions options, IGameSetup setup)
+    public static int Run(HostOptions options, Func<HostOptions, IGameSetup> makeSetup)
     {
         var log = new ConsoleLog(options.Verbose);
         // Standard output may carry a report or a dump; keep the library's own lines off it.
@@ -61,7 +61,7 @@ internal static class WindowHost
             // The autopilot steers through a pointer of its own; the mouse then only watches.
             var autopilotPointer = options.Autoplay ? new ScriptedPointer(pointer.ScreenSize.X, pointer.ScreenSize.Y) : null;
             IPointer gamePointer = autopilotPointer ?? (IPointer)pointer;
-            var session = HostSession.Start(options, setup, new PlatformParts(gamePointer, audio, nudge, clipboard, textInput), log);
+            var session = HostSession.Start(options, makeSetup, new PlatformParts(gamePointer, audio, nudge, clipboard, textInput), log);
             renderer = new FrameRenderer(log, nudge);
             var world = session.World;
 

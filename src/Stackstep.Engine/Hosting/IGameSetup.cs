@@ -9,8 +9,8 @@ namespace Stackstep.Engine.Hosting;
 /// </summary>
 public interface IGameSetup
 {
-    /// <summary>Fills a fresh world with the scene; <paramref name="options"/> carries the command line, seed resolved.</summary>
-    void Build(World world, HostOptions options);
+    /// <summary>Fills a fresh world with the scene. What to play was given when the setup was made.</summary>
+    void Build(World world);
 
     /// <summary>True once the run reached its own end (for instance --matches settled).</summary>
     bool Finished { get; }

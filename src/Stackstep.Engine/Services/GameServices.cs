@@ -17,6 +17,11 @@ public sealed class GameServices
     public required ITextInput TextInput { get; init; }
     public IRewardedVideoService? Ads { get; init; }
 
+    private DesktopSettings? desktop;
+
+    /// <summary>The desktop's own preferences, read from <see cref="Settings"/> on first use.</summary>
+    public DesktopSettings Desktop => desktop ??= new DesktopSettings(Settings);
+
     /// <summary>Headless services for tests and benchmarks: scripted pointer, memory stores, fixed seed.</summary>
     public static GameServices Headless(int seed = 1, string? assetsRoot = null, ISettingsStore? settings = null)
     {

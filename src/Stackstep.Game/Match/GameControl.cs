@@ -17,6 +17,9 @@ public sealed class GameControl : Behaviour
     private const int BuffBricks = 1;
     private const int BuffBricksAndSpeed = 2;
     private const int BuffInvincible = 3;
+
+    // The largest buff ID a match can start with.
+    public const int MaxBuffID = BuffInvincible;
     private const float BuffSpeed = 5.5f;
     private const float EndSeconds = 4f;
     private const string StartPlatform = "brickPlan_1_1";

@@ -5,9 +5,9 @@ using Stackstep.Game.Content;
 
 namespace Stackstep.Game.Shell;
 
-// The game as a host runs it: the command line's options become the game's, and content the game
-// cannot start without is reported the way the host reports every unusable file.
-public sealed class GameSetup : IGameSetup
+// The game as a host runs it, with the options the host read from its command line. Content the
+// game cannot start without is reported the way the host reports every unusable file.
+public sealed class GameSetup(GameOptions options) : IGameSetup
 {
     private AutoplayDriver? autoplay;
 
@@ -16,40 +16,16 @@ public sealed class GameSetup : IGameSetup
     // An autoplay run with --matches ends once they are all settled.
     public bool Finished => autoplay?.Done ?? false;
 
-    public static GameOptions ToGameOptions(HostOptions options) => new()
-    {
-        Seed = options.Seed ?? 1,
-        Level = options.Level,
-        StartBuff = options.StartBuff,
-        Autoplay = options.Autoplay,
-        Matches = options.Matches,
-        Report = OpenReport(options.Report),
-    };
-
-    public void Build(World world, HostOptions options)
+    public void Build(World world)
     {
         try
         {
-            Shell = GameApp.Boot(world, ToGameOptions(options));
+            Shell = GameApp.Boot(world, options);
         }
         catch (ContentLoadException e)
         {
             throw new SetupException(e.File, e.Reason, e);
         }
         autoplay = world.FindComponent<AutoplayDriver>();
-    }
-
-    private static TextWriter? OpenReport(string? path)
-    {
-        if (path == null) return null;
-        if (path == "-") return Console.Out;
-        try
-        {
-            return new StreamWriter(path, append: false) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SetupException(path, "cannot be written: " + e.Message, e);
-        }
     }
 }

@@ -1,4 +1,4 @@
-namespace Stackstep.Engine.Hosting;
+namespace Stackstep.Desktop.Hosting;
 
 /// <summary>
 /// What the command line asked for. The host reads the window and run flags; the scene setup

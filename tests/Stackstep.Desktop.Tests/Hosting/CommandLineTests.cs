@@ -1,6 +1,6 @@
-using Stackstep.Engine.Hosting;
+using Stackstep.Desktop.Hosting;
 
-namespace Stackstep.Engine.Tests.Hosting;
+namespace Stackstep.Desktop.Tests.Hosting;
 
 public class CommandLineTests
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Stackstep.Game.Match;
 
-namespace Stackstep.Engine.Hosting;
+namespace Stackstep.Desktop.Hosting;
 
 /// <summary>
 /// Reads the command line into <see cref="HostOptions"/>. Flags take their value as the next
@@ -10,7 +11,7 @@ namespace Stackstep.Engine.Hosting;
 public static class CommandLine
 {
     /// <summary>Largest buff ID the start option takes (0 none, 1 head-start bricks, 2 bricks and speed, 3 invincible).</summary>
-    public const int MaxBuff = 3;
+    public const int MaxBuff = GameControl.MaxBuffID;
 
     /// <summary>Smallest window side the host accepts, in pixels.</summary>
     public const int MinWindowSide = 64;
