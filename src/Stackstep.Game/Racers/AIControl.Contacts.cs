@@ -9,8 +9,6 @@ namespace Stackstep.Game.Racers;
 // (while it carries bricks) or down (empty-handed) and keeps it walking; a foreign step costs a brick.
 public sealed partial class AIControl
 {
-    public const float FightImpulse = 9f;
-    public const float FightPush = 0.5f;
 
     protected override void OnContactBegin(Collision collision) => ContactBegin(collision);
     protected override void OnContactEnd(Collision collision) => ContactEnd(collision);
@@ -95,7 +93,7 @@ public sealed partial class AIControl
 
         var body = Body;
         var from = o.GetMyTransform().Position;
-        var impulse = FightImpulse * (Vector3.UnitY + FightPush * body.AwayFrom(from));
+        var impulse = RacerBody.FightImpulse * (Vector3.UnitY + RacerBody.FightPush * body.AwayFrom(from));
         body.KnockDown(ref isShortUp, ref flyTime, ref recordID, ref isFly, ref isRecord, o.GetColorID(), impulse);
         body.ShowCrash(from, playSound);
     }
@@ -105,7 +103,7 @@ public sealed partial class AIControl
         isPlan = true;
         if (isFly)
         {
-            if (playCC != null) playCC.Height = LyingHeight;
+            if (playCC != null) playCC.Height = RacerBody.LyingHeight;
         }
         else if (isCatapult)
         {

@@ -8,9 +8,6 @@ namespace Stackstep.Game.Racers;
 // bridge), bridge gravity and the fall off the course.
 public sealed partial class AIControl
 {
-    public const float SlipEndSqrSpeed = 49f;
-    public const float BridgeGravity = 3f;
-
     protected override void FrameTick()
     {
         if (isOver || isSlide || backpack == null) return;
@@ -79,12 +76,12 @@ public sealed partial class AIControl
             if (!isOnBridge) return;
         }
 
-        playRb?.AddAcceleration(new Vector3(0, -BridgeGravity, 0));
+        playRb?.AddAcceleration(new Vector3(0, -RacerBody.BridgeGravity, 0));
     }
 
     private void TickSlip()
     {
-        if (!Body.TickSlip(brickCount, SlipEndSqrSpeed)) return;
+        if (!Body.TickSlip(brickCount, RacerBody.SlipEndSqrSpeed)) return;
         isBanana = false;
         MoveStart();
     }

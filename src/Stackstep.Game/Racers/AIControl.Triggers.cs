@@ -8,8 +8,6 @@ namespace Stackstep.Game.Racers;
 // chooses again after most of them, since nobody else reacts for it.
 public sealed partial class AIControl
 {
-    public const float DoorDownSpeed = 3.5f;
-
     protected override void OnTriggerEnter(Collider other) => TriggerEnter(other);
     protected override void OnTriggerLeave(Collider other) => TriggerLeave(other);
 
@@ -21,9 +19,7 @@ public sealed partial class AIControl
             case CourseTags.Brick: if (Body.PickUp(other.Entity)) MoveStart(); break;
             case CourseTags.DoorUp1 or CourseTags.DoorUp2 or CourseTags.DoorUp3: EnterDoorUp(other.Entity); break;
             case CourseTags.DoorDown:
-                isDoorDown = true;
-                isOnBridge = true;
-                speed = DoorDownSpeed;
+                RacerBody.EnterDoorDown(ref isDoorDown, ref isOnBridge, ref speed);
                 // Walked in from the platform: face up the bridge.
                 if (isPlan) Entity.Yaw = other.Entity.Yaw;
                 break;
@@ -65,8 +61,7 @@ public sealed partial class AIControl
     {
         isDoorDown = false;
         if (isFly) return;
-        var d = GetDirOnBridge(door.Yaw);
-        if (d < -90 || d > 90 || isPlan)
+        if (Body.LeavesBridgeAt(door, isPlan))
         {
             speed = PlatformSpeed;
             isOnBridge = false;

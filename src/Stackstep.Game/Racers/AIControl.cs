@@ -16,13 +16,8 @@ public sealed partial class AIControl : Behaviour, HumanComponent
 {
     public const float StartSpeed = 4f;
     public const float PlatformSpeed = 3f;
-    public const float StartDieHeight = -2f;
-    public const float RecordSeconds = RacerBody.RecordSeconds;
     public const float RetrySeconds = 1f;
     public const float WallPauseSeconds = 1f;
-    public const float UprightHeight = RacerBody.UprightHeight;
-    public const float LyingHeight = RacerBody.LyingHeight;
-    public const string StartPlatform = "brickPlan_1_1";
 
     public GameControl? gameCtrl;
     public BrickPlan? brickPlan;
@@ -34,7 +29,7 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     public AudioSource? playSound;
     public float speed = StartSpeed;
     public int planNum = 1;
-    public float dieHeight = StartDieHeight;
+    public float dieHeight = RacerBody.StartDieHeight;
     public bool isOver;
     public int colorID;
     public bool isBanana;
@@ -42,7 +37,7 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     public float bridgeAngle;
     public int recordID;
     public bool isRecord;
-    public float recordTime = RecordSeconds;
+    public float recordTime = RacerBody.RecordSeconds;
     public bool isDoorDown;
     public bool isDoorUp;
     public bool isOnBridge;
@@ -85,7 +80,7 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     public void InitHuman(int colorId, int mrIndex, Entity? nameobj, string playerName)
     {
         gameCtrl = Scene.FindComponent<GameControl>();
-        brickPlan = Scene.Find(StartPlatform)?.GetComponent<BrickPlan>();
+        brickPlan = Scene.Find(RacerBody.StartPlatform)?.GetComponent<BrickPlan>();
         colorID = colorId;
         RacerBody.TakeParts(Entity, gameCtrl, colorID, out anim, out backpack, out playRb, out playCC, out playSound);
         aiTime = RetrySeconds;

@@ -9,8 +9,6 @@ namespace Stackstep.Game.Racers;
 // Solid contacts: paving and being held at bridge steps, fights, landings, catapults and walls.
 public sealed partial class PlayerControl
 {
-    public const float FightImpulse = 9f;
-    public const float FightPush = 0.5f;
     public const float BorderSpeed = 3f;
     /// <summary>Contacts with the launch platform this soon after a launch are the take-off, not a landing.</summary>
     public const float TakeOffSeconds = 0.3f;
@@ -91,7 +89,7 @@ public sealed partial class PlayerControl
 
         var body = Body;
         var from = o.GetMyTransform().Position;
-        var impulse = FightImpulse * (Vector3.UnitY + FightPush * body.AwayFrom(from));
+        var impulse = RacerBody.FightImpulse * (Vector3.UnitY + RacerBody.FightPush * body.AwayFrom(from));
         body.KnockDown(ref isShortUp, ref flyTime, ref recordID, ref isFly, ref isRecord, o.GetColorID(), impulse);
         Scene.FindComponent<CameraControl>()?.Shake();
         gameCtrl?.UseVibrate();
@@ -103,7 +101,7 @@ public sealed partial class PlayerControl
         isPlan = true;
         if (isFly)
         {
-            if (playCC != null) playCC.Height = LyingHeight;
+            if (playCC != null) playCC.Height = RacerBody.LyingHeight;
         }
         else if (isCatapult)
         {

@@ -10,8 +10,6 @@ public sealed partial class PlayerControl
     /// <summary>A finger further than this from the anchor drags the anchor along.</summary>
     public const float DragRadius = 150f;
     public const float MinSpeedFactor = 0.2f;
-    public const float SlipEndSqrSpeed = 49f;
-    public const float BridgeGravity = 3f;
 
     protected override void FrameTick()
     {
@@ -74,12 +72,12 @@ public sealed partial class PlayerControl
             if (!isOnBridge) return;
         }
 
-        playRb?.AddAcceleration(new Vector3(0, -BridgeGravity, 0));
+        playRb?.AddAcceleration(new Vector3(0, -RacerBody.BridgeGravity, 0));
     }
 
     private void TickSlip()
     {
-        if (!Body.TickSlip(brickCount, SlipEndSqrSpeed)) return;
+        if (!Body.TickSlip(brickCount, RacerBody.SlipEndSqrSpeed)) return;
         SetAnim(CourseTags.IsSlip, false);
         isBanana = false;
     }

@@ -7,8 +7,6 @@ namespace Stackstep.Game.Racers;
 // Trigger volumes: bricks, doors, slides, belts, bomb ranges and banana peels.
 public sealed partial class PlayerControl
 {
-    public const float DoorDownSpeed = 3.5f;
-
     protected override void OnTriggerEnter(Collider other) => TriggerEnter(other);
     protected override void OnTriggerLeave(Collider other) => TriggerLeave(other);
 
@@ -21,9 +19,7 @@ public sealed partial class PlayerControl
             case CourseTags.Brick: Body.PickUp(other.Entity); break;
             case CourseTags.DoorUp1 or CourseTags.DoorUp2 or CourseTags.DoorUp3: EnterDoorUp(other.Entity); break;
             case CourseTags.DoorDown:
-                isDoorDown = true;
-                isOnBridge = true;
-                speed = DoorDownSpeed;
+                RacerBody.EnterDoorDown(ref isDoorDown, ref isOnBridge, ref speed);
                 break;
             case CourseTags.ShortUp: Body.EnterShortUp(other.Entity, ref isFly, ref isShortUp); break;
             case CourseTags.LongUp: Body.EnterLongUp(other.Entity, ref isFly, ref longVelocity); break;
@@ -38,16 +34,13 @@ public sealed partial class PlayerControl
         switch (other.Tag)
         {
             case CourseTags.DoorDown:
-            {
                 isDoorDown = false;
-                var d = GetDirOnBridge(other.Entity.Yaw);
-                if (d < -90 || d > 90 || isPlan)
+                if (Body.LeavesBridgeAt(other.Entity, isPlan))
                 {
                     isOnBridge = false;
                     speed = initSpeed;
                 }
                 break;
-            }
             case CourseTags.DoorUp1 or CourseTags.DoorUp2 or CourseTags.DoorUp3: LeaveDoorUp(other.Entity); break;
             case CourseTags.DoorMid: Body.EnterSlide(other.Entity, ref isSlide, ref planNum); break;
             case CourseTags.LongUp: longVelocity = Vector3.Zero; break;

@@ -16,12 +16,7 @@ namespace Stackstep.Game.Racers;
 public sealed partial class PlayerControl : Behaviour, HumanComponent
 {
     public const float DefaultSpeed = 4.5f;
-    public const float StartDieHeight = -2f;
-    public const float RecordSeconds = RacerBody.RecordSeconds;
     public const float InvincibleSeconds = 30f;
-    public const float UprightHeight = RacerBody.UprightHeight;
-    public const float LyingHeight = RacerBody.LyingHeight;
-    public const string StartPlatform = "brickPlan_1_1";
 
     public GameControl? gameCtrl;
     public BrickPlan? brickPlan;
@@ -34,7 +29,7 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
     public float initSpeed = DefaultSpeed;
     public float speed = DefaultSpeed;
     public int planNum = 1;
-    public float dieHeight = StartDieHeight;
+    public float dieHeight = RacerBody.StartDieHeight;
     public bool isPlan;
     public bool isOver;
     public int colorID;
@@ -44,7 +39,7 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
     public Vector2 startPos;
     public int recordID;
     public bool isRecord;
-    public float recordTime = RecordSeconds;
+    public float recordTime = RacerBody.RecordSeconds;
     public bool isDoorDown;
     public bool isDoorUp;
     public bool isOnBridge;
@@ -77,7 +72,7 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
     public void InitHuman(int colorId, int mrIndex, Entity? nameobj, string playerName)
     {
         gameCtrl = Scene.FindComponent<GameControl>();
-        brickPlan = Scene.Find(StartPlatform)?.GetComponent<BrickPlan>();
+        brickPlan = Scene.Find(RacerBody.StartPlatform)?.GetComponent<BrickPlan>();
         colorID = colorId;
         RacerBody.TakeParts(Entity, gameCtrl, colorID, out anim, out backpack, out playRb, out playCC, out playSound);
         Scene.FindComponent<CameraControl>()?.SetPlayer(Entity);

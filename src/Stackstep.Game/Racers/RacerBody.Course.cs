@@ -41,6 +41,23 @@ public readonly partial struct RacerBody
         return true;
     }
 
+    /// <summary>Into a bridge's lower door: on the bridge from now on, at the climbing speed.</summary>
+    public static void EnterDoorDown(ref bool isDoorDown, ref bool isOnBridge, ref float speed)
+    {
+        isDoorDown = true;
+        isOnBridge = true;
+        speed = DoorDownSpeed;
+    }
+
+    /// <summary>
+    /// Out of a bridge's lower door: off the bridge when walking away from it or back on a platform.
+    /// </summary>
+    public bool LeavesBridgeAt(Entity doorDown, bool isPlan)
+    {
+        var d = RacerMath.GetDirOnBridge(Entity.Yaw, doorDown.Yaw);
+        return d < -90 || d > 90 || isPlan;
+    }
+
     /// <summary>A belt or a catapult ends a knock-down flight at once.</summary>
     public void EndFlight(ref bool isFly)
     {

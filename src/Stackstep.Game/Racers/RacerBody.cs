@@ -29,6 +29,13 @@ public readonly partial struct RacerBody
     public const float LongUpSpeed = 2.5f;
     public const float ShortUpSpeed = 8f;
     public const float BananaSpeed = 10f;
+    public const float StartDieHeight = -2f;
+    public const string StartPlatform = "brickPlan_1_1";
+    public const float DoorDownSpeed = 3.5f;
+    public const float FightImpulse = 9f;
+    public const float FightPush = 0.5f;
+    public const float SlipEndSqrSpeed = 49f;
+    public const float BridgeGravity = 3f;
 
     // How a renderer names its own copy of an assigned material.
     private const string InstanceSuffix = " (Instance)";

@@ -52,7 +52,7 @@ internal sealed class AiCourse : CourseBuilder
     // A skin with the racer layout, upright for good: computer racers never tip over.
     public static Entity Skin() => RacerSkin(CourseTags.Human,
         new RigidBody { Mass = 1, Constraints = Constraints.FreezeRotation },
-        new CapsuleCollider { Radius = 0.35f, Height = AIControl.UprightHeight, Center = new Vector3(0, 0.8f, 0) });
+        new CapsuleCollider { Radius = 0.35f, Height = RacerBody.UprightHeight, Center = new Vector3(0, 0.8f, 0) });
 
     public AIControl AddComputer(Vector3 at, int color) => AddComputer(Skin(), Humans, at, color);
 

@@ -111,7 +111,7 @@ public class CourseRuleTests
         ai.isAiTime = false;
         ai.isGo = false;
         ai.isOnBridge = true;
-        ai.speed = AIControl.DoorDownSpeed;
+        ai.speed = RacerBody.DoorDownSpeed;
         ai.isFly = true;
         ai.flyTime = 0.1f;
 
@@ -119,7 +119,7 @@ public class CourseRuleTests
 
         Assert.False(ai.isFly);
         Assert.Equal(stillOnBridge, ai.isOnBridge);
-        Assert.Equal(stillOnBridge ? AIControl.DoorDownSpeed : AIControl.PlatformSpeed, ai.speed);
+        Assert.Equal(stillOnBridge ? RacerBody.DoorDownSpeed : AIControl.PlatformSpeed, ai.speed);
         Assert.Equal(!stillOnBridge, ai.isGo);
     }
 

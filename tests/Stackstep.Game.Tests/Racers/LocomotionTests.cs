@@ -201,12 +201,12 @@ public class LocomotionTests
         var (w, p) = Ready();
         p.isFly = true;
         p.flyTime = 1;
-        p.playCC!.Height = PlayerControl.LyingHeight;
+        p.playCC!.Height = RacerBody.LyingHeight;
         w.Frames(59);
         Assert.True(p.isFly);
         w.Frames(2);
         Assert.False(p.isFly);
         Assert.True(p.isRecord);
-        Assert.Equal(PlayerControl.UprightHeight, p.playCC.Height);
+        Assert.Equal(RacerBody.UprightHeight, p.playCC.Height);
     }
 }

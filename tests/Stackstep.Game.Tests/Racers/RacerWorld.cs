@@ -62,7 +62,7 @@ internal sealed class RacerWorld : CourseBuilder
     /// <summary>A skin with the racer layout: "model" (figure with animator, body mesh), "backpack", body and capsule.</summary>
     public static Entity Skin(string tag = "Human") => RacerSkin(tag,
         new RigidBody { Mass = 1 },
-        new CapsuleCollider { Radius = 0.3f, Height = PlayerControl.UprightHeight, Center = new Vector3(0, 0.8f, 0) });
+        new CapsuleCollider { Radius = 0.3f, Height = RacerBody.UprightHeight, Center = new Vector3(0, 0.8f, 0) });
 
     public PlayerControl AddPlayer(Vector3 at, int color = 1)
     {
