@@ -41,30 +41,29 @@ sealed class Layout
 
     // ------------------------------------------------------------------ platforms
 
-    public Plat Start(float w, float d, int gx, int gy)
+    public Plat Start(float width, float depth, int cols, int rows)
     {
-        var p = AddPlat(1, 1, new Vector3(0, 0, 0), w, d, gx, gy);
+        var p = AddPlat(1, 1, new Vector3(0, 0, 0), width, depth, cols, rows);
         // The start row stands 1.1 in from the back edge, clear of the brick field.
         PlayerPos = new Vector2(0, p.ZMin + 1.1f);
         return p;
     }
 
-    // A platform of the next tier reached by a new bridge of `steps` steps at world x `bx`.
-    public Plat Next(Plat from, float bx, int steps, int door, float cx, float w, float d, int gx, int gy,
-        (float, float, float, float)? hole = null)
+    // A platform of the next tier reached by a new bridge.
+    public Plat Next(Plat from, PlatSpec n)
     {
-        var top = new Vector3(cx, from.H + steps * Rise, from.ZMax + steps * Run + d / 2);
-        var p = AddPlat(from.Tier + 1, door, top, w, d, gx, gy);
-        p.Hole = hole;
-        Bridge(from, bx, p);
+        var top = new Vector3(n.X, from.H + n.Steps * Rise, from.ZMax + n.Steps * Run + n.Depth / 2);
+        var p = AddPlat(from.Tier + 1, n.Door, top, n.Width, n.Depth, n.Cols, n.Rows);
+        p.Hole = n.Hole;
+        Bridge(from, n.BridgeX, p);
         return p;
     }
 
     // A small catapult platform of the next tier: no bricks, a pad at its centre. Every spot a racer can
     // stand on lies within 3 units of the pad, so a computer racer always heads for it (never for a bridge).
-    public Plat Cat(Plat from, float bx, int steps, int door, float cx, float size = 4.6f)
+    public Plat Cat(Plat from, float bridgeX, int steps, int door, float x, float size = 4.6f)
     {
-        var top = new Vector3(cx, from.H + steps * Rise, from.ZMax + steps * Run + size / 2);
+        var top = new Vector3(x, from.H + steps * Rise, from.ZMax + steps * Run + size / 2);
         var p = AddPlat(from.Tier + 1, door, top, size, size, 0, 0);
         p.Catapult = true;
         // A low plate, not a post: a racer steps onto its edge and is thrown forwards over it; a post in
@@ -73,23 +72,23 @@ sealed class Layout
         pad.Mesh("cylinder", Theme.Accent, 0.6f, PadHeight).Collider(new Vector3(0.6f, PadHeight, 0.6f));
         p.Node.Add(new Node("padRing").At(new Vector3(0, 0.01f, 0)).Mesh("cylinder", "#FFFFFF", 1.6f, 0.02f));
         p.Node.Add(new Node("padMark").At(new Vector3(0, PadHeight + 0.005f, 0)).Mesh("cylinder", "#FF5252", 0.3f, 0.01f));
-        Bridge(from, bx, p);
+        Bridge(from, bridgeX, p);
         return p;
     }
 
     // The final platform "plan_04" with its podium, reached from a tier-3 platform.
-    public Plat Final(Plat from, float bx, int steps, float cx, float w = 10f, float d = 9f)
+    public Plat Final(Plat from, float bridgeX, int steps, float x, float width = 10f, float depth = 9f)
     {
-        var top = new Vector3(cx, from.H + steps * Rise, from.ZMax + steps * Run + d / 2);
-        var p = new Plat("plan_04", 4, 1, top, w, d) { Final = true };
+        var top = new Vector3(x, from.H + steps * Rise, from.ZMax + steps * Run + depth / 2);
+        var p = new Plat("plan_04", 4, 1, top, width, depth) { Final = true };
         p.Group = Root.Add(new Node("stage_4"));
         p.Node = p.Group.Add(new Node("plan_04").At(top));
-        p.Node.Add(new Node("floor", "Plan").At(new Vector3(0, -FloorThick / 2, 0)).Box(new Vector3(w, FloorThick, d), Theme.Finish));
+        p.Node.Add(new Node("floor", "Plan").At(new Vector3(0, -FloorThick / 2, 0)).Box(new Vector3(width, FloorThick, depth), Theme.Finish));
         Podium(p.Node, "podium_1", new Vector3(0, 4.17f, 3), "#FFD54F");
         Podium(p.Node, "podium_2", new Vector3(-2.5f, 2.97f, 2), "#CFD8DC");
         Podium(p.Node, "podium_3", new Vector3(2.5f, 2.4f, 2), "#D7A86E");
         Finish = p;
-        Bridge(from, bx, p);
+        Bridge(from, bridgeX, p);
         return p;
     }
 

@@ -19,11 +19,11 @@ static class Layouts
     static Layout G1()
     {
         var l = new Layout("game001", Meadow, 4, 1.5f);
-        var s = l.Start(12, 12, 10, 8);
-        var p21 = l.Next(s, -3, 12, 1, 0, 10, 10, 8, 6);
+        var s = l.Start(width: 12, depth: 12, cols: 10, rows: 8);
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -3, Steps: 12, Door: 1, X: 0, Width: 10, Depth: 10, Cols: 8, Rows: 6));
         l.Bridge(s, 3, p21);
-        var p31 = l.Next(p21, 0, 10, 1, 0, 10, 10, 8, 6);
-        l.Final(p31, 0, 8, 0);
+        var p31 = l.Next(p21, new PlatSpec(BridgeX: 0, Steps: 10, Door: 1, X: 0, Width: 10, Depth: 10, Cols: 8, Rows: 6));
+        l.Final(p31, bridgeX: 0, steps: 8, x: 0);
         return l;
     }
 
@@ -31,12 +31,12 @@ static class Layouts
     static Layout G2()
     {
         var l = new Layout("game002", Desert, 5, 1.5f);
-        var s = l.Start(12, 14, 10, 10);
-        var p21 = l.Next(s, -3, 16, 1, -2, 12, 11, 10, 7);
+        var s = l.Start(width: 12, depth: 14, cols: 10, rows: 10);
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -3, Steps: 16, Door: 1, X: -2, Width: 12, Depth: 11, Cols: 10, Rows: 7));
         l.Bridge(s, 3, p21);
-        var p31 = l.Next(p21, -4, 18, 1, 0, 11, 10, 9, 6);
+        var p31 = l.Next(p21, new PlatSpec(BridgeX: -4, Steps: 18, Door: 1, X: 0, Width: 11, Depth: 10, Cols: 9, Rows: 6));
         l.Bridge(p21, 1.5f, p31);
-        l.Final(p31, 0, 10, 0);
+        l.Final(p31, bridgeX: 0, steps: 10, x: 0);
         return l;
     }
 
@@ -44,12 +44,12 @@ static class Layouts
     static Layout G3()
     {
         var l = new Layout("game003", Ice, 5, 1.5f);
-        var s = l.Start(14, 14, 12, 10);
-        var p21 = l.Next(s, -4, 12, 1, -5, 8, 10, 6, 6);
-        var p22 = l.Next(s, 4, 16, 2, 5, 9, 10, 7, 6);
-        var p31 = l.Next(p22, 5, 10, 1, 0, 14, 10, 12, 6, (-1.5f, 1.5f, -1.5f, 1f));
+        var s = l.Start(width: 14, depth: 14, cols: 12, rows: 10);
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -4, Steps: 12, Door: 1, X: -5, Width: 8, Depth: 10, Cols: 6, Rows: 6));
+        var p22 = l.Next(s, new PlatSpec(BridgeX: 4, Steps: 16, Door: 2, X: 5, Width: 9, Depth: 10, Cols: 7, Rows: 6));
+        var p31 = l.Next(p22, new PlatSpec(BridgeX: 5, Steps: 10, Door: 1, X: 0, Width: 14, Depth: 10, Cols: 12, Rows: 6, Hole: (-1.5f, 1.5f, -1.5f, 1f)));
         l.Bridge(p21, -5, p31);
-        var f = l.Final(p31, -3, 10, 0);
+        var f = l.Final(p31, bridgeX: -3, steps: 10, x: 0);
         l.Bridge(p31, 3, f);
         return l;
     }
@@ -58,13 +58,13 @@ static class Layouts
     static Layout G4()
     {
         var l = new Layout("game004", Candy, 6, 1.5f);
-        var s = l.Start(14, 14, 12, 10);
-        var p21 = l.Next(s, -4.5f, 14, 1, -4, 11, 10, 9, 6);
-        var c22 = l.Cat(s, 5, 16, 2, 5);
-        var p31 = l.Next(p21, -4, 12, 1, 0, 14, 11, 12, 7);
+        var s = l.Start(width: 14, depth: 14, cols: 12, rows: 10);
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -4.5f, Steps: 14, Door: 1, X: -4, Width: 11, Depth: 10, Cols: 9, Rows: 6));
+        var c22 = l.Cat(s, bridgeX: 5, steps: 16, door: 2, x: 5);
+        var p31 = l.Next(p21, new PlatSpec(BridgeX: -4, Steps: 12, Door: 1, X: 0, Width: 14, Depth: 11, Cols: 12, Rows: 7));
         // Thrown racers slide on after landing: their lane ends on the wall between the two finish bridges.
         l.Launch(c22, p31, 1, 36);
-        var f = l.Final(p31, -3.5f, 10, 0);
+        var f = l.Final(p31, bridgeX: -3.5f, steps: 10, x: 0);
         l.Bridge(p31, 3.5f, f);
         return l;
     }
@@ -73,12 +73,12 @@ static class Layouts
     static Layout G5()
     {
         var l = new Layout("game005", Lava, 6, 1.5f);
-        var s = l.Start(16, 14, 12, 10);
-        var p21 = l.Next(s, -6, 12, 1, -4, 10, 10, 8, 6);
+        var s = l.Start(width: 16, depth: 14, cols: 12, rows: 10);
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -6, Steps: 12, Door: 1, X: -4, Width: 10, Depth: 10, Cols: 8, Rows: 6));
         l.Bridge(s, -1.5f, p21);
-        var p31 = l.Next(p21, -4, 10, 1, 0, 16, 10, 14, 6);
+        var p31 = l.Next(p21, new PlatSpec(BridgeX: -4, Steps: 10, Door: 1, X: 0, Width: 16, Depth: 10, Cols: 14, Rows: 6));
         l.Slide(s, 5, 36, p31);
-        l.Final(p31, -3, 10, -2);
+        l.Final(p31, bridgeX: -3, steps: 10, x: -2);
         return l;
     }
 
@@ -86,13 +86,13 @@ static class Layouts
     static Layout G6()
     {
         var l = new Layout("Game006", Ocean, 8, 1.5f);
-        var s = l.Start(22, 14, 16, 10);
-        var p21 = l.Next(s, -7.5f, 12, 1, -7.5f, 6.8f, 10, 5, 6);
-        var p22 = l.Next(s, 0, 14, 2, 0, 6.8f, 10, 5, 6);
-        var p23 = l.Next(s, 7.5f, 10, 3, 7.5f, 6.8f, 10, 5, 6);
-        var p31 = l.Next(p22, -1.5f, 10, 1, -5, 12, 9, 10, 5);
+        var s = l.Start(width: 22, depth: 14, cols: 16, rows: 10);
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -7.5f, Steps: 12, Door: 1, X: -7.5f, Width: 6.8f, Depth: 10, Cols: 5, Rows: 6));
+        var p22 = l.Next(s, new PlatSpec(BridgeX: 0, Steps: 14, Door: 2, X: 0, Width: 6.8f, Depth: 10, Cols: 5, Rows: 6));
+        var p23 = l.Next(s, new PlatSpec(BridgeX: 7.5f, Steps: 10, Door: 3, X: 7.5f, Width: 6.8f, Depth: 10, Cols: 5, Rows: 6));
+        var p31 = l.Next(p22, new PlatSpec(BridgeX: -1.5f, Steps: 10, Door: 1, X: -5, Width: 12, Depth: 9, Cols: 10, Rows: 5));
         l.Bridge(p21, -7.5f, p31);
-        var f = l.Final(p31, -1, 10, 3, 12.4f);
+        var f = l.Final(p31, bridgeX: -1, steps: 10, x: 3, width: 12.4f);
         l.Slide(p23, 7.5f, 37, f);
         return l;
     }
@@ -101,13 +101,13 @@ static class Layouts
     static Layout G7()
     {
         var l = new Layout("game007", Forest, 7, 1.5f);
-        var s = l.Start(16, 14, 14, 10);
-        var p21 = l.Next(s, -4, 14, 1, -4.5f, 9, 10, 7, 6);
-        var p22 = l.Next(s, 4, 12, 2, 5.2f, 9, 10, 7, 6);
-        var p31 = l.Next(p21, -4.5f, 12, 1, -3, 14, 10, 12, 6, (-1.5f, 1.5f, -1.5f, 1f));
+        var s = l.Start(width: 16, depth: 14, cols: 14, rows: 10);
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -4, Steps: 14, Door: 1, X: -4.5f, Width: 9, Depth: 10, Cols: 7, Rows: 6));
+        var p22 = l.Next(s, new PlatSpec(BridgeX: 4, Steps: 12, Door: 2, X: 5.2f, Width: 9, Depth: 10, Cols: 7, Rows: 6));
+        var p31 = l.Next(p21, new PlatSpec(BridgeX: -4.5f, Steps: 12, Door: 1, X: -3, Width: 14, Depth: 10, Cols: 12, Rows: 6, Hole: (-1.5f, 1.5f, -1.5f, 1f)));
         l.Bridge(p22, 2.5f, p31);
-        var c32 = l.Cat(p22, 7.5f, 14, 2, 7.5f);
-        var f = l.Final(p31, -6, 10, -1, 14);
+        var c32 = l.Cat(p22, bridgeX: 7.5f, steps: 14, door: 2, x: 7.5f);
+        var f = l.Final(p31, bridgeX: -6, steps: 10, x: -1, width: 14);
         l.Launch(c32, f, 4, 51);
         return l;
     }
@@ -116,14 +116,14 @@ static class Layouts
     static Layout G8()
     {
         var l = new Layout("game008", Neon, 8, 1.5f);
-        var s = l.Start(22, 14, 16, 10);
-        var p21 = l.Next(s, -6, 18, 1, -5.5f, 9, 10, 7, 6);
-        var p22 = l.Next(s, 2, 16, 2, 3.3f, 7, 10, 5, 6);
-        var p31 = l.Next(p21, -5, 12, 1, -3, 12, 10, 10, 6);
+        var s = l.Start(width: 22, depth: 14, cols: 16, rows: 10);
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -6, Steps: 18, Door: 1, X: -5.5f, Width: 9, Depth: 10, Cols: 7, Rows: 6));
+        var p22 = l.Next(s, new PlatSpec(BridgeX: 2, Steps: 16, Door: 2, X: 3.3f, Width: 7, Depth: 10, Cols: 5, Rows: 6));
+        var p31 = l.Next(p21, new PlatSpec(BridgeX: -5, Steps: 12, Door: 1, X: -3, Width: 12, Depth: 10, Cols: 10, Rows: 6));
         l.Bridge(p22, 1.5f, p31);
-        var p32 = l.Next(p22, 5.3f, 12, 2, 7.8f, 8, 10, 6, 6);
+        var p32 = l.Next(p22, new PlatSpec(BridgeX: 5.3f, Steps: 12, Door: 2, X: 7.8f, Width: 8, Depth: 10, Cols: 6, Rows: 6));
         l.Slide(s, 9.5f, 42, p32);
-        var f = l.Final(p31, -2, 10, 2.5f, 15);
+        var f = l.Final(p31, bridgeX: -2, steps: 10, x: 2.5f, width: 15);
         l.Bridge(p32, 8, f);
         return l;
     }
@@ -132,13 +132,13 @@ static class Layouts
     static Layout G9()
     {
         var l = new Layout("game009", Sunset, 8, 1.5f);
-        var s = l.Start(20, 14, 16, 10);
-        var p21 = l.Next(s, -6.5f, 16, 1, -6, 9, 11, 7, 7);
-        var c22 = l.Cat(s, 1.5f, 16, 2, 2);
-        var p31 = l.Next(p21, -6, 14, 1, 0, 20, 11, 18, 7, (4.5f, 7f, -1.5f, 1f));
+        var s = l.Start(width: 20, depth: 14, cols: 16, rows: 10);
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -6.5f, Steps: 16, Door: 1, X: -6, Width: 9, Depth: 11, Cols: 7, Rows: 7));
+        var c22 = l.Cat(s, bridgeX: 1.5f, steps: 16, door: 2, x: 2);
+        var p31 = l.Next(p21, new PlatSpec(BridgeX: -6, Steps: 14, Door: 1, X: 0, Width: 20, Depth: 11, Cols: 18, Rows: 7, Hole: (4.5f, 7f, -1.5f, 1f)));
         l.Launch(c22, p31, 0.5f, 41);
         l.Slide(s, 8, 45, p31);
-        var f = l.Final(p31, -4, 10, 0, 12);
+        var f = l.Final(p31, bridgeX: -4, steps: 10, x: 0, width: 12);
         l.Bridge(p31, 4, f);
         return l;
     }
