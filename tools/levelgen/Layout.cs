@@ -251,7 +251,7 @@ sealed class Layout
         Wall(p.Node, "holeFence_4", h.X0 + 0.2f, h.X1 - 0.2f, h.Z1 - 0.1f, h.Z1 - 0.1f, false);
     }
 
-    void Slab(Node parent, string name, float x0, float x1, float z0, float z1, string color) =>
+    static void Slab(Node parent, string name, float x0, float x1, float z0, float z1, string color) =>
         parent.Add(new Node(name, "Plan").At(new Vector3((x0 + x1) / 2, -FloorThick / 2, (z0 + z1) / 2)))
             .Box(new Vector3(x1 - x0, FloorThick, z1 - z0), color);
 
@@ -289,7 +289,7 @@ sealed class Layout
                 .Box(new Vector3(t, BorderHeight, p.D), Theme.Border);
     }
 
-    void FinishArch(Plat f)
+    static void FinishArch(Plat f)
     {
         // Posts and a banner over every finish door: drawn only.
         var i = 0;

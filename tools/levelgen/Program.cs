@@ -155,7 +155,7 @@ static IEnumerable<string> PropChecks(List<Layout> layouts, PropData data)
     {
         var sc = new Scene(l.Root);
         foreach (var p in l.Plats.Where(p => !p.Catapult))
-            foreach (var prop in data.PropDatas.Where(x => x.explain.StartsWith(l.Name + " " + p.Name + ":")))
+            foreach (var prop in data.PropDatas.Where(x => x.explain.StartsWith(l.Name + " " + p.Name + ":", StringComparison.Ordinal)))
             {
                 foreach (var fix in prop.FixDatas)
                     if (sc.RayDown(new System.Numerics.Vector3(fix.x, p.H + 4, fix.z))?.Node.Tag != "Plan")

@@ -64,7 +64,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
-        worldPass.Unload();
+        worldPass.Dispose();
         pictures.Dispose();
         fonts.Dispose();
         shader.Dispose();

@@ -51,7 +51,7 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>False when shadows are off (the depth texture could not be made).</summary>
     public bool Ready { get; }
 
-    /// <summary>The depth texture of the last <see cref="Render"/>.</summary>
+    /// <summary>The depth texture drawn between the last <see cref="Begin"/> and <see cref="End"/>.</summary>
     public uint DepthTexture => target.Depth.Id;
 
     /// <summary>Maps GL world space to the shadow texture's clip space (the library's matrix layout).</summary>
@@ -95,6 +95,8 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Draws one caster's depth.</summary>
     public void Draw(Raylib_cs.Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, depthMaterial, model);
 
+    /// <summary>Ends the depth pass <see cref="Begin"/> started.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Pairs with Begin on the same shadow map.")]
     public void End()
     {
         Raylib.EndMode3D();

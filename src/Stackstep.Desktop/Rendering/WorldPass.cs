@@ -16,7 +16,7 @@ namespace Stackstep.Desktop.Rendering;
 /// then paints the sky, the meshes (opaque first, then see-through ones back to front), the trails,
 /// the particles and the light flashes, all inside the letter-boxed picture.
 /// </summary>
-internal sealed class WorldPass
+internal sealed class WorldPass : IDisposable
 {
     /// <summary>Sky when the camera carries no sky box.</summary>
     private static readonly EngineColor DefaultZenith = EngineColor.FromHex("#4F9BE0");
@@ -320,7 +320,7 @@ internal sealed class WorldPass
         }
     }
 
-    public void Unload()
+    public void Dispose()
     {
         Raylib.UnloadTexture(dot);
         shadows.Dispose();

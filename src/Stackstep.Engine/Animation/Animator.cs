@@ -50,6 +50,7 @@ public sealed class Animator : Component
         return -1;
     }
 
+    /// <inheritdoc/>
     public override Component Clone()
     {
         var c = (Animator)base.Clone();

@@ -6,6 +6,7 @@ namespace Stackstep.Engine.Hosting;
 /// </summary>
 public sealed class SetupException : Exception
 {
+    /// <summary>A setup fault in <paramref name="file"/>, said as <paramref name="reason"/>.</summary>
     public SetupException(string file, string reason, Exception? inner = null)
         : base($"{file}: {reason}", inner)
     {

@@ -49,9 +49,12 @@ public abstract class Collider : Component
         World?.Physics.ColliderChanged(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnterWorld(World world) => world.Physics.AddCollider(this);
+    /// <inheritdoc/>
     protected internal override void OnLeaveWorld(World world) => world.Physics.RemoveCollider(this);
 
+    /// <inheritdoc/>
     public override Component Clone()
     {
         var c = (Collider)base.Clone();

@@ -10,6 +10,7 @@ public sealed class Collision
 {
     private readonly List<ContactPoint> points;
 
+    /// <summary>A contact between two colliders, seen from <paramref name="collider"/>.</summary>
     public Collision(Collider collider, Collider other, IReadOnlyList<ContactPoint> contacts)
     {
         Collider = collider;

@@ -63,9 +63,12 @@ public sealed class RigidBody : Component
         return v;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnterWorld(World world) => world.Physics.AddBody(this);
+    /// <inheritdoc/>
     protected internal override void OnLeaveWorld(World world) => world.Physics.RemoveBody(this);
 
+    /// <inheritdoc/>
     public override Component Clone()
     {
         var c = (RigidBody)base.Clone();

@@ -10,6 +10,7 @@ public sealed class EffectLifetime : Behaviour
     /// <summary>Seconds left before the entity is removed.</summary>
     public float Seconds { get; set; } = 1.5f;
 
+    /// <inheritdoc/>
     protected internal override void OnShown()
     {
         // Every showing lives the full time the effect was made with.
@@ -17,6 +18,7 @@ public sealed class EffectLifetime : Behaviour
         Seconds = lifetime;
     }
 
+    /// <inheritdoc/>
     protected internal override void FrameTick()
     {
         Seconds -= DeltaTime;
@@ -24,5 +26,6 @@ public sealed class EffectLifetime : Behaviour
         if (!Scene.Effects.Return(Entity)) Scene.Destroy(Entity);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroyed() => Entity.World?.Effects.Forget(Entity);
 }

@@ -14,18 +14,22 @@ public class ExplosionEffect : Behaviour
     /// <summary>Sparks in the burst.</summary>
     public int SparkCount { get; set; } = 28;
 
+    /// <summary>Colour of the sparks.</summary>
     public Color SparkColor { get; set; } = new(1f, 0.75f, 0.2f);
 
     /// <summary>Puffs of smoke.</summary>
     public int SmokeCount { get; set; } = 12;
 
+    /// <summary>Colour of the smoke puffs.</summary>
     public Color SmokeColor { get; set; } = new(0.35f, 0.35f, 0.38f, 0.8f);
 
+    /// <summary>Colour of the flash of light.</summary>
     public Color FlashColor { get; set; } = new(1f, 0.85f, 0.5f);
 
     /// <summary>Peak intensity of the flash and how far it reaches.</summary>
     public float FlashIntensity { get; set; } = 4f;
 
+    /// <summary>How far the flash lights its surroundings.</summary>
     public float FlashRange { get; set; } = 6f;
 
     /// <summary>Seconds the flash takes to fade.</summary>

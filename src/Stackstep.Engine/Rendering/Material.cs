@@ -3,13 +3,16 @@ namespace Stackstep.Engine.Rendering;
 /// <summary>How a surface looks: a name, a colour, and optionally a second colour and a picture.</summary>
 public sealed class Material
 {
+    /// <summary>A material of that name and colour.</summary>
     public Material(string name, Color color)
     {
         Name = name;
         Color = color;
     }
 
+    /// <summary>The name the game looks materials up by.</summary>
     public string Name { get; set; }
+    /// <summary>The base colour.</summary>
     public Color Color { get; set; }
 
     /// <summary>Second colour: the horizon of a sky, the stripe of a patterned brick.</summary>
@@ -33,5 +36,6 @@ public sealed class Material
         Floats = Floats == null ? null : new Dictionary<string, float>(Floats),
     };
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

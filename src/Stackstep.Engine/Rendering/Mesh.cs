@@ -10,6 +10,7 @@ public sealed class Mesh
 {
     private static int nextId;
 
+    /// <summary>A mesh over these arrays (kept, not copied); the bounds are computed once here.</summary>
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null)
     {
         Name = name;
@@ -25,13 +26,21 @@ public sealed class Mesh
         BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
     }
 
+    /// <summary>A name for logs and dumps.</summary>
     public string Name { get; }
+    /// <summary>A number unique to this mesh in the process, which the host keys its uploads by.</summary>
     public int Id { get; }
+    /// <summary>Vertex positions in local space.</summary>
     public Vector3[] Vertices { get; }
+    /// <summary>Vertex normals, one per vertex.</summary>
     public Vector3[] Normals { get; }
+    /// <summary>Texture coordinates, one per vertex, if any.</summary>
     public Vector2[]? Uvs { get; }
+    /// <summary>Triangle list: three vertex indices per triangle.</summary>
     public int[] Indices { get; }
+    /// <summary>Least corner of the local bounding box.</summary>
     public Vector3 BoundsMin { get; }
+    /// <summary>Greatest corner of the local bounding box.</summary>
     public Vector3 BoundsMax { get; }
 
     /// <summary>Host-side handle (uploaded GPU mesh); the engine never reads it.</summary>

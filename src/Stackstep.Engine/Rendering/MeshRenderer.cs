@@ -12,10 +12,13 @@ public sealed class MeshRenderer : Component
     private Material?[] slots;
     private bool[] owned;
 
+    /// <summary>A renderer with no mesh and one empty material slot.</summary>
     public MeshRenderer() : this(null, 1) { }
 
+    /// <summary>A renderer of a mesh with one material.</summary>
     public MeshRenderer(Mesh? mesh, Material? material) : this(mesh, 1) => slots[0] = material;
 
+    /// <summary>A renderer of a mesh with this many empty material slots.</summary>
     public MeshRenderer(Mesh? mesh, int slotCount)
     {
         Mesh = mesh;
@@ -23,6 +26,7 @@ public sealed class MeshRenderer : Component
         owned = new bool[slots.Length];
     }
 
+    /// <summary>The geometry drawn; none draws nothing.</summary>
     public Mesh? Mesh { get; set; }
 
     /// <summary>Disabled renderers draw nothing.</summary>
@@ -76,6 +80,7 @@ public sealed class MeshRenderer : Component
         owned = new bool[slots.Length];
     }
 
+    /// <inheritdoc/>
     public override Component Clone()
     {
         var c = (MeshRenderer)base.Clone();

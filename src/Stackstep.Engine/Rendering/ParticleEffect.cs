@@ -20,12 +20,15 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Initial speed, units per second, in random directions of the upper half-sphere.</summary>
     public float Speed { get; set; } = 3f;
 
+    /// <summary>Size of a particle.</summary>
     public float Size { get; set; } = 0.15f;
 
     /// <summary>Pulls the particles down, units per second squared.</summary>
     public float Gravity { get; set; } = 6f;
 
+    /// <summary>Colour of a particle when it is born.</summary>
     public Color StartColor { get; set; } = Color.White;
+    /// <summary>Colour of a particle when it dies.</summary>
     public Color EndColor { get; set; } = new(1, 1, 1, 0);
 
     /// <summary>Plays a burst as soon as the entity is shown.</summary>
@@ -37,8 +40,10 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Bursts played so far (tests look at it).</summary>
     public int Plays { get; private set; }
 
+    /// <summary>The particle pool, live and dead, for the host to draw.</summary>
     public ReadOnlySpan<Particle> Particles => pool;
 
+    /// <inheritdoc/>
     protected internal override void OnShown()
     {
         if (PlayOnShow) Play();
@@ -60,6 +65,7 @@ public sealed class ParticleEffect : Behaviour
         Plays++;
     }
 
+    /// <inheritdoc/>
     protected internal override void FrameTick()
     {
         if (!IsPlaying) return;
@@ -81,6 +87,7 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Colour of a particle of the given age.</summary>
     public Color ColorAt(float age) => Color.Lerp(StartColor, EndColor, Math.Clamp(age / Lifetime, 0, 1));
 
+    /// <inheritdoc/>
     public override Component Clone()
     {
         var c = (ParticleEffect)base.Clone();
@@ -93,9 +100,13 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>One particle.</summary>
     public struct Particle
     {
+        /// <summary>World position.</summary>
         public Vector3 Position;
+        /// <summary>World velocity, per second.</summary>
         public Vector3 Velocity;
+        /// <summary>Seconds since birth.</summary>
         public float Age;
+        /// <summary>Whether the slot holds a live particle.</summary>
         public bool Alive;
     }
 }

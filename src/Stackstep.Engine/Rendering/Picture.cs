@@ -9,6 +9,7 @@ namespace Stackstep.Engine.Rendering;
 /// </summary>
 public sealed class Picture
 {
+    /// <summary>An empty picture of that name and native size.</summary>
     public Picture(string name, int width, int height)
     {
         Name = name;
@@ -16,12 +17,15 @@ public sealed class Picture
         Height = height;
     }
 
+    /// <summary>A name for logs and dumps.</summary>
     public string Name { get; }
 
     /// <summary>Native size in UI units.</summary>
     public int Width { get; }
+    /// <summary>Native height in UI units.</summary>
     public int Height { get; }
 
+    /// <summary>Native size in UI units.</summary>
     public Vector2 Size => new(Width, Height);
 
     /// <summary>Optional pixels, RGBA8, row-major from the top.</summary>
@@ -39,10 +43,12 @@ public sealed class Picture
     /// <summary>A short text drawn centred on the picture.</summary>
     public string? Glyph { get; set; }
 
+    /// <summary>Colour of the glyph.</summary>
     public Color GlyphColor { get; set; } = Color.Black;
 
     /// <summary>Host-side handle (uploaded texture); the engine never reads it.</summary>
     public object? HostData { get; set; }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

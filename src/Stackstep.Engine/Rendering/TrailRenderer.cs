@@ -15,13 +15,16 @@ public sealed class TrailRenderer : Behaviour
     private int head;
     private int count;
 
+    /// <summary>The material of the ribbon.</summary>
     public Material? Material { get; set; }
 
     /// <summary>Seconds a point lives.</summary>
     public float Time { get; set; } = 0.3f;
 
+    /// <summary>Width of the ribbon at its head.</summary>
     public float Width { get; set; } = 0.2f;
 
+    /// <summary>Points held in the ribbon now.</summary>
     public int PointCount => count;
 
     /// <summary>Point i from the newest (0) to the oldest, and its age in seconds.</summary>
@@ -34,8 +37,10 @@ public sealed class TrailRenderer : Behaviour
     /// <summary>Forgets every point (the trail starts afresh when shown).</summary>
     public void Clear() { count = 0; head = 0; }
 
+    /// <inheritdoc/>
     protected internal override void OnShown() => Clear();
 
+    /// <inheritdoc/>
     protected internal override void LateTick()
     {
         var dt = DeltaTime;
@@ -47,6 +52,7 @@ public sealed class TrailRenderer : Behaviour
         if (count < Capacity) count++;
     }
 
+    /// <inheritdoc/>
     public override Component Clone()
     {
         var c = (TrailRenderer)base.Clone();

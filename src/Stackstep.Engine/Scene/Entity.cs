@@ -349,5 +349,6 @@ public sealed class Entity
 
     private void MarkReparented() => ownHierarchyVersion = Interlocked.Increment(ref versionCounter);
 
+    /// <inheritdoc/>
     public override string ToString() => Path;
 }

@@ -8,7 +8,9 @@ namespace Stackstep.Engine.Scene;
 /// </summary>
 public static class Rotations
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>A rotation of <paramref name="degrees"/> about the vertical axis.</summary>

@@ -26,6 +26,7 @@ public sealed class World
     private readonly ConcurrentQueue<Action> mainLoopActions = new();
     private float accumulator;
 
+    /// <summary>An empty world over these services.</summary>
     public World(GameServices services)
     {
         Services = services;
@@ -108,6 +109,7 @@ public sealed class World
     }
 
     /// <summary>Instantiates a template under a parent keeping the template's local placement.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the world's instantiation calls, used like its siblings.")]
     public Entity InstantiateLocal(Entity template, Entity parent) => parent.AddChild(Templates.Copy(template));
 
     internal void AddRoot(Entity e) { if (!roots.Contains(e)) roots.Add(e); }

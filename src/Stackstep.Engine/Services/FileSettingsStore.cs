@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 
@@ -9,13 +10,16 @@ namespace Stackstep.Engine.Services;
 /// and the folder is flushed too, so after a crash at any point the file holds either the old or the
 /// new content. A file that cannot be read is kept aside under a new name, never overwritten.
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore
+public sealed partial class FileSettingsStore : ISettingsStore
 {
+    /// <summary>Name of the settings file in the data folder.</summary>
     public const string FileName = "settings.json";
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly ILog log;
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
+    /// <summary>Opens the store in <paramref name="directory"/>, creating the folder, and reads the file if there is one.</summary>
     public FileSettingsStore(string directory, ILog log)
     {
         Directory.CreateDirectory(directory);
@@ -62,9 +66,10 @@ public sealed class FileSettingsStore : ISettingsStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             values.Clear();
-            var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var aside = FilePath + ".unreadable-" + stamp;
             var n = 1;
-            while (File.Exists(aside)) aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss") + "-" + n++;
+            while (File.Exists(aside)) aside = FilePath + ".unreadable-" + stamp + "-" + n++;
             try
             {
                 File.Move(FilePath, aside);
@@ -81,16 +86,20 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private bool readOnly;
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <inheritdoc/>
     public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) ? v : fallback;
 
+    /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         values[key] = value;
         Save();
     }
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         if (values.Remove(key)) Save();
@@ -102,7 +111,7 @@ public sealed class FileSettingsStore : ISettingsStore
         var tmp = FilePath + ".tmp";
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, Indented);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -124,16 +133,18 @@ public sealed class FileSettingsStore : ISettingsStore
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         var fd = open(dir, 0 /* O_RDONLY */);
         if (fd < 0) return;
-        fsync(fd);
-        close(fd);
+        // Best effort: should the folder flush fail, a crash can only bring back the previous
+        // file, never a broken one, so the save stands. Closing a read-only handle loses nothing.
+        _ = fsync(fd);
+        _ = close(fd);
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int open(string path, int flags);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int fsync(int fd);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int close(int fd);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int close(int fd);
 }

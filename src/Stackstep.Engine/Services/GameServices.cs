@@ -5,16 +5,27 @@ namespace Stackstep.Engine.Services;
 /// <summary>The platform services a world runs with. Hosts fill in their own implementations.</summary>
 public sealed class GameServices
 {
+    /// <summary>The finger: mouse or touch.</summary>
     public required IPointer Pointer { get; init; }
+    /// <summary>Sound output.</summary>
     public required IAudioDevice Audio { get; init; }
+    /// <summary>Vibration of the device.</summary>
     public required IVibration Vibration { get; init; }
+    /// <summary>The system clipboard.</summary>
     public required IClipboard Clipboard { get; init; }
+    /// <summary>The debug log.</summary>
     public required ILog Log { get; init; }
+    /// <summary>Every random draw of the game.</summary>
     public required IRandom Random { get; init; }
+    /// <summary>The settings store the profile lives in.</summary>
     public required ISettingsStore Settings { get; init; }
+    /// <summary>The game's data files.</summary>
     public required ResourceStore Resources { get; init; }
+    /// <summary>The record serializer.</summary>
     public required IRecordSerializer Serializer { get; init; }
+    /// <summary>Typed text, for the focused input field.</summary>
     public required ITextInput TextInput { get; init; }
+    /// <summary>The rewarded-video advertising service, if there is one.</summary>
     public IRewardedVideoService? Ads { get; init; }
 
     private DesktopSettings? desktop;

@@ -19,8 +19,10 @@ public sealed class RecordSerializer : IRecordSerializer
         AllowTrailingCommas = true,
     };
 
+    /// <inheritdoc/>
     public string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);
 
+    /// <inheritdoc/>
     public T FromJson<T>(string json) where T : new()
     {
         try

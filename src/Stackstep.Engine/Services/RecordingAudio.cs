@@ -8,5 +8,6 @@ public sealed class RecordingAudio : IAudioDevice
     /// <summary>Clips played so far, in order.</summary>
     public List<string> Played { get; } = new();
 
+    /// <inheritdoc/>
     public void Play(string clip, Vector3 position, float volume) => Played.Add(clip);
 }

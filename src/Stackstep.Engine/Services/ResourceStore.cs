@@ -11,6 +11,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
     private readonly ILog log;
 
+    /// <summary>A store serving the files under <paramref name="assetsRoot"/>.</summary>
     public ResourceStore(string assetsRoot, ILog log)
     {
         Root = Path.GetFullPath(assetsRoot);

@@ -9,10 +9,14 @@ public sealed class ScriptedTextInput : ITextInput
     private int backspaces;
     private bool enter;
 
+    /// <summary>Types text, as the keyboard would.</summary>
     public void Type(string text) { lock (typed) typed.Append(text); }
+    /// <summary>Presses Backspace once.</summary>
     public void Backspace() => backspaces++;
+    /// <summary>Presses Enter.</summary>
     public void Enter() => enter = true;
 
+    /// <inheritdoc/>
     public string TakeTyped()
     {
         lock (typed)
@@ -24,6 +28,8 @@ public sealed class ScriptedTextInput : ITextInput
         }
     }
 
+    /// <inheritdoc/>
     public int TakeBackspaces() { var b = backspaces; backspaces = 0; return b; }
+    /// <inheritdoc/>
     public bool TakeEnter() { var e = enter; enter = false; return e; }
 }

@@ -8,6 +8,7 @@ public sealed class SeededRandom : IRandom
 {
     private ulong state;
 
+    /// <summary>A generator started from <paramref name="seed"/>.</summary>
     public SeededRandom(int seed) => Reseed(seed);
 
     /// <summary>Restarts the sequence.</summary>
@@ -28,6 +29,7 @@ public sealed class SeededRandom : IRandom
         return state * 2685821657736338717UL;
     }
 
+    /// <inheritdoc/>
     public int Range(int a, int b)
     {
         if (b <= a) return a;
@@ -35,6 +37,7 @@ public sealed class SeededRandom : IRandom
         return (int)(a + (long)(Next() % span));
     }
 
+    /// <inheritdoc/>
     public float Range(float a, float b)
     {
         // 24 random bits over [0, 2^24] inclusive make both ends reachable.

@@ -10,7 +10,9 @@ namespace Stackstep.Engine.UI;
 /// </summary>
 public abstract class Widget : Component
 {
+    /// <summary>Width of the portrait reference frame pages are laid out in.</summary>
     public const float ReferenceWidth = 540f;
+    /// <summary>Height of the portrait reference frame.</summary>
     public const float ReferenceHeight = 960f;
 
     /// <summary>Centre relative to the parent widget's centre, in UI units.</summary>
@@ -39,7 +41,9 @@ public abstract class Widget : Component
     /// <summary>Top-left corner in the reference frame.</summary>
     public Vector2 TopLeft => Center - Size / 2;
 
+    /// <inheritdoc/>
     protected internal override void OnEnterWorld(World world) => world.UI.Register(this);
+    /// <inheritdoc/>
     protected internal override void OnLeaveWorld(World world) => world.UI.Unregister(this);
 
     /// <summary>True when a reference-frame point lies inside.</summary>

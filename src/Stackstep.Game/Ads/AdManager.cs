@@ -80,7 +80,9 @@ public sealed class AdManager : Behaviour
         Interlocked.Exchange(ref rewardAd, null)?.Dispose();
     }
 
+#pragma warning disable IDE1006 // a required name: the design's spelling, which callers rely on
     public IRewardVideoAdClient? adNative
+#pragma warning restore IDE1006
     {
         get
         {
@@ -100,7 +102,9 @@ public sealed class AdManager : Behaviour
     }
 
     // May run on the service's thread: the first load is handed to the main loop.
+#pragma warning disable IDE1006 // a required name: the design's spelling, which callers rely on
     public void callbackmethod(bool success, string message)
+#pragma warning restore IDE1006
     {
         log.Info("kavop:" + new string('`', 17) + "初始化" + new string('`', 6) + (success ? "True" : "False") + "-----" + message);
         if (success) stage?.Post(loadOnMainLoop);
@@ -147,13 +151,17 @@ public sealed class AdManager : Behaviour
         ad.Dispose();
     }
 
+#pragma warning disable IDE1006 // a required name: the design's spelling, which callers rely on
     private IEnumerator adSuccessCall()
+#pragma warning restore IDE1006
     {
         yield return null;
         OnRewardVideoComplete?.Invoke();
     }
 
+#pragma warning disable IDE1006 // a required name: the design's spelling, which callers rely on
     private IEnumerator adFailCall()
+#pragma warning restore IDE1006
     {
         yield return null;
         OnRewardVideoError?.Invoke();

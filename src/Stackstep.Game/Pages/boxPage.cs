@@ -9,7 +9,9 @@ namespace Stackstep.Game.Pages;
 // The treasure box after every third won level: open one box to reveal a prize (a skin or brick
 // shape not owned yet, or gold), then claim it for an advert. The claim control only appears once
 // a box has been opened in this showing, so no prize is ever claimed unseen.
+#pragma warning disable IDE1006 // a required name: the design's spelling, which callers rely on
 public sealed class boxPage : Behaviour
+#pragma warning restore IDE1006
 {
     public const float RevealDelay = DelayedReveal.Seconds;
     public const int GoldPrize = 500;

@@ -9,7 +9,9 @@ namespace Stackstep.Game.Presentation;
 /// copying every visible part's mesh and placement (relative to the figure) into the ghost's
 /// "baked" holder, whose parts all draw with the ghost's one fading material.
 /// </summary>
+#pragma warning disable CA1707 // a required name: the design's spelling, which callers rely on
 public sealed class Trail_control : Behaviour
+#pragma warning restore CA1707
 {
     public const float HiddenBelow = 0.01f;
 
@@ -28,7 +30,9 @@ public sealed class Trail_control : Behaviour
         return c;
     }
 
+#pragma warning disable IDE1006, CA1707 // a required name: the design's spelling, which callers rely on
     public void init(float disappear_speed, Entity skinned_mesh_renderer, float alpha)
+#pragma warning restore IDE1006, CA1707
     {
         this.disappear_speed = disappear_speed;
         this.skinned_mesh_renderer = skinned_mesh_renderer;

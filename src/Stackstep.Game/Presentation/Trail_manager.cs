@@ -10,7 +10,9 @@ namespace Stackstep.Game.Presentation;
 /// Leaves a fading afterimage behind a figure: at a fixed interval the figure's current pose is frozen
 /// into one of a ring of ghost children, which then fades out by itself.
 /// </summary>
+#pragma warning disable CA1707 // a required name: the design's spelling, which callers rely on
 public sealed class Trail_manager : Behaviour
+#pragma warning restore CA1707
 {
     /// <summary>Name of the ghost material the host draws see-through by its "alpha".</summary>
     public const string TrailMaterialName = "trail";

@@ -53,7 +53,9 @@ public sealed partial class UIControl
     public List<Prop> GetProps(List<int> ids) => props.GetProps(ids);
 
     // The name field's end of edit. A refused name only goes to the log; the field keeps what was typed.
+#pragma warning disable CA1707 // a required name: the design's spelling, which callers rely on
     public void End_Value(string inp)
+#pragma warning restore CA1707
     {
         inp ??= "";
         if (inp.Length > MaxNameLength)

@@ -20,7 +20,7 @@ public class EventTests
         var log = racer.AddComponent<EventLog>();
         WalkX(f, racer, 2f);
 
-        Assert.Equal(new[] { "enter:door", "leave:door" }, log.Lines.Where(l => l.EndsWith(":door")));
+        Assert.Equal(new[] { "enter:door", "leave:door" }, log.Lines.Where(l => l.EndsWith(":door", StringComparison.Ordinal)));
         Assert.Equal(new[] { "enter:racer", "leave:racer" }, doorLog.Lines);
     }
 
@@ -42,7 +42,7 @@ public class EventTests
         log.OnEvent = (kind, other) => { if (kind == "enter" && other == box) box.Enabled = false; };
         WalkX(f, racer, 1.5f);
 
-        Assert.Equal(new[] { "enter:brick", "leave:brick" }, log.Lines.Where(l => l.EndsWith(":brick")));
+        Assert.Equal(new[] { "enter:brick", "leave:brick" }, log.Lines.Where(l => l.EndsWith(":brick", StringComparison.Ordinal)));
         Assert.Equal(new[] { "enter:racer", "leave:racer" }, brickLog.Lines);
         Assert.Equal(new Vector3(2, 0.1f, 0), brick.Position);
     }
@@ -130,7 +130,7 @@ public class EventTests
 
         // Nothing more ever names the destroyed entity; the deactivated one's touch ends at the next step,
         // and its own (inactive) behaviours hear nothing.
-        Assert.Equal(new[] { "enter:doomed", "enter:hidden", "leave:hidden" }, log.Lines.Where(l => !l.EndsWith(":floor")));
+        Assert.Equal(new[] { "enter:doomed", "enter:hidden", "leave:hidden" }, log.Lines.Where(l => !l.EndsWith(":floor", StringComparison.Ordinal)));
         Assert.Empty(doomedLog.Lines); // destroyed by the racer's handler before its own side was called
         Assert.Empty(hiddenLog.Lines);
         Assert.Equal(1, f.World.Physics.PairCount); // only the floor

@@ -48,7 +48,7 @@ public class CourseRunTests
         BrickPlan from;
         string expected;
         Vector3 start;
-        var catapult = way.Name.StartsWith("brickPlan_");
+        var catapult = way.Name.StartsWith("brickPlan_", StringComparison.Ordinal);
         if (catapult)
         {
             from = way.GetComponent<BrickPlan>()!;
@@ -58,9 +58,9 @@ public class CourseRunTests
         }
         else
         {
-            from = way.Parent!.Parent!.Children.First(n => n.Name.StartsWith("brickPlan_")).GetComponent<BrickPlan>()!;
+            from = way.Parent!.Parent!.Children.First(n => n.Name.StartsWith("brickPlan_", StringComparison.Ordinal)).GetComponent<BrickPlan>()!;
             var tier = LevelContent.ParsePlan(from.Entity.Name).Tier;
-            var up = way.Children.Single(c => c.Tag.StartsWith("DoorUp_"));
+            var up = way.Children.Single(c => c.Tag.StartsWith("DoorUp_", StringComparison.Ordinal));
             var lands = tier + (way.FindChild("doorMid") != null ? 2 : 1);
             expected = lands >= 4 ? "finish" : $"brickPlan_{lands}_{up.Tag["DoorUp_".Length..]}";
             // Every step already in the player's colour: the climb costs nothing.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
 using Stackstep.Game.Content;
@@ -59,6 +60,6 @@ internal static class LevelContent
     {
         var parts = name.Split('_');
         Assert.True(parts.Length == 3 && parts[0] == "brickPlan", $"{name} is no platform name");
-        return (int.Parse(parts[1]), int.Parse(parts[2]));
+        return (int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Stackstep.Engine.Physics;
 using Stackstep.Engine.Rendering;
@@ -52,7 +53,7 @@ public class LevelSceneTests
             Assert.All(floors, f => Assert.Equal(plan!.Position.Y, Bounds(f).Max.Y, 3));
             Assert.NotNull(plan!.Parent!.FindChild("bridge"));
         }
-        Assert.Contains(level.Children, c => c.Name.StartsWith("stage_"));
+        Assert.Contains(level.Children, c => c.Name.StartsWith("stage_", StringComparison.Ordinal));
 
         // The start row, one racer longer for a gray player, stands on the start platform's surface.
         var start = world.Find("brickPlan_1_1")!;
@@ -112,10 +113,10 @@ public class LevelSceneTests
                 Assert.True(footBox.Min.Z < foot.Z && footBox.Max.Z > Bounds(steps[0]).Max.Z, $"{where}: DoorDown misses the foot");
                 Assert.True(OnFloor(plan, foot - new Vector3(0, 0, 0.5f)), $"{where}: the approach point is off the platform");
 
-                var up = bridge.Children.Single(c => c.Tag.StartsWith("DoorUp_"));
+                var up = bridge.Children.Single(c => c.Tag.StartsWith("DoorUp_", StringComparison.Ordinal));
                 Assert.True(up.GetComponent<BoxCollider>()!.IsTrigger);
                 Assert.Equal(180, Rotations.Normalize360(up.Yaw), 3);
-                var door = int.Parse(up.Tag["DoorUp_".Length..]);
+                var door = int.Parse(up.Tag["DoorUp_".Length..], CultureInfo.InvariantCulture);
                 var slide = bridge.Children.SingleOrDefault(c => c.Tag == "DoorMid");
                 var lands = tier + (slide == null ? 1 : 2);
                 var next2 = lands >= 4 ? world.Find("plan_04") : world.Find($"brickPlan_{lands}_{door}");

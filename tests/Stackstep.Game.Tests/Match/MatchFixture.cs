@@ -25,7 +25,7 @@ internal sealed class MatchFixture : CourseBuilder
     public readonly Entity Bridges;
     public readonly GameControl Game;
 
-    /// <param name="scene">a shipped level scene to build in place of the hand-made level</param>
+    /// <summary>A world with one match set up; <paramref name="scene"/> names a shipped level scene to build in place of the hand-made level.</summary>
     public MatchFixture(int seed = 1, IRandom? random = null, int brickSlots = 2, string? scene = null)
         : base(Services(seed, random))
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
@@ -73,14 +74,14 @@ public class PlatformQueryTests
         {
             var parts = bridgeText.Split(':');
             var bridge = f.World.Create("bridge" + f.Bridges.ChildCount, f.Bridges);
-            bridge.Position = new Vector3(float.Parse(parts[0]), 2, 0);
+            bridge.Position = new Vector3(float.Parse(parts[0], CultureInfo.InvariantCulture), 2, 0);
             var stair = f.World.Create("stair", bridge);
             var steps = parts[1].Length == 0 ? new[] { "-", "-", "-" } : parts[1].Split(',');
             for (var i = 0; i < steps.Length; i++)
             {
                 var step = f.World.Create("step" + i, stair, "Stair");
                 var laid = steps[i] != "-";
-                var r = step.AddComponent(new MeshRenderer(null, laid ? f.Game.GetManColor(int.Parse(steps[i])) : gray));
+                var r = step.AddComponent(new MeshRenderer(null, laid ? f.Game.GetManColor(int.Parse(steps[i], CultureInfo.InvariantCulture)) : gray));
                 r.Enabled = laid;
             }
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stackstep.Engine.UI;
 using Stackstep.Game.Pages;
 
@@ -51,7 +52,7 @@ public class StartPageTests
         Assert.Equal(goldAfter, rig.Ui.GetGold());
         if (category == 2) { Assert.Equal(2, rig.Ui.userData.brickStatus[9]); Assert.Equal(9, rig.Ui.GetCurBrick()); }
         Assert.True(page.isRecommend);
-        Assert.Equal(goldAfter.ToString(), rig.Page("startPage").FindDescendant("gold")!.GetComponent<Text>()!.Value);
+        Assert.Equal(goldAfter.ToString(CultureInfo.InvariantCulture), rig.Page("startPage").FindDescendant("gold")!.GetComponent<Text>()!.Value);
     }
 
     [Fact]

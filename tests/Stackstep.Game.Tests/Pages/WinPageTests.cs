@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.UI;
 using Stackstep.Game.Pages;
@@ -52,7 +53,7 @@ public class WinPageTests
             rig.Frames();
             seen.UnionWith(win.goldObjs);
             var arrived = seen.Any(c => !win.goldObjs.Contains(c));
-            Assert.Equal(arrived ? total.ToString() : "0", goldText.Value);
+            Assert.Equal(arrived ? total.ToString(CultureInfo.InvariantCulture) : "0", goldText.Value);
         }
         Assert.False(rig.Shown("winPage"));
         Assert.Equal(total, rig.Ui.GetGold());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Stackstep.Engine.Physics;
 using Stackstep.Engine.Scene;
@@ -20,14 +21,14 @@ public static class TinyContent
             for (var i = 0; i < levels; i++)
             {
                 if (i > 0) level.Append(',');
-                level.Append($"{{\"LevelID\":{i + 1},\"SceneID\":{sceneOf(i)},\"PropDatas\":[],\"IsWall\":1,\"SkyBox\":\"Sky 0{1 + i % 5}\",\"Reward\":{100 + 10 * i}}}");
+                level.Append(CultureInfo.InvariantCulture, $"{{\"LevelID\":{i + 1},\"SceneID\":{sceneOf(i)},\"PropDatas\":[],\"IsWall\":1,\"SkyBox\":\"Sky 0{1 + i % 5}\",\"Reward\":{100 + 10 * i}}}");
             }
             level.Append("]}");
             var scene = new StringBuilder("{\"SceneDatas\":[");
             for (var k = 0; k < scenes; k++)
             {
                 if (k > 0) scene.Append(',');
-                scene.Append($"{{\"SceneID\":{k + 1},\"Name\":\"{AssetNames.Scenes[k]}\",\"PlayerNum\":2,\"PlayerPos\":{{\"x\":0,\"y\":-4}},\"PlayerSpace\":1.5,");
+                scene.Append(CultureInfo.InvariantCulture, $"{{\"SceneID\":{k + 1},\"Name\":\"{AssetNames.Scenes[k]}\",\"PlayerNum\":2,\"PlayerPos\":{{\"x\":0,\"y\":-4}},\"PlayerSpace\":1.5,");
                 scene.Append("\"PosMatrix\":[{\"name\":\"brickPlan_1_1\",\"IsCatapult\":0,\"CatapultPath\":[],\"x\":4,\"y\":4,\"Spacing\":1}]}");
             }
             scene.Append("]}");

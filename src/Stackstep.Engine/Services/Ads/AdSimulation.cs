@@ -6,8 +6,12 @@ namespace Stackstep.Engine.Services.Ads;
 /// </summary>
 public enum AdSimulation
 {
+    /// <summary>Everything works.</summary>
     Ok,
+    /// <summary>Initialisation fails.</summary>
     FailInit,
+    /// <summary>Every load fails with no fill.</summary>
     FailLoad,
+    /// <summary>Videos load, then break while playing.</summary>
     FailVideo,
 }

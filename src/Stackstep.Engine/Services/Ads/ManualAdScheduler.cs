@@ -12,11 +12,13 @@ public sealed class ManualAdScheduler : IAdScheduler
     private double now;
     private long seq;
 
+    /// <inheritdoc/>
     public double Now { get { lock (gate) return now; } }
 
     /// <summary>Actions waiting for their time.</summary>
     public int Pending { get { lock (gate) return queue.Count; } }
 
+    /// <inheritdoc/>
     public void After(double seconds, Action action)
     {
         lock (gate)

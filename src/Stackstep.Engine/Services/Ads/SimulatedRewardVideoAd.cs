@@ -57,10 +57,13 @@ public sealed class SimulatedRewardVideoAd : IRewardVideoAd
     /// <summary>The overlay entity while it is in the world (main loop only).</summary>
     public Entity? Overlay => overlay;
 
+    /// <inheritdoc/>
     public void SetRewardAdInteractionListener(IRewardAdInteractionListener listener) { lock (gate) interaction = listener; }
 
+    /// <inheritdoc/>
     public void SetDownloadListener(IAppDownloadListener listener) { lock (gate) download = listener; }
 
+    /// <inheritdoc/>
     public void ShowRewardVideoAd()
     {
         lock (gate)
@@ -76,6 +79,7 @@ public sealed class SimulatedRewardVideoAd : IRewardVideoAd
         else s.After(SimulatedRewardedVideoService.VideoSeconds, Complete);
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         // An advert still on screen stays until the viewer leaves it; it only stops reporting.

@@ -13,7 +13,9 @@ public sealed class SimulatedRewardedVideoService : IRewardedVideoService
     /// <summary>Settings key of the simulation mode.</summary>
     public const string ModeKey = "ads.simulate";
 
+    /// <summary>How long initialisation takes.</summary>
     public const double InitSeconds = 0.3;
+    /// <summary>How long a load takes.</summary>
     public const double LoadSeconds = 1.0;
 
     /// <summary>Length of the simulated video.</summary>
@@ -25,8 +27,11 @@ public sealed class SimulatedRewardedVideoService : IRewardedVideoService
     /// <summary>How long the end card stays before the advert closes by itself.</summary>
     public const double EndCardSeconds = 2.0;
 
+    /// <summary>Error code: a load before initialisation.</summary>
     public const int ErrorNotInitialised = 40000;
+    /// <summary>Error code: a load without an advert unit ID.</summary>
     public const int ErrorNoUnitId = 40004;
+    /// <summary>Error code: no advert to show.</summary>
     public const int ErrorNoFill = 20001;
 
     private readonly ISettingsStore settings;
@@ -36,6 +41,7 @@ public sealed class SimulatedRewardedVideoService : IRewardedVideoService
     private int permissionRequests;
     private int clientsCreated;
 
+    /// <summary>A service reading its mode from the settings; timed by <paramref name="scheduler"/>, else by a thread of its own.</summary>
     public SimulatedRewardedVideoService(ISettingsStore settings, ILog log, IAdScheduler? scheduler = null)
     {
         this.settings = settings;
@@ -79,6 +85,7 @@ public sealed class SimulatedRewardedVideoService : IRewardedVideoService
         }
     }
 
+    /// <inheritdoc/>
     public void Initialise(World stage, Action<bool, string> completed)
     {
         this.stage = stage;
@@ -90,12 +97,14 @@ public sealed class SimulatedRewardedVideoService : IRewardedVideoService
         });
     }
 
+    /// <inheritdoc/>
     public IRewardVideoAdClient CreateAdClient()
     {
         Interlocked.Increment(ref clientsCreated);
         return new SimulatedAdClient(this);
     }
 
+    /// <inheritdoc/>
     public void RequestPermissionIfNecessary() => Interlocked.Increment(ref permissionRequests);
 
     internal void Load(AdSlot slot, IRewardVideoLoadListener listener)

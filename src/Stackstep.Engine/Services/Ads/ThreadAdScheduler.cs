@@ -25,6 +25,7 @@ public sealed class ThreadAdScheduler : IAdScheduler, IDisposable
     /// <summary>The scheduler's thread (null until the first action is scheduled).</summary>
     public Thread? Thread => thread;
 
+    /// <inheritdoc/>
     public void After(double seconds, Action action)
     {
         lock (gate)
