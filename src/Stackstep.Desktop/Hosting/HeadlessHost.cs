@@ -14,7 +14,7 @@ internal static class HeadlessHost
     {
         var log = new ConsoleLog(options.Verbose);
         var pointer = new ScriptedPointer(options.Width, options.Height);
-        var platform = new PlatformParts(pointer, new SilentAudio(), new CountingVibration(), new MemoryClipboard(), new ScriptedTextInput());
+        var platform = new PlatformParts(pointer, new SilentAudio(), new CountingVibration(), new MemoryClipboard(), new ScriptedTextInput(), new ScriptedInput());
         var session = HostSession.Start(options, makeSetup, platform, log);
 
         if (options.Frames == null && options.Matches == null)

@@ -64,6 +64,7 @@ internal sealed class HostSession
             Vibration = platform.Vibration,
             Clipboard = platform.Clipboard,
             TextInput = platform.TextInput,
+            Input = new GameInput { Source = platform.Controls },
             Log = log,
             Random = new SeededRandom(seed),
             Settings = settings,

@@ -61,13 +61,16 @@ internal static class WindowHost
             // The autopilot steers through a pointer of its own; the mouse then only watches.
             var autopilotPointer = options.Autoplay ? new ScriptedPointer(pointer.ScreenSize.X, pointer.ScreenSize.Y) : null;
             IPointer gamePointer = autopilotPointer ?? (IPointer)pointer;
-            var session = HostSession.Start(options, makeSetup, new PlatformParts(gamePointer, audio, nudge, clipboard, textInput), log);
+            // The autopilot may steer with keys of its own too; the real keys still press and pause.
+            var controls = new DesktopControls();
+            IInputSource gameControls = options.Autoplay ? new ScriptedInput(controls) : controls;
+            var session = HostSession.Start(options, makeSetup, new PlatformParts(gamePointer, audio, nudge, clipboard, textInput, gameControls), log);
             renderer = new FrameRenderer(log, nudge);
             var world = session.World;
 
             while (true)
             {
-                var closing = Raylib.WindowShouldClose() || QuitPressed(world);
+                var closing = Raylib.WindowShouldClose() || world.Services.Input.QuitRequested;
                 var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
                 if (!closing && !session.ShouldStop)
                 {
@@ -110,9 +113,6 @@ internal static class WindowHost
         Raylib.SetWindowSize(width, room);
         Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, ScreenMargin / 2);
     }
-
-    private static bool QuitPressed(Engine.Scene.World world) =>
-        Raylib.IsKeyPressed(KeyboardKey.Escape) && world.UI.Focused == null;
 
     private static void HandleWindowKeys()
     {

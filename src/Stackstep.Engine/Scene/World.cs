@@ -9,7 +9,7 @@ namespace Stackstep.Engine.Scene;
 
 /// <summary>
 /// The running scene: root entities, the behaviours that tick, physics, routines, UI and services.
-/// One <see cref="RunFrame"/> is: queued main-loop actions → fixed physics steps with their
+/// One <see cref="RunFrame"/> is: the input snapshot → queued main-loop actions → fixed physics steps with their
 /// callbacks → frame ticks → routines → late ticks → end-of-frame destruction.
 /// </summary>
 public sealed class World
@@ -342,6 +342,7 @@ public sealed class World
         Time += dt;
         FrameCount++;
 
+        Services.Input.Advance(Services.Pointer);
         while (mainLoopActions.TryDequeue(out var a)) a();
 
         UI.Update();

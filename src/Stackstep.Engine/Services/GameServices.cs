@@ -33,6 +33,9 @@ public sealed class GameServices
     /// <summary>The desktop's own preferences, read from <see cref="Settings"/> on first use.</summary>
     public DesktopSettings Desktop => desktop ??= new DesktopSettings(Settings);
 
+    /// <summary>This frame's input snapshot (pointer, keys, stick, presses) and the quit request.</summary>
+    public GameInput Input { get; init; } = new();
+
     /// <summary>Headless services for tests and benchmarks: scripted pointer, memory stores, fixed seed.</summary>
     public static GameServices Headless(int seed = 1, string? assetsRoot = null, ISettingsStore? settings = null)
     {
@@ -49,6 +52,7 @@ public sealed class GameServices
             Resources = new ResourceStore(assetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"), log),
             Serializer = new RecordSerializer(),
             TextInput = new ScriptedTextInput(),
+            Input = new GameInput { Source = new ScriptedInput() },
         };
     }
 }

@@ -12,6 +12,12 @@ public sealed class Button : Widget
     /// <summary>A button that is not interactable ignores presses.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Tab, the arrows and the d-pad may move the focus onto it (false for a HUD's own controls).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The page's way back: Esc or gamepad B press it.</summary>
+    public bool Back { get; set; }
+
     /// <summary>The pointer hovers over it (set by the UI system each frame).</summary>
     public bool Hovered { get; internal set; }
 

@@ -17,8 +17,24 @@ public sealed class UISystem
     private Button? hovered;
     private Widget? pressTarget;
     private InputField? focused;
+    private readonly FocusNavigator navigator;
 
-    internal UISystem(World world) => this.world = world;
+    internal UISystem(World world)
+    {
+        this.world = world;
+        navigator = new FocusNavigator(this);
+    }
+
+    /// <summary>The control the keys or gamepad have the focus on (Tab, arrows, d-pad), if any.</summary>
+    public Widget? KeyFocus => navigator.Focus;
+
+    /// <summary>True while the key focus should be drawn: the keys moved it since the pointer last pressed.</summary>
+    public bool KeyFocusVisible => navigator.Visible && navigator.Focus != null;
+
+    /// <summary>Puts the key focus on a control and shows it (null clears it).</summary>
+    public void SetKeyFocus(Widget? w) => navigator.Set(w);
+
+    internal List<Widget> Widgets => widgets;
 
     /// <summary>True when the last press started on a widget (gameplay may ignore that press).</summary>
     public bool PointerOverUI { get; private set; }
@@ -70,7 +86,7 @@ public sealed class UISystem
     internal void Unregister(Widget w) => widgets.Remove(w);
 
     // Whether a comes after b in depth-first order over the roots (components in order on one entity).
-    private bool DrawnAfter(Widget a, Widget b)
+    internal bool DrawnAfter(Widget a, Widget b)
     {
         if (a.Entity == b.Entity)
         {
@@ -126,9 +142,10 @@ public sealed class UISystem
 
     internal void Update()
     {
-        var pointer = world.Services.Pointer;
-        var p = ToReference(pointer.Position, pointer.ScreenSize);
-        var pressed = pointer.Pressed;
+        var input = world.Services.Input;
+        var frame = input.Current;
+        var p = ToReference(frame.PointerPosition, frame.ScreenSize);
+        var pressed = frame.PointerPressed;
         var hover = HitTest(p);
 
         if (hovered != null) hovered.Hovered = false;
@@ -141,7 +158,7 @@ public sealed class UISystem
             PointerOverUI = hover != null;
             if (pressTarget is Button b) b.Held = true;
             if (focused != null && hover != focused) EndEdit();
-            if (hover is InputField f) { focused = f; f.IsFocused = true; }
+            if (hover is InputField f) BeginEdit(f);
         }
         else if (!pressed && wasPressed)
         {
@@ -152,7 +169,12 @@ public sealed class UISystem
             }
             pressTarget = null;
         }
+        var wentDown = pressed && !wasPressed;
         wasPressed = pressed;
+
+        // While a name is typed the keys belong to the field: no steering, no page keys.
+        if (focused != null) input.ClearKeys();
+        else navigator.Update(input, wentDown);
 
         if (focused != null)
         {
@@ -177,6 +199,14 @@ public sealed class UISystem
         }
         f.Text = text;
         if (input.TakeEnter()) EndEdit();
+    }
+
+    internal void BeginEdit(InputField f)
+    {
+        if (focused == f) return;
+        if (focused != null) EndEdit();
+        focused = f;
+        f.IsFocused = true;
     }
 
     private void EndEdit()

@@ -49,6 +49,9 @@ public abstract class Widget : Component
     /// <summary>True when a reference-frame point lies inside.</summary>
     public bool Contains(Vector2 p)
     {
+        // A widget as large as the frame (a backdrop, a modal's blocker) covers the whole window,
+        // bars beside a wide window's portrait frame included.
+        if (Size.X >= ReferenceWidth && Size.Y >= ReferenceHeight) return true;
         var tl = TopLeft;
         return p.X >= tl.X && p.Y >= tl.Y && p.X <= tl.X + Size.X && p.Y <= tl.Y + Size.Y;
     }

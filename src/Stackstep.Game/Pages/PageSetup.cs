@@ -28,11 +28,15 @@ public static class PageSetup
     private static Entity Page(Entity shell, string name) =>
         shell.FindChild(name) ?? throw new InvalidOperationException($"The shell has no page \"{name}\".");
 
+    // Every page's close button is its way back: Esc and gamepad B press it too.
+    private const string CloseButton = "closeBtn";
+
     private static void Bind(Entity page, string name, Action onClick)
     {
         var button = page.FindDescendant(name)?.GetComponent<Button>()
             ?? throw new InvalidOperationException($"Page \"{page.Name}\" has no button \"{name}\".");
         button.OnClick = onClick;
+        button.Back = name == CloseButton;
     }
 
     private static void AttachStart(Entity page, UIControl ui)

@@ -66,8 +66,9 @@ public sealed partial class PlayerControl
         else
         {
             RacerBody.TickRecord(dt, ref isRecord, ref recordTime, ref recordID);
-            var pointer = Services.Pointer;
-            if (pointer.Pressed) Steer(pointer.Position, dt);
+            var input = Services.Input.Current;
+            if (input.PointerPressed) Steer(input.PointerPosition, dt);
+            else if (input.Steer != Vector2.Zero) SteerBy(input.Steer, dt);
             else Release(dt);
             if (!isOnBridge) return;
         }
@@ -93,17 +94,24 @@ public sealed partial class PlayerControl
         if (Rotations.ApproxEqual(p, startPos)) return;
 
         var d = p - startPos;
-        float f;
-        if (d.LengthSquared() > DragRadius * DragRadius)
-        {
-            startPos = p - DragRadius * Vector2.Normalize(d);
-            f = 1f;
-        }
-        else
-        {
-            f = MathF.Min(d.Length() / DragRadius + MinSpeedFactor, 1f);
-        }
+        if (d.LengthSquared() > DragRadius * DragRadius) startPos = p - DragRadius * Vector2.Normalize(d);
+        Drag(d, dt);
+    }
 
+    /// <summary>
+    /// Keys or a stick: the steer vector is a drag of that share of the ring from a fixed anchor, so
+    /// full tilt is full speed and half tilt the speed of a half drag.
+    /// </summary>
+    private void SteerBy(Vector2 steer, float dt)
+    {
+        startPos = Vector2.Zero;
+        Drag(steer * DragRadius, dt);
+    }
+
+    /// <summary>Runs along a drag <paramref name="d"/> (pixels from the anchor, y up).</summary>
+    private void Drag(Vector2 d, float dt)
+    {
+        var f = MathF.Min(d.Length() / DragRadius + MinSpeedFactor, 1f);
         var h = RacerMath.DragHeading(d);
         var dir = GetForwardDir(h);
         Entity.Rotation = Rotations.FromYaw(h);

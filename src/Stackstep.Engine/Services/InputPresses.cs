@@ -1,0 +1,28 @@
+namespace Stackstep.Engine.Services;
+
+/// <summary>
+/// The presses of one frame that pages and the pause act on. One key may raise several (Esc is both
+/// <see cref="Back"/> and <see cref="Pause"/>): the game decides what it means where it is.
+/// </summary>
+[Flags]
+public enum InputPresses
+{
+    None = 0,
+    Up = 1 << 0,
+    Down = 1 << 1,
+    Left = 1 << 2,
+    Right = 1 << 3,
+    /// <summary>Tab: the next control in reading order.</summary>
+    Next = 1 << 4,
+    /// <summary>Shift+Tab: the previous control in reading order.</summary>
+    Previous = 1 << 5,
+    /// <summary>Enter, Space, gamepad A.</summary>
+    Confirm = 1 << 6,
+    /// <summary>Esc, gamepad B.</summary>
+    Back = 1 << 7,
+    /// <summary>Esc, P, gamepad Start.</summary>
+    Pause = 1 << 8,
+
+    /// <summary>The four directions.</summary>
+    Arrows = Up | Down | Left | Right,
+}
