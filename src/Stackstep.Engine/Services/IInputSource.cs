@@ -6,5 +6,6 @@ namespace Stackstep.Engine.Services;
 /// </summary>
 public interface IInputSource
 {
+    /// <summary>Fills in this frame's steering, presses and focus (and may replace the pointer).</summary>
     void Read(ref InputFrame frame);
 }

@@ -7,10 +7,15 @@ namespace Stackstep.Engine.Services;
 [Flags]
 public enum InputPresses
 {
+    /// <summary>Nothing pressed.</summary>
     None = 0,
+    /// <summary>Up arrow, d-pad up.</summary>
     Up = 1 << 0,
+    /// <summary>Down arrow, d-pad down.</summary>
     Down = 1 << 1,
+    /// <summary>Left arrow, d-pad left.</summary>
     Left = 1 << 2,
+    /// <summary>Right arrow, d-pad right.</summary>
     Right = 1 << 3,
     /// <summary>Tab: the next control in reading order.</summary>
     Next = 1 << 4,

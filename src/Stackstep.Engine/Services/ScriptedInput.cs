@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     private InputPresses pending;
     private bool focusLost;
 
+    /// <summary>A script alone, or over another source.</summary>
     public ScriptedInput(IInputSource? inner = null) => this.inner = inner;
 
     /// <summary>Held steering, screen terms (x right, y up), length up to 1.</summary>
@@ -24,6 +25,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The window loses the focus in the next frame.</summary>
     public void LoseFocus() => focusLost = true;
 
+    /// <inheritdoc/>
     public void Read(ref InputFrame frame)
     {
         inner?.Read(ref frame);
