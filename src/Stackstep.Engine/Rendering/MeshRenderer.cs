@@ -73,13 +73,6 @@ public sealed class MeshRenderer : Component
         owned[slot] = false;
     }
 
-    /// <summary>Assigns every slot at once (the array's length becomes the slot count).</summary>
-    public void SetMaterials(params Material?[] materials)
-    {
-        slots = (Material?[])materials.Clone();
-        owned = new bool[slots.Length];
-    }
-
     /// <inheritdoc/>
     public override Component Clone()
     {

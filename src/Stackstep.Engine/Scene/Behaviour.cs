@@ -61,7 +61,4 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a waiting routine owned by this behaviour (stopped when it is hidden or destroyed).</summary>
     public Routine StartRoutine(IEnumerator routine) => Entity.World!.Routines.Start(this, routine);
-
-    /// <summary>Stops every routine of this behaviour.</summary>
-    public void StopRoutines() => Entity.World?.Routines.StopAll(this);
 }

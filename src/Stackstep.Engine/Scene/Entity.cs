@@ -210,13 +210,6 @@ public sealed class Entity
         return null;
     }
 
-    /// <summary>Fills <paramref name="into"/> with the components of type T (the list is not cleared).</summary>
-    public void GetComponents<T>(List<T> into) where T : class
-    {
-        foreach (var c in components)
-            if (c is T t) into.Add(t);
-    }
-
     /// <summary>First component of type T on this entity or a descendant (depth first).</summary>
     public T? GetComponentInChildren<T>() where T : class
     {
@@ -240,8 +233,6 @@ public sealed class Entity
         }
         return null;
     }
-
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
 
     // ---------------------------------------------------------------- placement
 
@@ -299,9 +290,6 @@ public sealed class Entity
         var p = Vector3.Transform(local * localScale, localRotation) + localPosition;
         return Parent == null ? p : Parent.TransformPoint(p);
     }
-
-    /// <summary>Maps a direction (no scale, no translation) from this entity's space into world space.</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Maps a world point into this entity's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)

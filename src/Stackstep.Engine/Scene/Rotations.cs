@@ -42,28 +42,6 @@ public static class Rotations
         return Normalize360(MathF.Atan2(f.X, f.Z) * Rad2Deg);
     }
 
-    /// <summary>Euler angles in degrees (x, y, z in [0, 360)) of a rotation built as z, x, y.</summary>
-    public static Vector3 ToEuler(Quaternion q)
-    {
-        // Rotation matrix entries of q = Ry * Rx * Rz.
-        var m = Matrix4x4.CreateFromQuaternion(q);
-        // System.Numerics matrices are row-vector: world = v * M, so M = Rz * Rx * Ry in that order.
-        var sx = -m.M32;
-        sx = Math.Clamp(sx, -1f, 1f);
-        float x = MathF.Asin(sx), y, z;
-        if (MathF.Abs(sx) < 0.9999f)
-        {
-            y = MathF.Atan2(m.M31, m.M33);
-            z = MathF.Atan2(m.M12, m.M22);
-        }
-        else
-        {
-            y = MathF.Atan2(-m.M13, m.M11);
-            z = 0;
-        }
-        return new Vector3(Normalize360(x * Rad2Deg), Normalize360(y * Rad2Deg), Normalize360(z * Rad2Deg));
-    }
-
     /// <summary>Brings an angle into [0, 360).</summary>
     public static float Normalize360(float a)
     {

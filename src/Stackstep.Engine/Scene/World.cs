@@ -292,19 +292,6 @@ public sealed class World
         Detach(e);
     }
 
-    /// <summary>Removes one behaviour from its entity at once.</summary>
-    public void DestroyComponent(Component c)
-    {
-        if (c is Behaviour b && !b.Removed)
-        {
-            Routines.StopAll(b);
-            b.Removed = true;
-            if (b.Created) b.OnDestroyed();
-        }
-        c.OnLeaveWorld(this);
-        c.Entity.RemoveComponentInternal(c);
-    }
-
     private void DestroyTree(Entity e)
     {
         e.IsDestroyed = true;

@@ -58,14 +58,6 @@ public sealed class UISystem
         return new Vector2((pointer.X - off.X) / s, (yDown - off.Y) / s);
     }
 
-    /// <summary>Maps a reference-frame point to pointer pixels (y up): how tests aim at a widget.</summary>
-    public static Vector2 ToPointer(Vector2 reference, Vector2 screen)
-    {
-        var (s, off) = Letterbox(screen);
-        var yDown = reference.Y * s + off.Y;
-        return new Vector2(reference.X * s + off.X, screen.Y - yDown);
-    }
-
     /// <summary>The topmost active, visible button or input field at a reference-frame point.</summary>
     public Widget? HitTest(Vector2 p)
     {
