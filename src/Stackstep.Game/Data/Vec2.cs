@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stackstep.Game.Data;
 
 // A 2-component vector as the content files write it: {"x": .., "y": ..}.
@@ -7,6 +5,4 @@ public sealed class Vec2
 {
     public float x;
     public float y;
-
-    public Vector2 ToVector2() => new(x, y);
 }

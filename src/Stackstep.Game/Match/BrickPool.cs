@@ -37,9 +37,6 @@ public sealed class BrickPool : Behaviour
     /// <summary>True while the pool can still take bricks (its level has not been cleared).</summary>
     public bool IsAlive => Entity.World == Scene && !Entity.IsDying;
 
-    /// <summary>Bricks ready to be laid again.</summary>
-    public int FreeCount => free.Count;
-
     /// <summary>
     /// A brick of <paramref name="template"/> placed like a new copy of it at a world position under
     /// <paramref name="parent"/>: a pooled one put back to its first state, or a new copy.

@@ -35,6 +35,4 @@ public static class CourseTags
         DoorUp3 => 3,
         _ => 0,
     };
-
-    public static bool IsDoorUp(string tag) => DoorNumber(tag) != 0;
 }

@@ -12,8 +12,6 @@ namespace Stackstep.Game.Content.Pages;
 // PageSetup attaches the behaviours and binds the buttons.
 public static partial class PageLayouts
 {
-    public static readonly string[] PageNames = { "startPage", "settingPage", "shopPage", "winPage", "losePage", "buffPage", "boxPage" };
-
     public const int SkinCells = 38;
     public const int ColourCells = 9;
     public const int BrickCells = 16;
