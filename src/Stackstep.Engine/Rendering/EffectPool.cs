@@ -14,6 +14,7 @@ public sealed class EffectPool
     private readonly World world;
     private readonly Dictionary<Entity, Stack<Entity>> idle = new();
     private readonly Dictionary<Entity, Entity> templateOf = new();
+    private readonly Dictionary<object, Entity> templates = new();
     private Entity? parking;
 
     internal EffectPool(World world) => this.world = world;
@@ -36,6 +37,16 @@ public sealed class EffectPool
         var copy = world.Instantiate(template, position, rotation, parent);
         templateOf[copy] = template;
         return copy;
+    }
+
+    /// <summary>
+    /// This world's effect template for a key (say, an explosion's look), built by
+    /// <paramref name="build"/> the first time it is asked for: worlds never share an effect template.
+    /// </summary>
+    public Entity Template<TKey>(TKey key, Func<TKey, Entity> build) where TKey : notnull
+    {
+        if (!templates.TryGetValue(key, out var t)) templates[key] = t = build(key);
+        return t;
     }
 
     /// <summary>Parks an effect made by <see cref="Spawn"/>; false for any other entity.</summary>

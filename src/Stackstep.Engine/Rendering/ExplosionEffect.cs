@@ -35,48 +35,39 @@ public class ExplosionEffect : Behaviour
     /// <summary>Seconds the flash takes to fade.</summary>
     public float FlashTime { get; set; } = 0.35f;
 
-    /// <summary>Explosions played so far (tests look at it).</summary>
-    public int Explosions { get; private set; }
-
     /// <summary>Starts one of the effect's routines by its name; "explode" is the only one.</summary>
     public void StartRoutine(string name)
     {
         if (name == "explode") StartRoutine(Explode());
     }
 
-    // Explosion templates by their look: every bomb of a kind shares one, and the effect pool reuses
-    // its copies, so a blast makes no new entities once one has played.
-    private static readonly Dictionary<(int, Color, int, Color, Color, float, float), Entity> Looks = new();
+    // Every bomb of a kind shares one template per world (the world's effect pool keeps it by its
+    // look), and the pool reuses its copies, so a blast makes no new entities once one has played.
+    private Entity Look() => Scene.Effects.Template(
+        (SparkCount, SparkColor, SmokeCount, SmokeColor, FlashColor, FlashIntensity, FlashRange), BuildLook);
 
-    private Entity Look()
+    private static Entity BuildLook((int Sparks, Color Spark, int Smokes, Color Smoke, Color Flash, float Intensity, float Range) look)
     {
-        var key = (SparkCount, SparkColor, SmokeCount, SmokeColor, FlashColor, FlashIntensity, FlashRange);
-        lock (Looks)
+        var t = new Entity("explosion");
+        t.AddComponent(new EffectLifetime { Seconds = 2f });
+        t.AddComponent(new Light { Color = look.Flash, Intensity = look.Intensity, Range = look.Range });
+        t.AddChild(new Entity("sparks")).AddComponent(new ParticleEffect
         {
-            if (Looks.TryGetValue(key, out var t)) return t;
-            t = new Entity("explosion");
-            t.AddComponent(new EffectLifetime { Seconds = 2f });
-            t.AddComponent(new Light { Color = FlashColor, Intensity = FlashIntensity, Range = FlashRange });
-            t.AddChild(new Entity("sparks")).AddComponent(new ParticleEffect
-            {
-                Count = SparkCount, Lifetime = 0.7f, Speed = 7f, Size = 0.18f, Gravity = 9f, PlayOnShow = true,
-                StartColor = SparkColor, EndColor = SparkColor.WithAlpha(0),
-            });
-            var smoke = t.AddChild(new Entity("smoke"));
-            smoke.LocalPosition = new Vector3(0, 0.4f, 0);
-            smoke.AddComponent(new ParticleEffect
-            {
-                Count = SmokeCount, Lifetime = 1.6f, Speed = 1.4f, Size = 0.6f, Gravity = -0.6f, PlayOnShow = true,
-                StartColor = SmokeColor, EndColor = SmokeColor.WithAlpha(0),
-            });
-            Looks[key] = t;
-            return t;
-        }
+            Count = look.Sparks, Lifetime = 0.7f, Speed = 7f, Size = 0.18f, Gravity = 9f, PlayOnShow = true,
+            StartColor = look.Spark, EndColor = look.Spark.WithAlpha(0),
+        });
+        var smoke = t.AddChild(new Entity("smoke"));
+        smoke.LocalPosition = new Vector3(0, 0.4f, 0);
+        smoke.AddComponent(new ParticleEffect
+        {
+            Count = look.Smokes, Lifetime = 1.6f, Speed = 1.4f, Size = 0.6f, Gravity = -0.6f, PlayOnShow = true,
+            StartColor = look.Smoke, EndColor = look.Smoke.WithAlpha(0),
+        });
+        return t;
     }
 
     private IEnumerator Explode()
     {
-        Explosions++;
         var root = Scene.Effects.Spawn(Look(), Entity.Position, Quaternion.Identity);
         var light = root.GetComponent<Light>()!;
         light.Enabled = true;

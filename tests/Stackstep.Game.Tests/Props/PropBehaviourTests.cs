@@ -16,6 +16,9 @@ public class PropBehaviourTests
         return (rig0, bombEntity.GetComponent<PropControl>()!);
     }
 
+    // An explosion plays as an effect of its own in the world, which outlives the bomb.
+    private static int Blasts(PropRig rig) => rig.Host.World.Roots.Count(e => e.Name == "explosion" && e.ActiveInHierarchy);
+
     private static void Walk(PropRig rig, Probe who, Vector3 to, float seconds)
     {
         var frames = (int)(seconds * 60);
@@ -62,7 +65,7 @@ public class PropBehaviourTests
         Assert.Equal(0, kicker.BlowUps);
         Assert.Equal(0, kickedAgain.BlowUps);
         Assert.Equal(1, bystander.BlowUps);
-        Assert.Equal(1, bomb.Explosions);
+        Assert.Equal(1, Blasts(rig));
         Assert.True(bomb.isBlowUp);
     }
 
@@ -89,7 +92,7 @@ public class PropBehaviourTests
         var victim = rig.AddProbe("victim", bomb.Entity.Position + new Vector3(-2, 0, 0));
         Walk(rig, victim, bomb.Entity.Position + new Vector3(0.5f, 0, 0), 0.6f);
         rig.Host.RunSeconds(3.2f);
-        Assert.Equal(1, bomb.Explosions);
+        Assert.Equal(1, Blasts(rig));
         Assert.Equal(1, victim.BlowUps);
         Assert.Equal(sound, rig.Host.Audio.Played.Contains("boom"));
 
