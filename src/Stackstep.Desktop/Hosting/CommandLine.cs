@@ -28,6 +28,7 @@ public static class CommandLine
           --start BUFF          start the match at once with buff ID 0-3, as the start page does
           --headless            no window: fixed frame time 1/60 s, as fast as the machine goes
           --autoplay            an autopilot plays, match after match
+          --autoplay-keys       as --autoplay, the autopilot steering with the keys, not the pointer
           --matches N           stop after N settled matches
           --frames N            stop after N frames
           --report FILE         one JSON line per settled match ("-" for standard output)
@@ -94,6 +95,7 @@ public static class CommandLine
                     break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--autoplay-keys": NoValue(); o = o with { Autoplay = true, AutoplayKeys = true }; break;
                 case "--matches": o = o with { Matches = Number(0) }; break;
                 case "--frames": o = o with { Frames = Number(0) }; break;
                 case "--report": o = o with { Report = Value() }; break;

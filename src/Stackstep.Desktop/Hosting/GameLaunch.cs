@@ -15,6 +15,7 @@ internal static class GameLaunch
         Level = options.Level,
         StartBuff = options.StartBuff,
         Autoplay = options.Autoplay,
+        AutoplayKeys = options.AutoplayKeys,
         Matches = options.Matches,
         Report = OpenReport(options.Report),
     };

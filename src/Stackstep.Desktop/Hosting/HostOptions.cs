@@ -30,6 +30,9 @@ public sealed record HostOptions
     /// <summary>An autopilot plays (--autoplay).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The autopilot steers with the keys, not the pointer (--autoplay-keys).</summary>
+    public bool AutoplayKeys { get; init; }
+
     /// <summary>Stop after this many settled matches (--matches).</summary>
     public int? Matches { get; init; }
 

@@ -10,8 +10,8 @@ namespace Stackstep.Game.Autopilot;
 /// Plays the player's racer with a scripted finger, the way a person would: it touches down at an
 /// anchor and drags towards where it wants to go. It fetches its own (and gray) bricks on its
 /// platform, heads for the bridge its platform suggests once it carries enough to pave it, climbs,
-/// and comes back down for more when it runs out. It only ever writes the pointer; the racer's own
-/// rules do the rest. Written in the late tick, so the racer reads it in the next frame.
+/// and comes back down for more when it runs out. It only ever writes the pointer (or, steering by
+/// keys, the input seam's steer vector); the racer's own rules do the rest. Written in the late tick, so the racer reads it in the next frame.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -43,6 +43,9 @@ public sealed class Autopilot : Behaviour
     private static readonly float[] ProbeDistances = { 0.35f, 0.9f, 1.5f };
 
     public ScriptedPointer? pointer;
+
+    // Set, the autopilot steers with the keys (the input seam's steer vector) instead of the finger.
+    public ScriptedInput? keys;
     public float dragPixels = CasualDragPixels;
     private int thinkIn;
     private float thinkDt;
@@ -85,8 +88,8 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>Adds an autopilot to the world that drives <paramref name="pointer"/> (the world's pointer).</summary>
-    public static Autopilot Attach(World world, ScriptedPointer pointer, float drag = CasualDragPixels) =>
-        world.Create("autopilot").AddComponent(new Autopilot { pointer = pointer, dragPixels = drag });
+    public static Autopilot Attach(World world, ScriptedPointer pointer, float drag = CasualDragPixels, ScriptedInput? keys = null) =>
+        world.Create("autopilot").AddComponent(new Autopilot { pointer = pointer, dragPixels = drag, keys = keys });
 
     protected override void LateTick()
     {
@@ -99,7 +102,7 @@ public sealed class Autopilot : Behaviour
         if (r == null || r.isOver || r.isCatapult || r.isSlide || r.isBanana || r.isShortUp || r.isFly || r.brickPlan == null)
         {
             goal = Goals.Idle;
-            p.Release();
+            Lift(p);
             stuckTime = 0;
             lastHeading = null;
             return;
@@ -120,7 +123,7 @@ public sealed class Autopilot : Behaviour
         if (heading == null)
         {
             lastHeading = null;
-            p.Release();
+            Lift(p);
             return;
         }
         var h = heading.Value;
@@ -323,7 +326,15 @@ public sealed class Autopilot : Behaviour
         if (releaseNext)
         {
             releaseNext = false;
-            p.Release();
+            Lift(p);
+            return;
+        }
+        var rad = heading * RacerMath.DegToRad;
+        var way = new Vector2(MathF.Sin(rad), MathF.Cos(rad));
+        if (keys != null)
+        {
+            // A stick tilted as far as the finger would drag: the racer's rules read both alike.
+            keys.Steer = MathF.Min(dragPixels / PlayerControl.DragRadius, 1f) * way;
             return;
         }
         if (!p.Pressed)
@@ -332,8 +343,13 @@ public sealed class Autopilot : Behaviour
             p.Press(anchor);
             return;
         }
-        var rad = heading * RacerMath.DegToRad;
-        p.Press(anchor + dragPixels * new Vector2(MathF.Sin(rad), MathF.Cos(rad)));
+        p.Press(anchor + dragPixels * way);
+    }
+
+    private void Lift(ScriptedPointer p)
+    {
+        p.Release();
+        if (keys != null) keys.Steer = Vector2.Zero;
     }
 
     /// <summary>Yaw in degrees that faces <paramref name="to"/> from <paramref name="from"/>.</summary>

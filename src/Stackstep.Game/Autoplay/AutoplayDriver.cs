@@ -49,6 +49,9 @@ public sealed class AutoplayDriver : Behaviour
     // The autopilot steers the player's racer through the scripted pointer; off, the racer stands idle.
     public bool steerPlayer = true;
 
+    // The autopilot steers with the keys (the input seam's steer vector) instead of the finger.
+    public bool steerWithKeys;
+
     private Phase phase;
     private UIControl? ui;
     private GameControl? game;
@@ -83,8 +86,8 @@ public sealed class AutoplayDriver : Behaviour
     public long CurrentStartFrame => startFrame;
 
     // Adds a driver to the world.
-    public static AutoplayDriver Attach(World world, int matches = 0, int seed = 0, MatchReport? report = null, bool steerPlayer = true) =>
-        world.Create("autoplay").AddComponent(new AutoplayDriver { matches = matches, seed = seed, report = report, steerPlayer = steerPlayer });
+    public static AutoplayDriver Attach(World world, int matches = 0, int seed = 0, MatchReport? report = null, bool steerPlayer = true, bool steerWithKeys = false) =>
+        world.Create("autoplay").AddComponent(new AutoplayDriver { matches = matches, seed = seed, report = report, steerPlayer = steerPlayer, steerWithKeys = steerWithKeys });
 
     protected override void LateTick()
     {
@@ -95,7 +98,7 @@ public sealed class AutoplayDriver : Behaviour
         {
             pilotAttached = true;
             if (Scene.FindComponent<Autopilot.Autopilot>() == null && Services.Pointer is ScriptedPointer finger)
-                Autopilot.Autopilot.Attach(Scene, finger);
+                Autopilot.Autopilot.Attach(Scene, finger, keys: steerWithKeys ? Services.Input.Source as ScriptedInput : null);
         }
 
         switch (phase)

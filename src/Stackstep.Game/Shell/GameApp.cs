@@ -72,7 +72,7 @@ public static class GameApp
     // Plays match after match: the driver starts and settles matches, answers the pages and has
     // the autopilot steer the player's racer where the pointer can be scripted (headless runs).
     public static AutoplayDriver AttachAutoplay(World world, GameOptions options) =>
-        AutoplayDriver.Attach(world, options.Matches ?? 0, options.Seed, options.Report != null ? new MatchReport(options.Report) : null);
+        AutoplayDriver.Attach(world, options.Matches ?? 0, options.Seed, options.Report != null ? new MatchReport(options.Report) : null, steerWithKeys: options.AutoplayKeys);
 
     // The follow camera: the rig carries CameraControl, its child 0 is the camera.
     private static Entity CameraRig()

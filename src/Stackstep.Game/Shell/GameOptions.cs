@@ -15,6 +15,9 @@ public sealed record GameOptions
     // An autopilot steers the player's racer and presses the pages' buttons, match after match.
     public bool Autoplay { get; init; }
 
+    // With autoplay: the autopilot steers with the keys rather than the finger.
+    public bool AutoplayKeys { get; init; }
+
     // With autoplay: stop after this many settled matches (none: play on).
     public int? Matches { get; init; }
 

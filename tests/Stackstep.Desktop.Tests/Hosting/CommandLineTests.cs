@@ -38,6 +38,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void AutoplayKeysIsAnAutoplay()
+    {
+        var o = CommandLine.Parse(["--autoplay-keys"]);
+        Assert.True(o.Autoplay);
+        Assert.True(o.AutoplayKeys);
+        Assert.False(CommandLine.Parse(["--autoplay"]).AutoplayKeys);
+    }
+
+    [Fact]
     public void ARepeatedFlagKeepsItsLastValue() =>
         Assert.Equal(9, CommandLine.Parse(["--seed", "1", "--seed=9"]).Seed);
 

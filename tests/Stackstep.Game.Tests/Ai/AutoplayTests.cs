@@ -56,4 +56,24 @@ public class AutoplayTests
         // A won level moves the profile on; a lost one is played again.
         Assert.Equal(run.Matches[0].Won ? 1 : 0, run.Matches[1].Level);
     }
+
+    // The same autopilot steering by the keys: the finger never touches down, the steer vector
+    // carries the racer, and the match still runs to a win.
+    [Fact]
+    public void An_autoplay_steering_by_keys_wins_without_the_pointer()
+    {
+        var run = new HeadlessAutoplay(Seed, level: 0, matches: 1, matchSecondsLimit: LimitSeconds);
+        run.Driver.steerWithKeys = true;
+        var pointer = (Engine.Services.ScriptedPointer)run.World.Services.Pointer;
+        var steered = 0;
+        for (var i = 0; i < (LimitSeconds + 60) * 60 && !run.Driver.Done; i++)
+        {
+            run.Step();
+            Assert.False(pointer.Pressed);
+            if (run.World.Services.Input.Steer != System.Numerics.Vector2.Zero) steered++;
+        }
+        var m = Assert.Single(run.Matches);
+        Assert.True(m.Won);
+        Assert.True(steered > m.Frames / 2, $"steered in {steered} of {m.Frames} frames");
+    }
 }
