@@ -175,14 +175,25 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Pushes a moving body out of the gathered static and frozen colliders it penetrates (a few
     /// Gauss-Seidel passes), then records every touch at its final place: solids within the skin,
-    /// triggers overlapping. When the first pass finds no penetration, its results are the touches.
+    /// triggers overlapping. When the first probe finds no penetration, its results are the touches.
     /// </summary>
     private void ResolveStatics(int b)
     {
         if (candOwn.Count == 0) return;
-        ref var st = ref states[b];
-        var rb = bodies[b]!;
+        if (ProbeCandidates())
+        {
+            PushOut(b);
+            ProbeCandidates();
+        }
+        RecordTouches(b);
+    }
 
+    /// <summary>
+    /// Measures every gathered pair at the body's present place into <see cref="probes"/>; true when
+    /// a solid pair penetrates.
+    /// </summary>
+    private bool ProbeCandidates()
+    {
         var penetrating = false;
         for (var i = 0; i < candOwn.Count; i++)
         {
@@ -193,47 +204,52 @@ public sealed partial class PhysicsWorld
             pr.Separation = Narrowphase.Separation(shapes[s], shapes[k], out pr.Normal, out pr.Point);
             if (pr.Separation < 0 && !colliders[s]!.IsTrigger && !colliders[k]!.IsTrigger) penetrating = true;
         }
+        return penetrating;
+    }
 
-        if (penetrating)
+    /// <summary>
+    /// The Gauss-Seidel passes: each solid pair still penetrating moves the body out along its normal
+    /// (or up a step). The first pass reuses the probes until the body first moves.
+    /// </summary>
+    private void PushOut(int b)
+    {
+        ref var st = ref states[b];
+        var rb = bodies[b]!;
+        for (var iter = 0; iter < ResolveIterations; iter++)
         {
-            for (var iter = 0; iter < ResolveIterations; iter++)
-            {
-                var moved = false;
-                for (var i = 0; i < candOwn.Count; i++)
-                {
-                    int s = candOwn[i], k = candOther[i];
-                    if (colliders[s]!.IsTrigger || colliders[k]!.IsTrigger) continue;
-                    if (!shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin)) continue;
-                    float sep;
-                    Vector3 n, p;
-                    if (iter == 0 && !moved)
-                    {
-                        if (!probes[i].Near) continue;
-                        (sep, n, p) = (probes[i].Separation, probes[i].Normal, probes[i].Point);
-                    }
-                    else sep = Narrowphase.Separation(shapes[s], shapes[k], out n, out p);
-                    if (sep >= 0) continue;
-                    var push = n * -sep;
-                    if (shapes[s].Kind == ShapeKind.Capsule && shapes[k].Kind == ShapeKind.Box && shapes[k].Upright)
-                        StepUp(shapes[s], shapes[k], p, st.Approach, ref push, ref n);
-                    push *= st.FreeAxes;
-                    if (push.LengthSquared() < 1e-14f) continue;
-                    MoveBody(b, push);
-                    Respond(ref st, rb, n);
-                    Touch(s, k, p, n, sep);
-                    moved = true;
-                }
-                if (!moved) break;
-            }
+            var moved = false;
             for (var i = 0; i < candOwn.Count; i++)
             {
                 int s = candOwn[i], k = candOther[i];
-                ref var pr = ref probes[i];
-                pr.Near = shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin);
-                if (pr.Near) pr.Separation = Narrowphase.Separation(shapes[s], shapes[k], out pr.Normal, out pr.Point);
+                if (colliders[s]!.IsTrigger || colliders[k]!.IsTrigger) continue;
+                if (!shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin)) continue;
+                float sep;
+                Vector3 n, p;
+                if (iter == 0 && !moved)
+                {
+                    if (!probes[i].Near) continue;
+                    (sep, n, p) = (probes[i].Separation, probes[i].Normal, probes[i].Point);
+                }
+                else sep = Narrowphase.Separation(shapes[s], shapes[k], out n, out p);
+                if (sep >= 0) continue;
+                var push = n * -sep;
+                if (shapes[s].Kind == ShapeKind.Capsule && shapes[k].Kind == ShapeKind.Box && shapes[k].Upright)
+                    StepUp(shapes[s], shapes[k], p, st.Approach, ref push, ref n);
+                push *= st.FreeAxes;
+                if (push.LengthSquared() < 1e-14f) continue;
+                MoveBody(b, push);
+                Respond(ref st, rb, n);
+                Touch(s, k, p, n, sep);
+                moved = true;
             }
+            if (!moved) break;
         }
+    }
 
+    /// <summary>Records the touches the last probe found: solids within the skin, triggers overlapping.</summary>
+    private void RecordTouches(int b)
+    {
+        ref var st = ref states[b];
         for (var i = 0; i < candOwn.Count; i++)
         {
             ref var pr = ref probes[i];
