@@ -11,6 +11,7 @@ public sealed class UserData
     public const int ColorCount = 9;
     public const int BrickCountV1 = 8;
     public const int BrickCount = 16;
+    public const int MaxNameLength = 16;
 
     // Status values of the item lists.
     public const int NotOwned = 0;
@@ -61,10 +62,14 @@ public sealed class UserData
         _ => brickStatus,
     };
 
+    // Gold after adding a change: it saturates at 0 and at the largest 32-bit value rather than
+    // wrapping round, so a huge balance plus a reward never turns negative.
+    public static int AddToGold(int gold, long change) => (int)Math.Clamp(gold + change, 0, int.MaxValue);
+
     // Pays and equips. The balance is the caller's to check.
     public void BuyGoods(int categoryID, int shopID, int spend)
     {
-        gold -= spend;
+        gold = AddToGold(gold, -(long)spend);
         UseGoods(categoryID, shopID);
     }
 

@@ -9,7 +9,7 @@ namespace Stackstep.Game.Shell;
 // settings switches, page switching and the hand-over to and from the match.
 public sealed partial class UIControl
 {
-    public const int MaxNameLength = 16;
+    public const int MaxNameLength = UserData.MaxNameLength;
     public const string NameTooLongMessage = "名字不能超过16个字，请重新输入！";
 
     // Raised after a match is settled, with its outcome (reports and the autopilot listen).
@@ -26,13 +26,13 @@ public sealed partial class UIControl
 
     public void AddCurLevel(int value)
     {
-        userData.curLevel += value;
+        userData.curLevel = (int)Math.Clamp((long)userData.curLevel + value, 0, int.MaxValue);
         SaveData();
     }
 
     public void AddGold(int value)
     {
-        userData.gold += value;
+        userData.gold = UserData.AddToGold(userData.gold, value);
         SaveData();
     }
 
@@ -67,7 +67,19 @@ public sealed partial class UIControl
         SaveData();
     }
 
-    private void SaveData() => Services.Settings.SetString(ProfileKey, Services.Serializer.ToJson(userData));
+    private void SaveData()
+    {
+        var playing = userData.curLevel;
+        if (PlayLevel != null) userData.curLevel = storedLevel = Math.Max(storedLevel, playing);
+        try
+        {
+            Services.Settings.SetString(ProfileKey, Services.Serializer.ToJson(userData));
+        }
+        finally
+        {
+            userData.curLevel = playing;
+        }
+    }
 
     // ---------------------------------------------------------------- settings
 

@@ -19,6 +19,9 @@ public sealed partial class UIControl : Behaviour
     // An unreadable stored profile is kept under this key (a numbered suffix when it is taken).
     public const string UnreadableProfileKey = "UserDatas.unreadable";
 
+    // The text of a stored profile that had to be repaired is kept under this key (numbered likewise).
+    public const string RepairedProfileKey = "UserDatas.repaired";
+
     public Dictionary<string, Entity> gamePres = new();
     public Dictionary<string, Material> skyMats = new();
     public Dictionary<string, List<Material>> colorMats = new();
@@ -40,9 +43,12 @@ public sealed partial class UIControl : Behaviour
     public List<Picture> renImgs = new();
     public List<Picture> brickImgs = new();
 
-    // Level index to play this run instead of the stored one (the command line's --level); the
-    // stored profile is left as it is.
+    // Level index to play this run instead of the stored one (the command line's --level). The
+    // flag never lowers the stored progress: saves write the higher of the stored level and the
+    // level reached this run.
     public int? PlayLevel { get; set; }
+
+    private int storedLevel;
 
     protected override void OnCreated()
     {
@@ -85,8 +91,9 @@ public sealed partial class UIControl : Behaviour
 
     private void InitData()
     {
-        userData = LoadProfile();
-        if (userData.UpdateVersion()) SaveData();
+        userData = LoadProfile(out var changed);
+        storedLevel = userData.curLevel;
+        if (changed) SaveData();
         if (PlayLevel is { } play) userData.curLevel = Math.Max(0, play);
 
         levels = LoadRecord<LevelData>(AssetNames.LevelDataFile);
@@ -100,31 +107,54 @@ public sealed partial class UIControl : Behaviour
         props.PropDatas ??= new List<Prop>();
     }
 
-    // The stored profile, or a new one. Text the serializer cannot read must not stop the game nor
-    // be lost: it is kept under a key of its own and the game goes on as a new install.
-    private UserData LoadProfile()
+    // The stored profile, upgraded, repaired and saved when any of that changed it, or a new one.
+    // No stored text may stop the game nor be lost: text the serializer refuses is read field by
+    // field, and whatever had to be repaired or could not be read at all is kept under a key of its
+    // own, with one warning that says what was done.
+    private UserData LoadProfile(out bool changed)
     {
         var store = Services.Settings;
-        if (!store.HasKey(ProfileKey)) return new UserData();
-        var text = store.GetString(ProfileKey);
-        string reason;
-        try
+        var repairs = new List<string>();
+        UserData? profile = null;
+        string? text = null;
+        if (store.HasKey(ProfileKey))
         {
-            var parsed = Services.Serializer.FromJson<UserData>(text);
-            if (parsed.name != null && parsed.humanStatus != null && parsed.brickStatus != null
-                && parsed.colorStatus != null && parsed.setStatus != null)
-                return parsed;
-            reason = "a field holds null";
+            text = store.GetString(ProfileKey);
+            try
+            {
+                profile = Services.Serializer.FromJson<UserData>(text);
+            }
+            catch (RecordFormatException e)
+            {
+                profile = ProfileReader.Read(text, repairs);
+                if (profile != null && repairs.Count == 0) repairs.Add(e.Message);
+            }
+            if (profile == null)
+            {
+                var key = KeepAside(UnreadableProfileKey, text);
+                Services.Log.Error($"profile: the stored profile could not be read; kept it under \"{key}\" and started with a new profile");
+            }
         }
-        catch (RecordFormatException e)
+        profile ??= new UserData();
+        var upgraded = profile.UpdateVersion();
+        ProfileRepair.Apply(profile, repairs);
+        if (text != null && repairs.Count > 0)
         {
-            reason = e.Message;
+            var key = KeepAside(RepairedProfileKey, text);
+            Services.Log.Warning($"profile: repaired the stored profile ({string.Join("; ", repairs)}); the original is kept under \"{key}\"");
         }
-        var key = UnreadableProfileKey;
-        for (var n = 1; store.HasKey(key); n++) key = UnreadableProfileKey + "." + n;
+        changed = upgraded || repairs.Count > 0;
+        return profile;
+    }
+
+    // Stores text under the first free key of the family (key, key.1, key.2 ...); earlier ones stay.
+    private string KeepAside(string family, string text)
+    {
+        var store = Services.Settings;
+        var key = family;
+        for (var n = 1; store.HasKey(key); n++) key = family + "." + n;
         store.SetString(key, text);
-        Services.Log.Error($"profile: the stored profile could not be read ({reason}); kept it under \"{key}\" and started with a new profile");
-        return new UserData();
+        return key;
     }
 
     private T LoadRecord<T>(string path) where T : new()

@@ -63,8 +63,6 @@ public class StartupTests
     [InlineData("not json at all")]
     [InlineData("null")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"version\":\"two\"}")]
-    [InlineData("{\"version\":2,\"humanStatus\":null}")]
     public void UnreadableStoredProfileIsKeptAsideAndStartUpGoesOn(string text)
     {
         var store = new MemorySettingsStore();
