@@ -29,6 +29,9 @@ internal sealed class HostSession
     public ILog Log { get; }
 
     private long startBytes;
+
+    /// <summary>The data folder's lock, held for the whole run; the system drops it when the process ends.</summary>
+    public DataFolderLock? FolderLock { get; private init; }
     private long startTicks;
 
     /// <summary>Set from outside (Ctrl+C) to end the run at the next frame.</summary>
@@ -47,8 +50,12 @@ internal sealed class HostSession
 
         var dataDir = FileSettingsStore.ResolveDirectory(options.DataDir);
         FileSettingsStore settings;
+        DataFolderLock? folderLock;
         try
         {
+            // Two games on one folder would overwrite each other's progress: the second one stops.
+            folderLock = DataFolderLock.TryAcquire(dataDir)
+                ?? throw SetupException.Sentence(dataDir, "is in use by another Stackstep");
             settings = new FileSettingsStore(dataDir, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -77,6 +84,7 @@ internal sealed class HostSession
         setup.Build(world);
         return new HostSession(world, options, setup, log)
         {
+            FolderLock = folderLock,
             startBytes = GC.GetAllocatedBytesForCurrentThread(),
             startTicks = System.Diagnostics.Stopwatch.GetTimestamp(),
         };

@@ -6,13 +6,21 @@ namespace Stackstep.Engine.Hosting;
 /// </summary>
 public sealed class SetupException : Exception
 {
-    /// <summary>A setup fault in <paramref name="file"/>, said as <paramref name="reason"/>.</summary>
+    /// <summary>A failure told as "file: reason".</summary>
     public SetupException(string file, string reason, Exception? inner = null)
-        : base($"{file}: {reason}", inner)
+        : this(file, reason, $"{file}: {reason}", inner)
+    {
+    }
+
+    private SetupException(string file, string reason, string message, Exception? inner)
+        : base(message, inner)
     {
         File = file;
         Reason = reason;
     }
+
+    /// <summary>A failure told as one sentence about the file: "file reason" ("DIR is in use by ...").</summary>
+    public static SetupException Sentence(string file, string reason) => new(file, reason, $"{file} {reason}", null);
 
     /// <summary>The file concerned.</summary>
     public string File { get; }

@@ -8,7 +8,8 @@ namespace Stackstep.Engine.Services;
 /// The settings store as one JSON object file (key → string). Every write replaces the file
 /// atomically: a temporary file beside it is written and flushed to disk, renamed over the old one,
 /// and the folder is flushed too, so after a crash at any point the file holds either the old or the
-/// new content. A file that cannot be read is kept aside under a new name, never overwritten.
+/// new content. It is read leniently (see <see cref="SettingsFileReader"/>); a file that cannot be
+/// read at all is kept aside under a new name, never overwritten, and the store starts empty.
 /// </summary>
 public sealed partial class FileSettingsStore : ISettingsStore
 {
@@ -55,32 +56,38 @@ public sealed partial class FileSettingsStore : ISettingsStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath) && !IsLink(FilePath)) return;
+        var why = SettingsFileReader.Read(FilePath, values, w => log.Warning($"settings: {FilePath}: {w}"));
+        if (why == null) return;
+        values.Clear();
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = FilePath + ".unreadable-" + stamp;
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside) || IsLink(aside); n++) aside = FilePath + ".unreadable-" + stamp + "-" + n;
         try
         {
-            var text = File.ReadAllText(FilePath);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
-            if (parsed == null) throw new JsonException("the file holds null");
-            foreach (var (k, v) in parsed) values[k] = v ?? string.Empty;
+            // A rename never opens the file, so a FIFO or a link to a device moves aside like any other.
+            if (Directory.Exists(FilePath) && !IsLink(FilePath)) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside);
+            KeptAsidePath = aside;
+            log.Warning($"settings: {FilePath} could not be read ({why}); kept it as {aside} and started as a new install");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
-            values.Clear();
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            var aside = FilePath + ".unreadable-" + stamp;
-            var n = 1;
-            while (File.Exists(aside)) aside = FilePath + ".unreadable-" + stamp + "-" + n++;
-            try
-            {
-                File.Move(FilePath, aside);
-                KeptAsidePath = aside;
-                log.Warning($"settings: {FilePath} could not be read ({e.Message}); kept it as {aside} and started as a new install");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"settings: {FilePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); changes will not be saved");
-                readOnly = true;
-            }
+            log.Error($"settings: {FilePath} could not be read ({why}) nor moved aside ({moveError.Message}); changes will not be saved");
+            readOnly = true;
+        }
+    }
+
+    // A link whose target is gone still takes the name.
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

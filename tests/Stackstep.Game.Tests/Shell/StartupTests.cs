@@ -109,6 +109,22 @@ public class StartupTests
         Assert.Equal(FreshProfile, host.Settings.GetString(UIControl.ProfileKey));
     }
 
+    [Theory]
+    // stored level, --level, level stored after one win
+    [InlineData(15, 0, 15)]
+    [InlineData(10, 12, 13)]
+    [InlineData(4, 4, 5)]
+    public void LevelOptionNeverLowersTheStoredProgress(int stored, int play, int after)
+    {
+        var store = new MemorySettingsStore();
+        store.SetString(UIControl.ProfileKey, FreshProfile.Replace("\"curLevel\":0", $"\"curLevel\":{stored}"));
+        var host = Boot(store, new GameOptions { Level = play }, levels: 20);
+        Assert.Equal(play, host.UI.GetCurLevel());
+        host.UI.Settle(true);
+        Assert.Equal(play + 1, host.UI.GetCurLevel());
+        Assert.Contains($"\"curLevel\":{after},", store.GetString(UIControl.ProfileKey));
+    }
+
     [Fact]
     public void StartOptionStartsTheMatchAtOnce()
     {

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Stackstep.Engine.Services;
+
+namespace Stackstep.Engine.Tests.Services;
+
+// The settings file as players and hand edits leave it: slips cost only the slipped key, files
+// that are no files are refused without hanging, and one game at a time holds a folder.
+public sealed class SettingsFileTests : IDisposable
+{
+    private const string Profile = "{\"version\":2,\"curLevel\":3,\"gold\":345}";
+    private readonly string dir = Directory.CreateTempSubdirectory("stackstep-settings-").FullName;
+    private string FilePath => Path.Combine(dir, FileSettingsStore.FileName);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Theory]
+    [InlineData("{\"UserDatas\":\"P\",\"ads.unitId\":12345}", "ads.unitId")]
+    [InlineData("{\"UserDatas\":\"P\",\"ads.simulate\":\"ok\",}", null)]
+    [InlineData("// hand edited\n{\"UserDatas\":\"P\", /* the advert */ \"ads.simulate\":\"ok\"}", null)]
+    [InlineData("{\"ads.userId\":null,\"UserDatas\":\"P\",\"x\":{\"a\":1},\"y\":[1],\"z\":true}", "ads.userId")]
+    [InlineData("\uFEFF{\"UserDatas\":\"P\"}", null)]
+    public void AHandEditSlipDropsOnlyThatKeyAndKeepsTheProfile(string text, string? dropped)
+    {
+        File.WriteAllText(FilePath, text.Replace("\"P\"", System.Text.Json.JsonSerializer.Serialize(Profile)));
+        var log = new MemoryLog();
+        var s = new FileSettingsStore(dir, log);
+        Assert.Equal(Profile, s.GetString("UserDatas"));
+        Assert.Null(s.KeptAsidePath);
+        if (dropped != null)
+        {
+            Assert.False(s.HasKey(dropped));
+            Assert.True(log.Contains($"\"{dropped}\" holds a"), string.Join("\n", log.Lines));
+        }
+        else
+        {
+            Assert.Empty(log.Lines);
+        }
+    }
+
+    [Fact]
+    public void AFifoIsRefusedAtOnceAndMovedAside()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var mk = Process.Start("mkfifo", FilePath)) mk.WaitForExit();
+        var log = new MemoryLog();
+        var started = Stopwatch.StartNew();
+        var s = new FileSettingsStore(dir, log);
+        Assert.True(started.Elapsed < TimeSpan.FromSeconds(10));
+        AssertRefused(s, log, "not a regular file");
+    }
+
+    [Fact]
+    public void ALinkToAnEndlessDeviceIsRefusedAndMovedAside()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        File.CreateSymbolicLink(FilePath, "/dev/zero");
+        var log = new MemoryLog();
+        var s = new FileSettingsStore(dir, log);
+        AssertRefused(s, log, "not a regular file");
+        Assert.Equal("/dev/zero", new FileInfo(s.KeptAsidePath!).LinkTarget);
+    }
+
+    [Fact]
+    public void AFileOverOneMebibyteIsRefusedAndMovedAside()
+    {
+        File.WriteAllText(FilePath, "{\"UserDatas\":\"" + new string('x', SettingsFileReader.MaxBytes) + "\"}");
+        var log = new MemoryLog();
+        AssertRefused(new FileSettingsStore(dir, log), log, "larger than 1 MiB");
+    }
+
+    [Fact]
+    public void AFolderInThePlaceOfTheFileIsMovedAside()
+    {
+        Directory.CreateDirectory(FilePath);
+        var log = new MemoryLog();
+        AssertRefused(new FileSettingsStore(dir, log), log, "a folder");
+    }
+
+    private void AssertRefused(FileSettingsStore s, MemoryLog log, string why)
+    {
+        Assert.NotNull(s.KeptAsidePath);
+        Assert.True(log.Contains(why), string.Join("\n", log.Lines));
+        Assert.True(log.Contains("kept it as " + s.KeptAsidePath));
+        Assert.False(s.HasKey("UserDatas"));
+        s.SetString("k", "v");
+        Assert.Equal("v", new FileSettingsStore(dir, new MemoryLog()).GetString("k"));
+    }
+
+    [Fact]
+    public void OneGameAtATimeHoldsADataFolder()
+    {
+        using (var first = DataFolderLock.TryAcquire(dir))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryAcquire(dir));
+        }
+        using var again = DataFolderLock.TryAcquire(dir);
+        Assert.NotNull(again);
+    }
+}
