@@ -36,16 +36,15 @@ internal static class Program
         }
         catch (SetupException e)
         {
+            // A known fault of a file, the data folder or the display: one line saying which and why.
             Console.Error.WriteLine($"stackstep: {e.Message}");
             if (options.Verbose && e.InnerException != null) Console.Error.WriteLine(e.InnerException);
             return ExitFailure;
         }
         catch (Exception e)
         {
-            // A failure ends the run with one clear line; --verbose adds where it came from.
-            Console.Error.WriteLine($"stackstep: {e.GetType().Name}: {e.Message}");
-            if (options.Verbose) Console.Error.WriteLine(e);
-            else Console.Error.WriteLine("stackstep: run again with --verbose for details");
+            // Anything else is a bug: it shows where it came from.
+            Console.Error.WriteLine($"stackstep: unexpected error: {e}");
             return ExitFailure;
         }
     }

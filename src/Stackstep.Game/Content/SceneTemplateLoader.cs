@@ -54,7 +54,7 @@ public static class SceneTemplateLoader
         {
             text = File.ReadAllText(file);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SceneTemplateException(file, e.Message, e);
         }

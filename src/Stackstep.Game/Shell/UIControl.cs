@@ -198,18 +198,11 @@ public sealed partial class UIControl : Behaviour
         {
             asset = Services.Resources.Load<T>(path);
         }
-        catch (ContentLoadException)
-        {
-            throw;
-        }
         catch (SceneTemplateException e)
         {
+            // Only what the scene reader knows to be a fault of the file is a bad file; anything
+            // else thrown while building a scene is a bug and keeps its stack trace.
             throw new ContentLoadException(e.SourceName, e.Reason, e);
-        }
-        catch (Exception e) when (path.StartsWith(AssetNames.ScenePrefix, StringComparison.Ordinal))
-        {
-            // Level scenes come from files; whatever their reader reports is a content fault.
-            throw new ContentLoadException(path, e.Message, e);
         }
         return asset ?? throw new ContentLoadException(path, $"no {typeof(T).Name} of that name in the resource store");
     }

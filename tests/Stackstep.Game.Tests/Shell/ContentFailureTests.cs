@@ -52,12 +52,22 @@ public class ContentFailureTests
     [Fact]
     public void ALevelSceneTheReaderRejectsIsReportedAsContent()
     {
-        var e = Assert.Throws<ContentLoadException>(() => GameHost.Boot(content: r =>
-        {
-            TinyContent.Install()(r);
-            r.Register(AssetNames.ScenePrefix + "game004", () => throw new InvalidDataException("bad node at children[2]"));
-        }));
-        Assert.Equal(AssetNames.ScenePrefix + "game004", e.File);
-        Assert.Contains("bad node", e.Reason);
+        var e = Assert.Throws<ContentLoadException>(() => Boot(() => throw new SceneTemplateException("game004.json", "level: an entity needs a non-empty \"name\"")));
+        Assert.Equal("game004.json", e.File);
+        Assert.Contains("non-empty", e.Reason);
     }
+
+    [Fact]
+    public void ABugWhileBuildingALevelSceneIsNotTakenForBadContent()
+    {
+        // Only the scene reader's own verdict makes a bad file; anything else keeps its type and stack.
+        var e = Assert.Throws<InvalidOperationException>(() => Boot(() => throw new InvalidOperationException("a bug")));
+        Assert.Equal("a bug", e.Message);
+    }
+
+    private static GameHost Boot(Func<object> game004) => GameHost.Boot(content: r =>
+    {
+        TinyContent.Install()(r);
+        r.Register(AssetNames.ScenePrefix + "game004", game004);
+    });
 }

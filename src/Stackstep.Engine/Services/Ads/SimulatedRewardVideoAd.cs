@@ -153,7 +153,8 @@ public sealed class SimulatedRewardVideoAd : IRewardVideoAd
         lock (gate) l = disposed ? null : interaction;
         if (l == null) return;
         try { report(l); }
-        catch (Exception e) { service.Log.Error("ads: a listener failed: " + e.Message); }
+        // A listener is the game's own code: what it throws is a bug, so the log keeps the stack trace.
+        catch (Exception e) { service.Log.Error("ads: a listener failed: " + e); }
     }
 
     // Main loop only, from here on.

@@ -46,7 +46,7 @@ public sealed class SimulatedRewardedVideoService : IRewardedVideoService
     {
         this.settings = settings;
         this.log = log;
-        Scheduler = scheduler ?? new ThreadAdScheduler(e => log.Error("ads: a report failed: " + e.Message));
+        Scheduler = scheduler ?? new ThreadAdScheduler(e => log.Error("ads: a report failed: " + e));
     }
 
     /// <summary>The clock and thread the service reports from.</summary>
