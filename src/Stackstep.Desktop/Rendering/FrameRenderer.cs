@@ -7,8 +7,8 @@ using Stackstep.Engine.UI;
 namespace Stackstep.Desktop.Rendering;
 
 /// <summary>
-/// One frame of the window: the portrait picture letter-boxed into the window (bars outside), the
-/// world in it, the UI over it. Collecting happens before drawing starts, so the shadow map can be
+/// One frame of the window: the world across the whole window, the UI over it in the portrait frame
+/// centred and scaled to fit. Collecting happens before drawing starts, so the shadow map can be
 /// rendered off screen in between.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
@@ -54,11 +54,12 @@ internal sealed class FrameRenderer : IDisposable
         var w = Math.Max(1, (int)MathF.Round(Widget.ReferenceWidth * s));
         var h = Math.Max(1, (int)MathF.Round(Widget.ReferenceHeight * s));
 
+        // The world fills the whole window, whatever its shape; the pages keep the portrait frame.
+        var sw = Math.Max(1, (int)screen.X);
+        var sh = Math.Max(1, (int)screen.Y);
         Raylib.ClearBackground(BarColor);
-        var shake = nudge.Offset(dt, h);
-        Raylib.BeginScissorMode(x, y, w, h);
-        worldPass.Draw(x + (int)MathF.Round(shake.X), y + (int)MathF.Round(shake.Y), w, h);
-        Raylib.EndScissorMode();
+        var shake = nudge.Offset(dt, sh);
+        worldPass.Draw((int)MathF.Round(shake.X), (int)MathF.Round(shake.Y), sw, sh);
         uiPass.Draw(world, x, y, w, h);
     }
 

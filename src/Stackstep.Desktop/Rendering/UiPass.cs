@@ -28,6 +28,13 @@ internal sealed unsafe class UiPass
 
     private const float GlyphShare = 0.62f;
 
+    private const float FocusGap = 9f;
+    private const float FocusWidth = 6f;
+    private const float FocusEdge = 1.5f;
+    private const double FocusPulse = 5.0;
+    private static readonly EngineColor FocusColor = new(1f, 0.86f, 0.25f);
+    private static readonly EngineColor FocusEdgeColor = new(0.1f, 0.1f, 0.14f, 0.85f);
+
     private static readonly EngineColor HeldTint = new(0.80f, 0.80f, 0.80f);
     private static readonly EngineColor HoverTint = new(0.93f, 0.93f, 0.93f);
     private static readonly EngineColor DisabledTint = new(0.72f, 0.72f, 0.72f, 0.6f);
@@ -48,17 +55,32 @@ internal sealed unsafe class UiPass
         this.pictures = pictures;
     }
 
-    /// <summary>Draws every visible widget; (x, y, width, height) is the picture in window pixels.</summary>
+    /// <summary>
+    /// Draws every visible widget; (x, y, width, height) is the portrait frame in window pixels. A
+    /// widget as large as the frame (a page's backdrop, a modal's dim) covers the whole window.
+    /// </summary>
     public void Draw(World world, int x, int y, int width, int height)
     {
         scale = width / Widget.ReferenceWidth;
         origin = new Vector2(x, y);
-        (clipX, clipY, clipW, clipH) = (x, y, width, height);
+        (clipX, clipY, clipW, clipH) = (0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginScissorMode(clipX, clipY, clipW, clipH);
         var centre = new Vector2(Widget.ReferenceWidth / 2, Widget.ReferenceHeight / 2);
         var roots = world.Roots;
         for (var i = 0; i < roots.Count; i++) Visit(roots[i], centre, EngineColor.White);
+        if (world.UI.KeyFocusVisible) DrawFocusRing(world.UI.KeyFocus!);
         Raylib.EndScissorMode();
+    }
+
+    // The keys' focus: a light ring with a dark edge, so it reads on pale cards and dark backdrops
+    // alike, breathing gently so the eye finds it.
+    private void DrawFocusRing(Widget w)
+    {
+        var rect = ToScreen(w.Center, w.Size + new Vector2(2 * FocusGap, 2 * FocusGap));
+        var rounding = (w.Entity.GetComponent<Panel>()?.Rounding ?? InputRounding) + FocusGap;
+        var pulse = 0.75f + 0.25f * MathF.Sin((float)(Raylib.GetTime() * FocusPulse));
+        RoundedBorder(rect, rounding * scale, FocusWidth * scale, GlSpace.Color(FocusColor.WithAlpha(pulse)));
+        RoundedBorder(rect, rounding * scale, FocusEdge * scale, GlSpace.Color(FocusEdgeColor));
     }
 
     private void Visit(Entity e, Vector2 parentCentre, EngineColor tint)
@@ -86,7 +108,9 @@ internal sealed unsafe class UiPass
 
     private void DrawWidget(Widget w, Vector2 centre, EngineColor tint)
     {
-        var rect = ToScreen(centre, w.Size);
+        var rect = w.Size.X >= Widget.ReferenceWidth && w.Size.Y >= Widget.ReferenceHeight
+            ? new Rectangle(clipX, clipY, clipW, clipH)
+            : ToScreen(centre, w.Size);
         switch (w)
         {
             case Panel p:

@@ -213,11 +213,17 @@ internal sealed class WorldPass : IDisposable
         // Everything before this point was drawn for the whole window.
         Rlgl.DrawRenderBatchActive();
         var renderHeight = Raylib.GetRenderHeight();
-        Rlgl.Viewport(x, renderHeight - y - height, width, height);
+        // The rectangle is in window units; on a high-DPI screen the framebuffer has more pixels.
+        var sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        var sy = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+        Rlgl.Viewport((int)MathF.Round(x * sx), (int)MathF.Round(renderHeight - (y + height) * sy),
+            (int)MathF.Round(width * sx), (int)MathF.Round(height * sy));
 
+        var aspect = width / (float)Math.Max(1, height);
+        // A landscape window sees more at the sides rather than showing bars.
+        var fov = EngineCamera.VerticalFovFor(this.fov, aspect);
         var camera = new Camera3D(GlSpace.Point(cameraPosition), GlSpace.Point(cameraPosition + cameraForward),
             GlSpace.Direction(cameraUp), fov, CameraProjection.Perspective);
-        var aspect = width / (float)Math.Max(1, height);
         var view = new Frustum(Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up)
             * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, near, far));
         Raylib.BeginMode3D(camera);
