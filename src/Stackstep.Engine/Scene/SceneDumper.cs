@@ -16,7 +16,7 @@ namespace Stackstep.Engine.Scene;
 /// depth-first order with its path, tag, own active flag, world position and yaw, and each behaviour's
 /// fields of plain types (numbers, flags, strings, enums, vectors as arrays, collections as their
 /// count, int→int maps in full, entity and component references as the entity's path or null).
-/// One entity per line, so a dump diffs well.
+/// One entity per line, so a dump diffs well. Every path names one entity: see <see cref="UniquePath"/>.
 /// </summary>
 public static class SceneDumper
 {
@@ -27,31 +27,102 @@ public static class SceneDumper
         Indented = false,
     };
 
-    private static readonly Dictionary<Type, FieldPlan[]> Plans = new();
-
     /// <summary>Writes the dump of <paramref name="world"/> to a stream (UTF-8, no byte order mark).</summary>
     public static void Write(World world, Stream stream)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        using var writer = new Utf8JsonWriter(buffer, WriterOptions);
-        var names = new Dictionary<string, int>(StringComparer.Ordinal);
-
+        using var dump = new Dump(stream);
         stream.Write("{\"frame\": "u8);
         stream.Write(Encoding.UTF8.GetBytes(world.FrameCount.ToString(CultureInfo.InvariantCulture)));
         stream.Write(", \"entities\": ["u8);
-        var first = true;
-        world.Walk(e =>
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++) dump.Visit(roots[i], Segment(roots[i], roots));
+        stream.Write(dump.Empty ? "]}\n"u8 : "\n]}\n"u8);
+        stream.Flush();
+    }
+
+    /// <summary>
+    /// The entity's path from its root with every step unique among its siblings: a name that
+    /// repeats under one parent (or among the roots) carries its rank among the entities of that
+    /// name, counted from 0, as in <c>humans/human_0[1]</c>; a name that does not repeat stays bare.
+    /// </summary>
+    public static string UniquePath(Entity e)
+    {
+        var segment = e.Parent is { } parent ? Segment(e, parent) : Segment(e, e.World?.Roots ?? [e]);
+        return e.Parent == null ? segment : UniquePath(e.Parent) + "/" + segment;
+    }
+
+    private static string Segment(Entity e, Entity parent)
+    {
+        int same = 0, rank = 0;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var c = parent.GetChild(i);
+            if (c == e) rank = same;
+            if (c.Name == e.Name) same++;
+        }
+        return Ranked(e.Name, same, rank);
+    }
+
+    private static string Segment(Entity e, IReadOnlyList<Entity> siblings)
+    {
+        int same = 0, rank = 0;
+        foreach (var c in siblings)
+        {
+            if (c == e) rank = same;
+            if (c.Name == e.Name) same++;
+        }
+        return Ranked(e.Name, same, rank);
+    }
+
+    private static string Ranked(string name, int same, int rank) =>
+        same <= 1 ? name : name + "[" + rank.ToString(CultureInfo.InvariantCulture) + "]";
+
+    // One dump's working state: a field plan per behaviour type (one reflection walk each), the
+    // line buffer, and the children's name counts while their paths are made.
+    private sealed class Dump : IDisposable
+    {
+        private readonly Stream stream;
+        private readonly Dictionary<Type, FieldPlan[]> plans = new();
+        private readonly Dictionary<string, int> names = new(StringComparer.Ordinal);
+        private readonly ArrayBufferWriter<byte> buffer = new(4096);
+        private readonly Utf8JsonWriter writer;
+
+        public Dump(Stream stream)
+        {
+            this.stream = stream;
+            writer = new Utf8JsonWriter(buffer, WriterOptions);
+        }
+
+        public bool Empty { get; private set; } = true;
+
+        public void Visit(Entity e, string path)
         {
             buffer.ResetWrittenCount();
             writer.Reset(buffer);
-            WriteEntity(writer, e, names);
+            WriteEntity(writer, e, path, names, plans);
             writer.Flush();
-            stream.Write(first ? "\n  "u8 : ",\n  "u8);
+            stream.Write(Empty ? "\n  "u8 : ",\n  "u8);
             stream.Write(buffer.WrittenSpan);
-            first = false;
-        });
-        stream.Write(first ? "]}\n"u8 : "\n]}\n"u8);
-        stream.Flush();
+            Empty = false;
+
+            var count = e.ChildCount;
+            if (count == 0) return;
+            var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (var i = 0; i < count; i++)
+            {
+                var name = e.GetChild(i).Name;
+                counts[name] = counts.TryGetValue(name, out var n) ? n + 1 : 1;
+            }
+            var ranks = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (var i = 0; i < count; i++)
+            {
+                var child = e.GetChild(i);
+                ranks[child.Name] = ranks.TryGetValue(child.Name, out var r) ? r + 1 : 0;
+                Visit(child, path + "/" + Ranked(child.Name, counts[child.Name], ranks[child.Name]));
+            }
+        }
+
+        public void Dispose() => writer.Dispose();
     }
 
     /// <summary>The dump of <paramref name="world"/> as a string.</summary>
@@ -62,10 +133,10 @@ public static class SceneDumper
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 
-    private static void WriteEntity(Utf8JsonWriter w, Entity e, Dictionary<string, int> names)
+    private static void WriteEntity(Utf8JsonWriter w, Entity e, string path, Dictionary<string, int> names, Dictionary<Type, FieldPlan[]> plans)
     {
         w.WriteStartObject();
-        w.WriteString("path", e.Path);
+        w.WriteString("path", path);
         w.WriteString("tag", e.Tag);
         w.WriteBoolean("active", e.ActiveSelf);
         w.WritePropertyName("position");
@@ -81,7 +152,7 @@ public static class SceneDumper
             // Two behaviours of one type on an entity keep apart as "Name", "Name#2"...
             names[name] = names.TryGetValue(name, out var n) ? n + 1 : 1;
             w.WriteStartObject(names[name] == 1 ? name : name + "#" + names[name].ToString(CultureInfo.InvariantCulture));
-            foreach (var f in PlanFor(b.GetType())) WriteField(w, f, f.Field.GetValue(b));
+            foreach (var f in PlanFor(b.GetType(), plans)) WriteField(w, f, f.Field.GetValue(b));
             w.WriteEndObject();
         }
         w.WriteEndObject();
@@ -99,26 +170,23 @@ public static class SceneDumper
     /// excluded), base classes first, in declaration order. Auto-property backing fields are named
     /// after their property; other compiler-made fields and fields of types a dump cannot show are left out.
     /// </summary>
-    private static FieldPlan[] PlanFor(Type type)
+    private static FieldPlan[] PlanFor(Type type, Dictionary<Type, FieldPlan[]> plans)
     {
-        lock (Plans)
-        {
-            if (Plans.TryGetValue(type, out var cached)) return cached;
-            var chain = new List<Type>();
-            for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType) chain.Add(t);
-            chain.Reverse();
-            var plan = new List<FieldPlan>();
-            var taken = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var t in chain)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    var name = FieldName(f);
-                    if (name == null || !taken.Add(name)) continue;
-                    var kind = Classify(f.FieldType, out var count);
-                    if (kind != null) plan.Add(new FieldPlan(name, f, kind.Value, count));
-                }
-            return Plans[type] = plan.ToArray();
-        }
+        if (plans.TryGetValue(type, out var cached)) return cached;
+        var chain = new List<Type>();
+        for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType) chain.Add(t);
+        chain.Reverse();
+        var plan = new List<FieldPlan>();
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var t in chain)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var name = FieldName(f);
+                if (name == null || !taken.Add(name)) continue;
+                var kind = Classify(f.FieldType, out var count);
+                if (kind != null) plan.Add(new FieldPlan(name, f, kind.Value, count));
+            }
+        return plans[type] = plan.ToArray();
     }
 
     private static string? FieldName(FieldInfo f)
@@ -173,7 +241,7 @@ public static class SceneDumper
             case Kind.Plain: WritePlain(w, value); break;
             case Kind.Reference:
                 var e = value is Component c ? c.Entity : (Entity)value;
-                if (e == null || e.IsDestroyed) w.WriteNullValue(); else w.WriteStringValue(e.Path);
+                if (e == null || e.IsDestroyed) w.WriteNullValue(); else w.WriteStringValue(UniquePath(e));
                 break;
             case Kind.IntMap:
                 w.WriteStartObject();

@@ -87,6 +87,29 @@ public class SceneDumperTests
     }
 
     [Fact]
+    public void EveryPathNamesOneEntityAndReferencesUseIt()
+    {
+        var (world, root) = Dump(w =>
+        {
+            var humans = w.Create("humans");
+            var first = w.Create("human_0", humans);
+            w.Create("model", first);
+            var second = w.Create("human_0", humans);
+            w.Create("model", second);
+            w.Create("human_5", humans);
+            w.Create("humans");
+            w.Create("pointer").AddComponent<Racer>().friend = second.GetChild(0);
+        });
+
+        var paths = root.GetProperty("entities").EnumerateArray().Select(e => e.GetProperty("path").GetString()).ToList();
+        Assert.Equal(["humans[0]", "humans[0]/human_0[0]", "humans[0]/human_0[0]/model", "humans[0]/human_0[1]",
+            "humans[0]/human_0[1]/model", "humans[0]/human_5", "humans[1]", "pointer"], paths);
+        var racer = root.GetProperty("entities")[7].GetProperty("components").GetProperty("Racer");
+        Assert.Equal("humans[0]/human_0[1]/model", racer.GetProperty("friend").GetString());
+        Assert.Equal("humans[0]/human_0[1]/model", SceneDumper.UniquePath(world.Roots[0].GetChild(1).GetChild(0)));
+    }
+
+    [Fact]
     public void BehaviourFieldsAreWrittenByKind()
     {
         var (_, root) = Dump(w =>
