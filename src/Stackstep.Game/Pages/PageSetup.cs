@@ -1,6 +1,7 @@
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.UI;
 using Stackstep.Game.Ads;
+using Stackstep.Game.Audio;
 using Stackstep.Game.Content.Pages;
 using Stackstep.Game.Shell;
 
@@ -23,6 +24,7 @@ public static class PageSetup
         AttachLose(Page(shell, "losePage"), ui);
         AttachBuff(Page(shell, "buffPage"), ui);
         AttachBox(Page(shell, "boxPage"), ui);
+        if (shell.FindChild("music") == null) shell.AddChild(new Entity("music")).AddComponent(new MusicPlayer { uiCtrl = ui });
     }
 
     private static Entity Page(Entity shell, string name) =>
@@ -71,7 +73,6 @@ public static class PageSetup
             itemBg = PageArt.CellBackgrounds,
             priceBg = PageArt.PriceBackgrounds,
             chooseBg = PageArt.InUseMarks,
-            colourIcons = PageArt.Swatches,
         };
         page.AddComponent(p);
         Bind(page, "skinBtn", () => p.ShowList(Shop.SkinTab));
