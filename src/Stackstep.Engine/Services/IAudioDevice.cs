@@ -14,6 +14,6 @@ public interface IAudioDevice
     /// </summary>
     void Play(string clip, Vector3 position, float volume, bool positional) => Play(clip, position, volume);
 
-    /// <summary>Loops a piece of music in place of the one playing; null or empty stops the music.</summary>
-    void PlayMusic(string? loop) { }
+    /// <summary>Loops a piece of music in place of the one playing; null or empty stops it.</summary>
+    void PlayMusic(string? music) { }
 }

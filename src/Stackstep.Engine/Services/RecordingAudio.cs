@@ -17,9 +17,10 @@ public sealed class RecordingAudio : IAudioDevice
     /// <inheritdoc/>
     public void Play(string clip, Vector3 position, float volume) => Played.Add(clip);
 
-    public void PlayMusic(string? loop)
+    /// <inheritdoc/>
+    public void PlayMusic(string? music)
     {
-        var next = string.IsNullOrEmpty(loop) ? null : loop;
+        var next = string.IsNullOrEmpty(music) ? null : music;
         if (next == CurrentMusic) return;
         CurrentMusic = next;
         Music.Add(next);

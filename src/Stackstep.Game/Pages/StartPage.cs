@@ -98,8 +98,11 @@ public sealed class StartPage : Behaviour
         idleRacer = Scene.Instantiate(skin, at, Rotations.FromYaw(IdleYaw), game.Entity);
         idleRacer.Name = IdleRacerName;
         idleRacer.Tag = "Untagged";
-        foreach (var c in idleRacer.Components.ToArray())
-            if (c is Engine.Physics.RigidBody or Engine.Physics.Collider or Engine.Services.AudioSource) Scene.DestroyComponent(c);
+        foreach (var c in idleRacer.Components)
+        {
+            if (c is Engine.Physics.Collider collider) collider.Enabled = false;
+            if (c is Engine.Physics.RigidBody rb) { rb.UseGravity = false; rb.Constraints = Engine.Physics.Constraints.FreezeAll; }
+        }
         var model = idleRacer.FindChild("model");
         var colours = uiCtrl.colorMats.GetValueOrDefault("brick");
         var colour = uiCtrl.GetCurColor();

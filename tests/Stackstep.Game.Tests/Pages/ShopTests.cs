@@ -157,7 +157,7 @@ public class ShopTests
             Assert.Equal(statuses[k] == 1, rig.Shown(cell + "/owned"));
             Assert.Equal(statuses[k] == 2, rig.Shown(cell + "/labBg"));
             if (statuses[k] == 0)
-                Assert.Equal(shop.GetPrice(category, k).ToString(), rig.Page("shopPage").FindPath($"{list}/view/content/cell_{k}/price/value")!.GetComponent<Text>()!.Value);
+                Assert.Equal(shop.GetPrice(category, k).ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Page("shopPage").FindPath($"{list}/view/content/cell_{k}/price/value")!.GetComponent<Text>()!.Value);
         }
         Assert.True(rig.Shown(Cell(list, 3) + "/owned"));
     }
