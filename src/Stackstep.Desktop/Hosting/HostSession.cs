@@ -93,16 +93,16 @@ internal sealed class HostSession
     /// <summary>Logs the run's frame count, mean frame cost and mean allocation per frame (--verbose).</summary>
     public void LogStats()
     {
-        var frames = World.FrameCount;
+        var frames = World.FramesRun;
         if (frames <= 0) return;
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - startBytes) / frames;
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds / frames;
-        Log.Info($"stopped after {World.FrameCount} frames: {ms:0.###} ms and {bytes} bytes allocated per frame on average");
+        Log.Info($"stopped after {frames} frames: {ms:0.###} ms and {bytes} bytes allocated per frame on average");
     }
 
     /// <summary>True when the run should end: --frames reached, the setup finished, or a stop was asked for.</summary>
     public bool ShouldStop =>
-        StopRequested || Setup.Finished || (Options.Frames is { } frames && World.FrameCount >= frames);
+        StopRequested || Setup.Finished || (Options.Frames is { } frames && World.FramesRun >= frames);
 
     /// <summary>Writes the scene dump when asked for.</summary>
     public void WriteDump()

@@ -14,6 +14,9 @@ public abstract class Behaviour : Component
     /// <summary>Disabled behaviours get no ticks.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Gets frame ticks while the world is paused (menus over a paused match); late ticks and routines do not run then.</summary>
+    protected internal virtual bool TicksWhilePaused => false;
+
     internal bool Created { get; set; }
 
     // Shown and not yet hidden: an entity activated while its parent is being activated must not be shown twice.

@@ -57,8 +57,18 @@ public sealed class World
     /// <summary>Simulated seconds since the world started.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Frames run so far.</summary>
+    /// <summary>Simulated frames run so far (paused frames are not counted).</summary>
     public long FrameCount { get; private set; }
+
+    /// <summary>Every frame run so far, paused ones included: what a host's frame limit counts.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>
+    /// While set, a frame advances no simulated time: no physics, routines or ticks and no frame
+    /// count, so a paused match stays exactly as it was; queued main-loop actions wait for the resume.
+    /// The UI and behaviours that tick while paused (the menus over a paused match) still run.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>Root entities in order.</summary>
     public IReadOnlyList<Entity> Roots => roots;
@@ -325,6 +335,12 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void RunFrame(float dt)
     {
+        FramesRun++;
+        if (Paused)
+        {
+            RunPausedFrame(dt);
+            return;
+        }
         DeltaTime = dt;
         Time += dt;
         FrameCount++;
@@ -360,6 +376,20 @@ public sealed class World
             if (b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.LateTick();
         }
 
+        FlushDestroyed();
+    }
+
+    private void RunPausedFrame(float dt)
+    {
+        DeltaTime = dt;
+        Services.Input.Advance(Services.Pointer);
+        UI.Update();
+        var n = behaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (b.TicksWhilePaused && b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.FrameTick();
+        }
         FlushDestroyed();
     }
 }

@@ -56,7 +56,6 @@ public static class AssetNames
     public const string GoldIcon = "icon/gold";
     public const string SkinIconPrefix = "icon/human/";
     public const string BrickIconPrefix = "icon/brick/";
-    public const string ColorIconPrefix = "icon/color/";
 
     public static string ColorMaterial(string shape, string color) => MaterialPrefix + shape + "/" + color;
 

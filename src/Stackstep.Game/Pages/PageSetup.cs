@@ -1,7 +1,6 @@
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.UI;
 using Stackstep.Game.Ads;
-using Stackstep.Game.Audio;
 using Stackstep.Game.Content.Pages;
 using Stackstep.Game.Shell;
 
@@ -18,13 +17,13 @@ public static class PageSetup
         if (shell.FindChild("AdManager") == null) AdManager.Install(shell);
 
         AttachStart(Page(shell, "startPage"), ui);
+        AttachPause(Page(shell, "pausePage"), ui);
         AttachSettings(Page(shell, "settingPage"), ui);
         AttachShop(Page(shell, "shopPage"), ui);
         AttachWin(Page(shell, "winPage"), ui);
         AttachLose(Page(shell, "losePage"), ui);
         AttachBuff(Page(shell, "buffPage"), ui);
         AttachBox(Page(shell, "boxPage"), ui);
-        if (shell.FindChild("music") == null) shell.AddChild(new Entity("music")).AddComponent(new MusicPlayer { uiCtrl = ui });
     }
 
     private static Entity Page(Entity shell, string name) =>
@@ -62,6 +61,32 @@ public static class PageSetup
         Bind(page, "copyBtn", p.ClickCopyQQ);
         Bind(page, "versionBtn", p.ClickContinue);
         Bind(page, "closeBtn", p.OnClose);
+
+        var desk = page.FindChild(PageLayouts.DesktopSection)!.AddComponent(new DesktopSection { uiCtrl = ui });
+        Bind(page, "musicDown", desk.MusicDown);
+        Bind(page, "musicUp", desk.MusicUp);
+        Bind(page, "effectsDown", desk.EffectsDown);
+        Bind(page, "effectsUp", desk.EffectsUp);
+        Bind(page, "fullscreenBtn", desk.ToggleFullscreen);
+        Bind(page, "vsyncBtn", desk.ToggleVsync);
+        Bind(page, "qualityBtn", desk.ToggleQuality);
+        Bind(page, "fpsBtn", desk.ToggleShowFps);
+    }
+
+    private static void AttachPause(Entity page, UIControl ui)
+    {
+        var p = page.AddComponent(new PausePage { uiCtrl = ui });
+        Bind(page, "resumeBtn", p.OnResume);
+        Bind(page, "settingsBtn", p.OnSettings);
+        Bind(page, "restartBtn", p.OnRestart);
+        Bind(page, "homeBtn", p.OnQuitToStart);
+        var confirm = page.FindChild(PausePage.ConfirmName)!;
+        Bind(page, "quitBtn", p.OnQuitGame);
+        Bind(confirm, "confirmBtn", p.OnConfirmQuit);
+        Bind(confirm, "cancelBtn", p.OnCancelQuit);
+        // Esc and B: out of the question first, else back to the match.
+        confirm.FindChild("cancelBtn")!.GetComponent<Button>()!.Back = true;
+        page.FindChild("resumeBtn")!.GetComponent<Button>()!.Back = true;
     }
 
     private static void AttachShop(Entity page, UIControl ui)
@@ -73,6 +98,7 @@ public static class PageSetup
             itemBg = PageArt.CellBackgrounds,
             priceBg = PageArt.PriceBackgrounds,
             chooseBg = PageArt.InUseMarks,
+            colourIcons = PageArt.Swatches,
         };
         page.AddComponent(p);
         Bind(page, "skinBtn", () => p.ShowList(Shop.SkinTab));

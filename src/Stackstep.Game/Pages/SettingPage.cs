@@ -5,9 +5,10 @@ using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Pages;
 
-// The settings page over the start page: one switch per profile setting (vibration, sound
-// effects), the contact group number copied to the clipboard, and a hidden text after five quick
-// taps on the version line.
+// The settings page over the start page or the pause menu: one switch per profile setting
+// (vibration, shown as screen shake on a desktop, and sound effects), the contact group number
+// copied to the clipboard, and a hidden text after five quick taps on the version line. Its desktop
+// section has a behaviour of its own.
 public sealed class SettingPage : Behaviour
 {
     public const float TapWindow = 0.5f;
@@ -20,6 +21,9 @@ public sealed class SettingPage : Behaviour
     public int continueCount;
 
     private Entity didText = null!;
+
+    // Opened from the pause menu too, while the match stands still.
+    protected override bool TicksWhilePaused => true;
 
     protected override void OnCreated()
     {

@@ -5,6 +5,7 @@ using Stackstep.Engine.Services;
 using Stackstep.Game.Autoplay;
 using Stackstep.Game.Content;
 using Stackstep.Game.Content.Pages;
+using Stackstep.Game.Hud;
 using Stackstep.Game.Pages;
 using Stackstep.Game.Presentation;
 
@@ -54,9 +55,14 @@ public static class GameApp
         PageLayouts.Build(shell);
         shell.AddChild(new Entity("sound")).AddComponent(new AudioSource { Clip = "click" });
         PageSetup.Attach(shell, ui);
+        // The HUD is drawn under the pages (it comes first) but made after the camera, so that it
+        // moves its marker after the camera moved in the same late tick.
+        var hud = world.Add(MatchHud.Build(ui.PauseGame));
+        hud.AddComponent(new PauseKeys());
         world.Add(shell);
 
         world.Add(CameraRig());
+        hud.SetActive(true);
         shell.SetActive(true);
 
         if (options.StartBuff is { } buff)

@@ -249,6 +249,7 @@ public sealed partial class UIControl : Behaviour
     {
         startPage = Page("startPage");
         setPage = Page("settingPage");
+        pausePage = Page("pausePage");
         shopPage = Page("shopPage");
         winPage = Page("winPage");
         losePage = Page("losePage");

@@ -22,8 +22,6 @@ public static class PageArt
     public static readonly Picture Dial = Paint("dial", DialRadius * 2, DialRadius + 12, DialPixel);
     public static readonly Picture Needle = Paint("needle", 28, NeedleLength * 2, NeedlePixel);
     public static readonly Picture ClosedBox = Paint("boxClosed", 120, 110, ChestPixel);
-    public static readonly Picture Padlock = Paint("padlock", 22, 24, PadlockPixel);
-    public static readonly Picture Tick = Paint("tick", 22, 22, TickPixel);
     public static readonly Picture Shield = new("shield", 130, 130) { Color = PageStyle.Info, Rounding = 65, Glyph = "30s", GlyphColor = Color.White };
 
     // Shop sprites: tab backgrounds (idle, selected), cell backgrounds (normal, selected) and in-use
@@ -47,6 +45,9 @@ public static class PageArt
         new Picture("price", 230, 76) { Color = PageStyle.Primary, Rounding = PageStyle.ButtonRounding },
         new Picture("priceFree", 230, 76) { Color = PageStyle.Advert, Rounding = PageStyle.ButtonRounding },
     };
+
+    public static readonly List<Picture> Swatches = Enumerable.Range(0, PageStyle.RacerColours.Length)
+        .Select(i => new Picture("swatch" + i, 60, 60) { Color = PageStyle.RacerColours[i], Rounding = 30 }).ToList();
 
     private static List<Picture> PerTab(Func<int, Picture> make) => Enumerable.Range(0, 6).Select(make).ToList();
 
@@ -114,42 +115,6 @@ public static class PageArt
         var hub = MathF.Sqrt((x - 14) * (x - 14) + (y - NeedleLength) * (y - NeedleLength)) - 13;
         var c = hub < 0 ? PageStyle.Ink : PageStyle.Alert;
         return c.WithAlpha(MathF.Max(Cover(d) * (fromBase >= 0 ? 1 : 0), Cover(hub)));
-    }
-
-    // A dark padlock with a light shackle: the shop's mark on an item not owned.
-    private static Color PadlockPixel(float x, float y)
-    {
-        var body = RoundedBox(x, y, 11, 16, 9.5f, 7.5f, 2.5f);
-        var ring = MathF.Abs(MathF.Sqrt((x - 11) * (x - 11) + (y - 9) * (y - 9)) - 5.5f) - 1.6f;
-        var shackle = y < 10 ? ring : MathF.Abs(MathF.Abs(x - 11) - 5.5f) - 1.6f;
-        if (y > 10.5f) shackle = 1;
-        var c = Cover(body) > 0 ? PageStyle.Ink : PageStyle.Muted;
-        var a = MathF.Max(Cover(body), Cover(shackle));
-        var hole = MathF.Sqrt((x - 11) * (x - 11) + (y - 15.5f) * (y - 15.5f)) - 1.8f;
-        if (hole < 0) c = PageStyle.Gold;
-        return c.WithAlpha(a);
-    }
-
-    // A green disc with a white tick: owned, not in use.
-    private static Color TickPixel(float x, float y)
-    {
-        var disc = Disc(x, y, 11, 11, 10.5f, PageStyle.Advert, Color.White, 1.5f);
-        var d = MathF.Min(Segment(x, y, 6, 11.5f, 9.5f, 15), Segment(x, y, 9.5f, 15, 16, 7.5f)) - 1.4f;
-        return Color.Lerp(disc, Color.White.WithAlpha(disc.A), Cover(d));
-    }
-
-    private static float RoundedBox(float x, float y, float cx, float cy, float hw, float hh, float r)
-    {
-        var qx = MathF.Abs(x - cx) - hw + r;
-        var qy = MathF.Abs(y - cy) - hh + r;
-        return MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - r;
-    }
-
-    private static float Segment(float x, float y, float ax, float ay, float bx, float by)
-    {
-        var (px, py, dx, dy) = (x - ax, y - ay, bx - ax, by - ay);
-        var h = Math.Clamp((px * dx + py * dy) / (dx * dx + dy * dy), 0f, 1f);
-        return MathF.Sqrt((px - dx * h) * (px - dx * h) + (py - dy * h) * (py - dy * h));
     }
 
     private static Color ChestPixel(float x, float y)

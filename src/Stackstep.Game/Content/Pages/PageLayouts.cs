@@ -24,6 +24,8 @@ public static partial class PageLayouts
     public static void Build(Entity shell)
     {
         BuildStart(Page(shell, "startPage"));
+        // Before the settings, which open over it.
+        BuildPause(Page(shell, "pausePage"));
         BuildSettings(Page(shell, "settingPage"));
         BuildShop(Page(shell, "shopPage", PageStyle.ShopBackground));
         BuildWin(Page(shell, "winPage"));
@@ -78,46 +80,5 @@ public static partial class PageLayouts
         var start = Button(page, "startBtn", "START", new Vector2(0, 316), new Vector2(340, 100), PageStyle.Primary, fontSize: 46);
         start.GetChild(0).GetComponent<Text>()!.Bold = true;
         AdvertButton(page, "startAdBtn", "Head start +10", new Vector2(0, 420), new Vector2(340, 72), 26);
-    }
-
-    // ------------------------------------------------------------------ settings
-
-    private static void BuildSettings(Entity page)
-    {
-        Modal(page);
-        var card = Card(page, Vector2.Zero, new Vector2(440, 580));
-        Label(card, "title", "Settings", new Vector2(0, -240), new Vector2(300, 56), 38, PageStyle.Ink, bold: true);
-        Button(page, "closeBtn", "X", new Vector2(180, -240), new Vector2(56, 56), PageStyle.Quiet, PageStyle.Ink, 26);
-
-        Label(card, "vibrateLabel", "Vibration", new Vector2(-80, -140), new Vector2(220, 52), 28, PageStyle.Ink, align: TextAlign.Left);
-        Switch(page, "vibrateBtn", new Vector2(130, -140));
-        Label(card, "soundLabel", "Sound effects", new Vector2(-80, -60), new Vector2(220, 52), 28, PageStyle.Ink, align: TextAlign.Left);
-        Switch(page, "soundBtn", new Vector2(130, -60));
-
-        Panel(card, "divider", new Vector2(0, 0), new Vector2(380, 2), PageStyle.Quiet, 1);
-        Label(card, "groupCaption", "Player group", new Vector2(0, 40), new Vector2(380, 30), 22, PageStyle.Muted, bold: true);
-        Label(card, "groupNumber", string.Empty, new Vector2(0, 80), new Vector2(380, 44), 34, PageStyle.Ink, bold: true);
-        Button(page, "copyBtn", "Copy number", new Vector2(0, 144), new Vector2(230, 60), PageStyle.Info, fontSize: 26);
-
-        var version = Child(page, "versionBtn");
-        version.AddComponent(new Button { Offset = new Vector2(0, 212), Size = new Vector2(300, 40) });
-        Label(version, "label", "Stackstep 1.0", Vector2.Zero, new Vector2(300, 40), 20, PageStyle.Muted);
-        var did = Label(page, "didText", "Made with care by the Stackstep team", new Vector2(0, 252), new Vector2(420, 36), 20, PageStyle.Primary, bold: true);
-        did.Entity.SetActive(false);
-    }
-
-    // A switch: child 0 is shown while on, child 1 while off.
-    private static void Switch(Entity parent, string name, Vector2 offset)
-    {
-        var size = new Vector2(120, 52);
-        var sw = Child(parent, name);
-        sw.AddComponent(new Button { Offset = offset, Size = size });
-        var on = Panel(sw, "on", Vector2.Zero, size, PageStyle.Advert, 26);
-        Label(on, "text", "ON", new Vector2(-18, 0), new Vector2(70, 52), 24, Color.White, bold: true);
-        Panel(on, "knob", new Vector2(34, 0), new Vector2(42, 42), Color.White, 21);
-        var off = Panel(sw, "off", Vector2.Zero, size, PageStyle.Quiet, 26);
-        Label(off, "text", "OFF", new Vector2(18, 0), new Vector2(70, 52), 24, PageStyle.Muted, bold: true);
-        Panel(off, "knob", new Vector2(-34, 0), new Vector2(42, 42), Color.White, 21);
-        off.SetActive(false);
     }
 }

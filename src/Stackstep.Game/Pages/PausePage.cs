@@ -1,0 +1,61 @@
+using Stackstep.Engine.Scene;
+using Stackstep.Game.Shell;
+
+namespace Stackstep.Game.Pages;
+
+// The pause menu over a stopped match: resume, the settings, the level again, back to the start
+// page, or quit the game, which asks first because the match would be lost.
+public sealed class PausePage : Behaviour
+{
+    public const string ConfirmName = "confirm";
+
+    public UIControl uiCtrl = null!;
+
+    private Entity confirm = null!;
+
+    protected override void OnCreated() => confirm = Entity.FindChild(ConfirmName)!;
+
+    protected override void OnShown() => confirm.SetActive(false);
+
+    public void OnResume()
+    {
+        uiCtrl.ClickSound();
+        uiCtrl.ResumeGame();
+    }
+
+    public void OnSettings()
+    {
+        uiCtrl.ClickSound();
+        uiCtrl.ShowSettingPage();
+    }
+
+    public void OnRestart()
+    {
+        uiCtrl.ClickSound();
+        uiCtrl.RestartLevel();
+    }
+
+    public void OnQuitToStart()
+    {
+        uiCtrl.ClickSound();
+        uiCtrl.QuitToStart();
+    }
+
+    public void OnQuitGame()
+    {
+        uiCtrl.ClickSound();
+        confirm.SetActive(true);
+    }
+
+    public void OnConfirmQuit()
+    {
+        uiCtrl.ClickSound();
+        uiCtrl.QuitGame();
+    }
+
+    public void OnCancelQuit()
+    {
+        uiCtrl.ClickSound();
+        confirm.SetActive(false);
+    }
+}
