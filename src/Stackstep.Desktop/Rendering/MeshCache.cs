@@ -6,25 +6,17 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Stackstep.Desktop.Rendering;
 
 /// <summary>
-/// Uploads each engine mesh to the graphics card once, on first draw, and keeps the handle in the
-/// mesh's host slot. Meshes with more vertices than 16-bit indices reach are drawn unindexed.
+/// Uploads each engine mesh to the graphics card once, on first draw, and keeps the handle here by
+/// mesh. Meshes with more vertices than 16-bit indices reach are drawn unindexed.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly List<GpuMesh> uploaded = new();
+    private readonly Dictionary<EngineMesh, RlMesh> uploaded = new();
 
     /// <summary>The uploaded form of a mesh, or false for an empty one.</summary>
     public bool TryGet(EngineMesh mesh, out RlMesh gpu)
     {
-        if (mesh.HostData is GpuMesh g)
-        {
-            gpu = g.Mesh;
-            return g.Mesh.VertexCount > 0;
-        }
-        g = new GpuMesh(mesh, Upload(mesh));
-        mesh.HostData = g;
-        uploaded.Add(g);
-        gpu = g.Mesh;
+        if (!uploaded.TryGetValue(mesh, out gpu)) uploaded[mesh] = gpu = Upload(mesh);
         return gpu.VertexCount > 0;
     }
 
@@ -69,17 +61,8 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in uploaded)
-        {
-            if (g.Mesh.VertexCount > 0) Raylib.UnloadMesh(g.Mesh);
-            g.Source.HostData = null;
-        }
+        foreach (var gpu in uploaded.Values)
+            if (gpu.VertexCount > 0) Raylib.UnloadMesh(gpu);
         uploaded.Clear();
-    }
-
-    private sealed class GpuMesh(EngineMesh source, RlMesh mesh)
-    {
-        public EngineMesh Source { get; } = source;
-        public RlMesh Mesh { get; } = mesh;
     }
 }

@@ -8,7 +8,7 @@ using EngineMesh = Stackstep.Engine.Rendering.Mesh;
 namespace Stackstep.Desktop.Rendering;
 
 /// <summary>
-/// Textures of pictures, made once and kept in the picture's host slot: pixels are uploaded as they
+/// Textures of pictures, made once and kept here by picture: pixels are uploaded as they
 /// are; a model is rendered once into a texture as a thumbnail, under a neutral light, the first
 /// time it is drawn, so that a newly shown icon never misses a frame.
 /// </summary>
@@ -26,6 +26,7 @@ internal sealed unsafe class PictureCache : IDisposable
 
     private readonly MeshCache meshes;
     private readonly LitShader shader;
+    private readonly Dictionary<Picture, PictureTexture> made = new();
     private readonly List<Texture2D> textures = new();
     private readonly List<RenderTexture2D> targets = new();
     private readonly List<(EngineMesh Mesh, Matrix4x4 World, EngineColor Color)> modelParts = new();
@@ -48,7 +49,7 @@ internal sealed unsafe class PictureCache : IDisposable
     {
         texture = default;
         flipped = false;
-        if (picture.HostData is PictureTexture pt)
+        if (made.TryGetValue(picture, out var pt))
         {
             texture = pt.Texture;
             flipped = pt.Flipped;
@@ -59,14 +60,14 @@ internal sealed unsafe class PictureCache : IDisposable
     }
 
     /// <summary>True for a model picture whose thumbnail has not been rendered yet.</summary>
-    public static bool NeedsThumbnail(Picture picture) =>
-        picture.Model != null && picture.Pixels == null && picture.HostData is not PictureTexture;
+    public bool NeedsThumbnail(Picture picture) =>
+        picture.Model != null && picture.Pixels == null && !made.ContainsKey(picture);
 
     /// <summary>A texture for a material's surface: pictures with pixels only.</summary>
     public bool TryGetSurface(Picture picture, out Texture2D texture)
     {
         texture = default;
-        if (picture.Pixels == null && picture.HostData is not PictureTexture) return false;
+        if (picture.Pixels == null && !made.ContainsKey(picture)) return false;
         return TryGet(picture, out texture, out var flipped) && !flipped;
     }
 
@@ -78,7 +79,7 @@ internal sealed unsafe class PictureCache : IDisposable
         if (w <= 0 || h <= 0 || picture.Pixels!.Length < w * h * 4)
         {
             // Too few pixels for the size it claims: draw it flat instead of reading past the end.
-            picture.HostData = new PictureTexture(default, flipped: false, ready: false);
+            made[picture] = new PictureTexture(default, flipped: false, ready: false);
             return false;
         }
         fixed (byte* data = picture.Pixels)
@@ -88,7 +89,7 @@ internal sealed unsafe class PictureCache : IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         textures.Add(texture);
-        picture.HostData = new PictureTexture(texture, flipped: false, ready: true);
+        made[picture] = new PictureTexture(texture, flipped: false, ready: true);
         return true;
     }
 
@@ -136,7 +137,7 @@ internal sealed unsafe class PictureCache : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
         Raylib.EndTextureMode();
-        picture.HostData = new PictureTexture(target.Texture, flipped: true, ready: true);
+        made[picture] = new PictureTexture(target.Texture, flipped: true, ready: true);
     }
 
     private void Collect(Entity e, in Matrix4x4 world)
@@ -176,6 +177,7 @@ internal sealed unsafe class PictureCache : IDisposable
         foreach (var t in targets) Raylib.UnloadRenderTexture(t);
         textures.Clear();
         targets.Clear();
+        made.Clear();
     }
 
     private sealed class PictureTexture(Texture2D texture, bool flipped, bool ready)

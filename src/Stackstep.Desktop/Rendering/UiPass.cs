@@ -146,7 +146,7 @@ internal sealed unsafe class UiPass
             DrawRotatedRect(rect, img.Rotation, 0, GlSpace.Color(tint));
             return;
         }
-        if (PictureCache.NeedsThumbnail(pic))
+        if (pictures.NeedsThumbnail(pic))
         {
             Raylib.EndScissorMode();
             pictures.RenderThumbnail(pic);

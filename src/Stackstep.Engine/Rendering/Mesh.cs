@@ -8,8 +8,6 @@ namespace Stackstep.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
-    private static int nextId;
-
     /// <summary>A mesh over these arrays (kept, not copied); the bounds are computed once here.</summary>
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null)
     {
@@ -18,7 +16,6 @@ public sealed class Mesh
         Normals = normals;
         Indices = indices;
         Uvs = uvs;
-        Id = Interlocked.Increment(ref nextId);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
@@ -28,8 +25,6 @@ public sealed class Mesh
 
     /// <summary>A name for logs and dumps.</summary>
     public string Name { get; }
-    /// <summary>A number unique to this mesh in the process, which the host keys its uploads by.</summary>
-    public int Id { get; }
     /// <summary>Vertex positions in local space.</summary>
     public Vector3[] Vertices { get; }
     /// <summary>Vertex normals, one per vertex.</summary>
@@ -42,7 +37,4 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; }
     /// <summary>Greatest corner of the local bounding box.</summary>
     public Vector3 BoundsMax { get; }
-
-    /// <summary>Host-side handle (uploaded GPU mesh); the engine never reads it.</summary>
-    public object? HostData { get; set; }
 }

@@ -46,9 +46,6 @@ public sealed class Picture
     /// <summary>Colour of the glyph.</summary>
     public Color GlyphColor { get; set; } = Color.Black;
 
-    /// <summary>Host-side handle (uploaded texture); the engine never reads it.</summary>
-    public object? HostData { get; set; }
-
     /// <inheritdoc/>
     public override string ToString() => Name;
 }
