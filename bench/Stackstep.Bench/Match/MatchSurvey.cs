@@ -1,88 +1,144 @@
+using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Stackstep.Game.Autoplay;
-using Stackstep.Game.Racers;
+using System.Reflection;
 
 namespace Stackstep.Bench.Match;
 
-// Where computer racers get stuck or fall: plays one match per level and seed and prints, besides
-// the result, every computer racer that stayed within half a unit of one spot for 15 simulated
-// seconds (with its state at that moment) and every one that fell off (with its state a frame
-// before). With --idle the player's racer stands, so the computer racers must finish by themselves.
+// The race survey: one match per level, seed and player mode (idle: the player's racer stands;
+// relaxed: the autopilot at its casual 0.7 drag; full: the autopilot at full drag), played by as many
+// worker processes as there are cores (worlds share caches that are not thread-safe, processes share
+// nothing). Prints a table per level and mode: matches, the player's win rate, the median match
+// length, how often some computer racer had left tier 1 when the match ended, freezes of 5 s and more
+// outside the rules' waits (by cause), racers over a border's top, falls by cause, unsettled matches.
+// --detail also lists every freeze, every racer over a border and every unsettled match.
 public static class MatchSurvey
 {
-    public const double StuckSeconds = 15;
-    public const float StuckDistance = 0.5f;
-
-    private sealed class Watch
-    {
-        public Vector3 At;
-        public double Since;
-        public bool Told;
-        public string Last = "";
-    }
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, new BenchArgs { Levels = Enumerable.Range(0, BenchArgs.LevelCount).ToList(), Seeds = new List<int> { 1, 2 }, LimitSeconds = 300 });
+        var modes = new List<string> { "idle", "relaxed" };
+        var fps = 60;
+        var jobs = Environment.ProcessorCount;
+        string? worker = null;
+        var detail = false;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--modes" when value != null: modes = value.Split(',').ToList(); i++; break;
+                case "--fps" when value != null: fps = int.Parse(value, Inv); i++; break;
+                case "--jobs" when value != null: jobs = Math.Max(1, int.Parse(value, Inv)); i++; break;
+                case "--worker" when value != null: worker = value; i++; break;
+                case "--detail": detail = true; break;
+                default: rest.Add(args[i]); break;
+            }
+        }
+        if (modes.Any(m => m is not ("idle" or "relaxed" or "full")))
+        {
+            Console.Error.WriteLine("modes are idle, relaxed and full");
+            return 2;
+        }
+        var a = BenchArgs.Parse(rest.ToArray(), new BenchArgs
+        {
+            Levels = Enumerable.Range(0, BenchArgs.LevelCount).ToList(), Seeds = Enumerable.Range(1, 10).ToList(), LimitSeconds = 600,
+        });
         if (a == null) return 2;
-        foreach (var level in a.Levels)
-            foreach (var seed in a.Seeds)
-                Survey(level, seed, a);
+        var work = (from m in modes from l in a.Levels from s in a.Seeds select (Mode: m, Level: l, Seed: s)).ToList();
+
+        if (worker != null)
+        {
+            // --worker K/N plays every N-th job from the K-th and prints one line per match.
+            var kn = worker.Split('/');
+            int k = int.Parse(kn[0], Inv), n = int.Parse(kn[1], Inv);
+            for (var i = k; i < work.Count; i += n)
+            {
+                var job = work[i];
+                Console.WriteLine(SurveyMatch.Play(job.Mode, job.Level, job.Seed, a.LimitSeconds, fps).ToLine());
+            }
+            return 0;
+        }
+
+        var clock = Stopwatch.StartNew();
+        var results = RunWorkers(args, Math.Min(jobs, work.Count));
+        if (results == null) return 1;
+        Print(results, modes, a, fps, clock.Elapsed.TotalSeconds, detail);
         return 0;
     }
 
-    private static void Survey(int level, int seed, BenchArgs a)
+    private static List<SurveyResult>? RunWorkers(string[] args, int jobs)
     {
-        var run = new HeadlessAutoplay(seed, level, 1, steerPlayer: a.SteerPlayer, matchSecondsLimit: a.LimitSeconds);
-        var watches = new Dictionary<AIControl, Watch>();
-        var lines = new List<string>();
-        var maxFrames = (long)((a.LimitSeconds + 30) * 60);
-        for (long f = 0; f < maxFrames && !run.Driver.Done; f++)
+        var self = Environment.ProcessPath!;
+        var prefix = new List<string>();
+        // Under "dotnet Stackstep.Bench.dll" the process is the dotnet host: hand it the assembly again.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") prefix.Add(Assembly.GetExecutingAssembly().Location);
+        var results = new List<SurveyResult>();
+        var failed = false;
+        var threads = new List<Thread>();
+        for (var k = 0; k < jobs; k++)
         {
-            run.Step();
-            if (run.Driver.Current == null) continue;
-            var t = (run.World.FrameCount - run.Driver.CurrentStartFrame) / 60.0;
-            foreach (var (ai, w) in watches)
-                if (ai.Entity.IsDestroyed && !w.Told)
-                {
-                    w.Told = true;
-                    lines.Add(string.Format(CultureInfo.InvariantCulture, "   fell     c{0} at {1:0.0}s: {2}", ai.colorID, t, w.Last));
-                }
-            var humans = run.World.Find("humans");
-            for (var i = 0; humans != null && i < humans.ChildCount; i++)
+            var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var p in prefix) psi.ArgumentList.Add(p);
+            psi.ArgumentList.Add("match-survey");
+            foreach (var x in args) psi.ArgumentList.Add(x);
+            psi.ArgumentList.Add("--worker");
+            psi.ArgumentList.Add(k + "/" + jobs);
+            var proc = Process.Start(psi)!;
+            var t = new Thread(() =>
             {
-                var ai = humans.GetChild(i).GetComponent<AIControl>();
-                if (ai == null || ai.isOver) continue;
-                var p = ai.Entity.Position;
-                if (!watches.TryGetValue(ai, out var w)) watches[ai] = w = new Watch { At = p, Since = t };
-                w.Last = State(ai);
-                if (Vector3.Distance(w.At, p) > StuckDistance)
-                {
-                    w.At = p;
-                    w.Since = t;
-                    w.Told = false;
-                }
-                else if (!w.Told && t - w.Since > StuckSeconds)
-                {
-                    w.Told = true;
-                    lines.Add(string.Format(CultureInfo.InvariantCulture, "   stuck    c{0} since {1:0.0}s: {2}", ai.colorID, w.Since, w.Last));
-                }
-            }
+                string? line;
+                while ((line = proc.StandardOutput.ReadLine()) != null)
+                    if (line.Length > 0) lock (results) results.Add(SurveyResult.Parse(line));
+                proc.WaitForExit();
+                if (proc.ExitCode != 0) lock (results) failed = true;
+            });
+            t.Start();
+            threads.Add(t);
         }
-        var r = run.Matches.FirstOrDefault();
-        Console.WriteLine(r == null
-            ? $"level {level} seed {seed}: unsettled"
-            : string.Format(CultureInfo.InvariantCulture, "level {0} seed {1}: {2} {3} {4:0.0}s finisher {5}", level, seed, r.Scene, r.Result, r.Seconds, r.FinisherColor));
-        foreach (var l in lines) Console.WriteLine(l);
+        foreach (var t in threads) t.Join();
+        if (failed) Console.Error.WriteLine("a survey worker failed");
+        return failed ? null : results;
     }
 
-    private static string State(AIControl ai)
+    private static void Print(List<SurveyResult> all, List<string> modes, BenchArgs a, int fps, double wall, bool detail)
     {
-        var p = ai.Entity.Position;
-        return string.Format(CultureInfo.InvariantCulture,
-            "({0:0.00}, {1:0.00}, {2:0.00}) yaw {3:0} plan {4} {5} bricks {6} onBridge {7} doorDown {8} doorUp {9} fly {10} catapult {11} slide {12} go {13} road {14}/{15} blocked {16} wall {17} onPlan {18}",
-            p.X, p.Y, p.Z, ai.Entity.Yaw, ai.planNum, ai.brickPlan?.Entity.Name, ai.GetBackpackLength(), ai.isOnBridge, ai.isDoorDown, ai.isDoorUp,
-            ai.isFly, ai.isCatapult, ai.isSlide, ai.isGo, ai.roadIndex, ai.road.Count, ai.isNotZ, ai.isCollisionWall, ai.isPlan);
+        Console.WriteLine(string.Format(Inv, "survey: seeds {0}–{1}, {2} levels, modes {3}, {4} fps, limit {5:0} s: {6} matches in {7:0} s",
+            a.Seeds.Min(), a.Seeds.Max(), a.Levels.Count, string.Join(",", modes), fps, a.LimitSeconds, all.Count, wall));
+        Console.WriteLine();
+        Console.WriteLine("| level | mode | matches | player wins | median s | computer past tier 1 | freezes ≥ 5 s | longest s | over borders | falls bridge/edge/border | unsettled |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var level in a.Levels)
+            foreach (var mode in modes)
+                Row(level.ToString(Inv), mode, all.Where(r => r.Level == level && r.Mode == mode).ToList());
+        foreach (var mode in modes) Row("all", mode, all.Where(r => r.Mode == mode).ToList());
+        if (!detail) return;
+        Console.WriteLine();
+        foreach (var r in all.OrderBy(r => r.Mode).ThenBy(r => r.Level).ThenBy(r => r.Seed))
+        {
+            if (r.Result == "unsettled" || r.Result == "stalled") Console.WriteLine($"{r.Mode} level {r.Level} seed {r.Seed}: {r.Result}");
+            foreach (var n in r.Notes) Console.WriteLine($"{r.Mode} level {r.Level} seed {r.Seed}: {n}");
+        }
     }
+
+    private static void Row(string level, string mode, List<SurveyResult> rs)
+    {
+        if (rs.Count == 0) return;
+        var settled = rs.Where(r => r.Result is "won" or "lost").ToList();
+        var seconds = settled.Select(r => r.Seconds).OrderBy(s => s).ToList();
+        var median = seconds.Count == 0 ? double.NaN
+            : seconds.Count % 2 == 1 ? seconds[seconds.Count / 2] : (seconds[seconds.Count / 2 - 1] + seconds[seconds.Count / 2]) / 2;
+        var wins = rs.Count(r => r.Result == "won");
+        var pastTier1 = settled.Count(r => r.AiTier >= 2);
+        var causes = rs.SelectMany(r => r.Notes).Where(n => n.StartsWith("freeze:", StringComparison.Ordinal))
+            .GroupBy(n => n[7..n.IndexOf('@')]).OrderByDescending(g => g.Count()).Select(g => g.Key + " " + g.Count());
+        var freezes = rs.Sum(r => r.Freezes);
+        Console.WriteLine(string.Format(Inv, "| {0} | {1} | {2} | {3} | {4:0.0} | {5} | {6}{7} | {8:0.0} | {9} | {10}/{11}/{12} | {13} |",
+            level, mode, rs.Count, mode == "idle" ? "–" : Percent(wins, rs.Count), median, Percent(pastTier1, settled.Count),
+            freezes, freezes == 0 ? "" : " (" + string.Join(", ", causes) + ")", rs.Max(r => r.LongestFreeze), rs.Sum(r => r.OverBorder),
+            rs.Sum(r => r.FallsBridge), rs.Sum(r => r.FallsEdge), rs.Sum(r => r.FallsBorder), rs.Count(r => r.Result is not ("won" or "lost"))));
+    }
+
+    private static string Percent(int n, int of) => of == 0 ? "–" : string.Format(Inv, "{0:0} %", 100.0 * n / of);
 }

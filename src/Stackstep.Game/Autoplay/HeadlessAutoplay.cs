@@ -12,12 +12,16 @@ public sealed class HeadlessAutoplay
     public const float FrameSeconds = 1f / 60f;
 
     public readonly World World;
+    // Simulated seconds per frame: 1/60 unless a display of another rate is played.
+    public readonly float FrameTime;
     public readonly UIControl Shell;
     public readonly AutoplayDriver Driver;
     public readonly List<MatchRecord> Matches = new();
 
-    public HeadlessAutoplay(int seed, int? level, int matches, MatchReport? report = null, bool steerPlayer = true, float matchSecondsLimit = 0)
+    public HeadlessAutoplay(int seed, int? level, int matches, MatchReport? report = null, bool steerPlayer = true, float matchSecondsLimit = 0,
+        float frameSeconds = FrameSeconds)
     {
+        FrameTime = frameSeconds;
         World = new World(GameServices.Headless(seed));
         // The driver is attached here rather than by the boot, so that the test's own options apply.
         Shell = GameApp.Boot(World, new GameOptions { Seed = seed, Level = level });
@@ -29,10 +33,10 @@ public sealed class HeadlessAutoplay
     // Runs frames until every match is settled or maxFrames have run; true when done.
     public bool Run(long maxFrames = long.MaxValue)
     {
-        for (long i = 0; i < maxFrames && !Driver.Done; i++) World.RunFrame(FrameSeconds);
+        for (long i = 0; i < maxFrames && !Driver.Done; i++) World.RunFrame(FrameTime);
         return Driver.Done;
     }
 
     // One frame (for callers that measure or inspect between frames).
-    public void Step() => World.RunFrame(FrameSeconds);
+    public void Step() => World.RunFrame(FrameTime);
 }

@@ -21,8 +21,14 @@ public sealed partial class AIControl
         {
             case CourseTags.Stair: HitStep(hit); break;
             case CourseTags.NextStair: if (hit.Parent != null) NearStep(hit.Parent); break;
-            case CourseTags.Player or CourseTags.Human: Fight(hit); break;
-            case CourseTags.Plan: Land(); break;
+            case CourseTags.Player or CourseTags.Human:
+                RacerBody.Touch(touching, hit);
+                Fight(hit);
+                break;
+            case CourseTags.Plan:
+                planContacts++;
+                Land();
+                break;
             case CourseTags.Catapult: Launch(); break;
             case CourseTags.Border:
                 if (!isOnBridge)
@@ -50,7 +56,11 @@ public sealed partial class AIControl
                 isCollisionWall = false;
                 break;
             case CourseTags.Plan:
-                isPlan = false;
+                planContacts = Math.Max(0, planContacts - 1);
+                isPlan = planContacts > 0;
+                break;
+            case CourseTags.Player or CourseTags.Human:
+                touching.Remove(collision.Entity);
                 break;
         }
     }

@@ -14,6 +14,8 @@ public sealed partial class AIControl
     public const int MaxSidesteps = 5;
     // Height above the cursor from which the ground probes are cast.
     public const float ProbeHeight = 4f;
+    // How far round a spot (along the corner diagonals) free ground is probed: clear of a capsule.
+    public const float FreeGroundReach = 0.8f;
 
     private static readonly Vector3 ProbeLift = new(0, ProbeHeight, 0);
 
@@ -132,7 +134,26 @@ public sealed partial class AIControl
 
         if (Vector3.DistanceSquared(c, t) < 1f) road.Add(t);
         isGo = true;
-        roadIndex = 0;
+        // The road begins where the racer stands: it heads for the next point at once. (Planned as a
+        // flight ends, that first spot can be one the racer was thrown over a wall's edge at, and
+        // cannot reach again.)
+        roadIndex = road.Count > 1 ? 1 : 0;
+        if (roadIndex == 1 && HorizontalDistanceSquared(p, road[1]) > 1e-8f) Entity.Rotation = Rotations.FromYaw(YawTowards(p, road[1]));
+    }
+
+    private static float HorizontalDistanceSquared(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return dx * dx + dz * dz;
+    }
+
+    // Ground a capsule can stand on: a platform surface under the spot and all round it.
+    private bool IsFreeGround(Vector3 at)
+    {
+        if (!IsGround(at + ProbeLift)) return false;
+        foreach (var k in EdgeCorners)
+            if (!IsGround(at + ProbeLift + k * FreeGroundReach)) return false;
+        return true;
     }
 
     // The ground probe: the nearest collider straight below is a platform surface.

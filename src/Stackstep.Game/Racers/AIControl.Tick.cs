@@ -20,6 +20,10 @@ public sealed partial class AIControl
             brickPlan?.PlayerCrash(colorID, recordID);
             Scene.Destroy(Entity);
         }
+        if (RacerBody.IsHeldByBorders(isOnBridge, isCatapult, isFly, isPlan)) Body.HoldInBorders(heldFrom);
+        heldFrom = Entity.Position;
+        JudgeTouching();
+        TickBeltLeave(dt);
 
         if (isCatapult)
         {
@@ -73,6 +77,7 @@ public sealed partial class AIControl
 
             if (isGo) Walk(dt);
             else Stand(dt);
+            TickProgress(dt);
             if (!isOnBridge) return;
         }
 

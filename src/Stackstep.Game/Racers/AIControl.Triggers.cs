@@ -24,7 +24,10 @@ public sealed partial class AIControl
                 if (isPlan) Entity.Yaw = other.Entity.Yaw;
                 break;
             case CourseTags.ShortUp: Body.EnterShortUp(other.Entity, ref isFly, ref isShortUp); break;
-            case CourseTags.LongUp: Body.EnterLongUp(other.Entity, ref isFly, ref longVelocity); break;
+            case CourseTags.LongUp:
+                beltLeaveTime = 0;
+                Body.EnterLongUp(other.Entity, ref isFly, ref longVelocity);
+                break;
             case CourseTags.BombRange: Body.EnterBombRange(other.Entity); break;
             case CourseTags.Banana: StepOnBanana(other); break;
         }
@@ -38,10 +41,7 @@ public sealed partial class AIControl
             case CourseTags.DoorDown: LeaveDoorDown(other.Entity); break;
             case CourseTags.DoorUp1 or CourseTags.DoorUp2 or CourseTags.DoorUp3: LeaveDoorUp(other.Entity); break;
             case CourseTags.DoorMid: Body.EnterSlide(other.Entity, ref isSlide, ref planNum); break;
-            case CourseTags.LongUp:
-                longVelocity = Vector3.Zero;
-                if (!isFly) MoveStart();
-                break;
+            case CourseTags.LongUp: LeaveLongUp(); break;
             case CourseTags.BombRange: Body.LeaveBombRange(other.Entity); break;
         }
     }
@@ -50,7 +50,7 @@ public sealed partial class AIControl
     {
         isDoorUp = true;
         // No way down through an upper door: held at it, and a fresh choice in a second.
-        if (Body.EnterDoorUp(door, isOnBridge, isShortUp, ref isNotZ, ref bridgeAngle) && !isWall)
+        if (Body.EnterDoorUp(door, isOnBridge, isShortUp, isBanana, ref isNotZ, ref bridgeAngle) && !isWall)
         {
             isWall = true;
             wallTime = WallPauseSeconds;

@@ -62,6 +62,11 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     public bool isWall;
     public float wallTime;
 
+    // Floor pieces the racer touches: a floor of several pieces is left only when the last one is.
+    private int planContacts;
+    // Where the racer stood a frame ago, for the borders' hold.
+    private Vector3 heldFrom;
+
     // Scratch for walks that re-parent children (no allocation per frame).
     private List<Entity> scratch = new();
 
@@ -74,6 +79,7 @@ public sealed partial class AIControl : Behaviour, HumanComponent
         var c = (AIControl)base.Clone();
         c.road = new List<Vector3>();
         c.scratch = new List<Entity>();
+        c.touching = new List<Entity>();
         return c;
     }
 

@@ -27,8 +27,14 @@ public sealed partial class PlayerControl
         {
             case CourseTags.Stair: HitStep(hit); break;
             case CourseTags.NextStair: if (hit.Parent != null) NearStep(hit.Parent); break;
-            case CourseTags.Human: Fight(hit); break;
-            case CourseTags.Plan: Land(hit); break;
+            case CourseTags.Human:
+                RacerBody.Touch(touching, hit);
+                Fight(hit);
+                break;
+            case CourseTags.Plan:
+                planContacts++;
+                Land(hit);
+                break;
             case CourseTags.Catapult: Launch(); break;
             case CourseTags.Border:
                 if (!isOnBridge) speed = BorderSpeed;
@@ -47,7 +53,11 @@ public sealed partial class PlayerControl
                 isCollisionWall = false;
                 break;
             case CourseTags.Plan:
-                isPlan = false;
+                planContacts = Math.Max(0, planContacts - 1);
+                isPlan = planContacts > 0;
+                break;
+            case CourseTags.Human:
+                touching.Remove(collision.Entity);
                 break;
         }
     }

@@ -21,6 +21,10 @@ public sealed partial class PlayerControl
             isOver = true;
             gameCtrl?.PlayerOver();
         }
+        if (RacerBody.IsHeldByBorders(isOnBridge, isCatapult, isFly, isPlan)) Body.HoldInBorders(heldFrom);
+        heldFrom = Entity.Position;
+        RacerBody.PruneTouching(touching);
+        foreach (var o in touching) Fight(o);
 
         if (isInvincible)
         {

@@ -51,7 +51,7 @@ public sealed partial class PlayerControl
     private void EnterDoorUp(Entity door)
     {
         isDoorUp = true;
-        Body.EnterDoorUp(door, isOnBridge, isShortUp, ref isNotZ, ref bridgeAngle);
+        Body.EnterDoorUp(door, isOnBridge, isShortUp, isBanana, ref isNotZ, ref bridgeAngle);
     }
 
     private void LeaveDoorUp(Entity door)

@@ -59,6 +59,13 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
     public float invincibleTime = InvincibleSeconds;
     public Entity? invincibleEffect;
 
+    // Floor pieces the racer touches: a floor of several pieces is left only when the last one is.
+    private int planContacts;
+    // Where the racer stood a frame ago, for the borders' hold.
+    private Vector3 heldFrom;
+    // The racers this one touches now: the fight rule asks again while a contact lasts.
+    private List<Entity> touching = new();
+
     // Scratch for walks that re-parent children (no allocation per frame).
     private List<Entity> scratch = new();
 
@@ -66,6 +73,7 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
     {
         var c = (PlayerControl)base.Clone();
         c.scratch = new List<Entity>();
+        c.touching = new List<Entity>();
         return c;
     }
 

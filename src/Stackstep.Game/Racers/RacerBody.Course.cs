@@ -109,13 +109,14 @@ public readonly partial struct RacerBody
     }
 
     /// <summary>
-    /// Through an upper door from its bridge side: held at it (along the door) unless a short belt threw
-    /// it there. Whether the racer is held.
+    /// Into an upper door from the platform above it: held at it (along the door), and a short belt's
+    /// throw or a peel ride stops there: there is no way down a bridge from its top. Whether the racer
+    /// is held.
     /// </summary>
-    public bool EnterDoorUp(Entity door, bool isOnBridge, bool isShortUp, ref bool isNotZ, ref float bridgeAngle)
+    public bool EnterDoorUp(Entity door, bool isOnBridge, bool isShortUp, bool isBanana, ref bool isNotZ, ref float bridgeAngle)
     {
         if (isOnBridge) return false;
-        if (isShortUp)
+        if (isShortUp || isBanana)
         {
             if (Rb != null) Rb.Velocity = Vector3.Zero;
             return false;

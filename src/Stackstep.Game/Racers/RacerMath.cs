@@ -53,7 +53,12 @@ public static class RacerMath
         }
         if (isCollisionWall)
         {
-            var w = Rotations.Angle(Vector3.UnitZ, wallPos);
+            // The wall's direction on the ground: the contact point's height above the feet says
+            // nothing about which way the wall faces, and counted in, it turned a push straight into a
+            // wall facing along z into a sideways slide.
+            var flat = new Vector3(wallPos.X, 0, wallPos.Z);
+            if (flat.LengthSquared() < 1e-10f) return Ahead;
+            var w = Rotations.Angle(Vector3.UnitZ, flat);
             if (wallPos.X < 0) w = -w;
             var r = Rotations.Wrap(angle - w);
             return r >= -90f && r <= 90f ? SlideAlong(r) : Ahead;

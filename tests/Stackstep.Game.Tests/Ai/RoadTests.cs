@@ -44,7 +44,8 @@ public class RoadTests
         ai.MoveToPos(target);
 
         Assert.True(ai.isGo);
-        Assert.Equal(0, ai.roadIndex);
+        // The first point is the racer's own spot: it heads for the second at once.
+        Assert.Equal(1, ai.roadIndex);
         Assert.Equal(expected.Length, ai.road.Count);
         for (var i = 0; i < expected.Length; i++)
             Assert.True(Vector3.Distance(expected[i], ai.road[i]) < 1e-4f, $"waypoint {i}: {ai.road[i]} instead of {expected[i]}");

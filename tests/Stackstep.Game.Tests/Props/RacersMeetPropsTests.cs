@@ -67,10 +67,11 @@ public class RacersMeetPropsTests
         host.RunSeconds(2f);
 
         Assert.False(player.isBanana);
-        Assert.Equal(carried / 2, player.GetBackpackLength());
         Assert.True(peel.IsDestroyed);
-        // The top half went, gray, onto the platform (or fell away and was replaced); the bottom half stayed.
-        Assert.Equal(bricks.Take(carried / 2), backpack.Children);
+        // The top half went, gray, onto the platform (or fell away and was replaced); the bottom half
+        // stayed. The ride may have run over bricks of the racer's own colour, which it picked up.
+        Assert.Equal(bricks.Take(carried / 2), backpack.Children.Take(carried / 2));
+        Assert.DoesNotContain(backpack.Children.Skip(carried / 2), bricks.Contains);
         foreach (var shed in bricks.Skip(carried / 2))
             Assert.True(shed.IsDestroyed || (shed.Parent == start.Entity && shed.GetComponent<Brick>()!.colorID == 0));
     }

@@ -151,6 +151,10 @@ public class ContactTests
         Assert.Equal(0.5f, p.playCC!.Height);
         w.Frames(31);
         Assert.Equal(1.6f, p.playCC.Height);
+        // The racer already stood on the floor when the landing began: ending one of the two contacts
+        // leaves it on the floor, as on a floor of several pieces; ending the last takes it off.
+        p.ContactEnd(RacerWorld.Hit(p, floor));
+        Assert.True(p.isPlan);
         p.ContactEnd(RacerWorld.Hit(p, floor));
         Assert.False(p.isPlan);
     }
