@@ -19,15 +19,26 @@ internal static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine($"stackstep: {e.Message}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLine.Usage);
-            return ExitBadArguments;
+            return BadArguments(e);
         }
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        try
+        {
+            if (!options.Demo) GameLaunch.Check(options);
+        }
+        catch (CommandLineException e)
+        {
+            return BadArguments(e);
+        }
+        catch (SetupException e)
+        {
+            Console.Error.WriteLine($"stackstep: {e.Message}");
+            return ExitFailure;
         }
 
         try
@@ -47,6 +58,14 @@ internal static class Program
             Console.Error.WriteLine($"stackstep: unexpected error: {e}");
             return ExitFailure;
         }
+    }
+
+    private static int BadArguments(CommandLineException e)
+    {
+        Console.Error.WriteLine($"stackstep: {e.Message}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(CommandLine.Usage);
+        return ExitBadArguments;
     }
 
     /// <summary>The scene the host runs: the seam where the game's boot plugs in.</summary>

@@ -1,4 +1,7 @@
 using Stackstep.Engine.Hosting;
+using Stackstep.Engine.Services;
+using Stackstep.Game.Content;
+using Stackstep.Game.Content.Validation;
 using Stackstep.Game.Shell;
 
 namespace Stackstep.Desktop.Hosting;
@@ -6,6 +9,31 @@ namespace Stackstep.Desktop.Hosting;
 /// <summary>Turns the command line's options into the game's, opening the report file the game writes to.</summary>
 internal static class GameLaunch
 {
+    /// <summary>
+    /// Holds the game's content to its limits before any window opens, and the level asked for to
+    /// the levels there are: a content fault throws <see cref="SetupException"/> (exit 1, one line
+    /// naming the file), a level out of range <see cref="CommandLineException"/> (exit 2, the usage).
+    /// </summary>
+    public static void Check(HostOptions options)
+    {
+        var resources = new ResourceStore(AssetsFolder, new ConsoleLog(options.Verbose));
+        GameApp.RegisterContent(resources);
+        int levels;
+        try
+        {
+            levels = ContentCheck.Run(resources, new RecordSerializer());
+        }
+        catch (ContentLoadException e)
+        {
+            throw new SetupException(e.File, e.Reason, e);
+        }
+        if (options.Level is { } level && level >= levels)
+            throw new CommandLineException($"--level {level} is out of range: the levels are 0 to {levels - 1}");
+    }
+
+    /// <summary>The assets folder beside the executable.</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
     /// <summary>The game's setup for these options (seed already resolved, output paths already checked).</summary>
     public static GameSetup Setup(HostOptions options) => new(ToGameOptions(options));
 

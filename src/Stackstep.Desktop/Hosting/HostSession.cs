@@ -75,7 +75,7 @@ internal sealed class HostSession
             Log = log,
             Random = new SeededRandom(seed),
             Settings = settings,
-            Resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), log),
+            Resources = new ResourceStore(GameLaunch.AssetsFolder, log),
             Serializer = new RecordSerializer(),
             Ads = new SimulatedRewardedVideoService(settings, log),
         };

@@ -78,6 +78,13 @@ internal sealed class StaticGrid
         queryStamp++;
         int x0 = Cell(b.Min.X), z0 = Cell(b.Min.Z), x1 = Cell(b.Max.X), z1 = Cell(b.Max.Z);
         for (var i = 0; i < large.Count; i++) into.Add(large[i]);
+        // A box wider than the grid holds entries (a body flung far off, a point at 1e30) would
+        // visit up to 10^12 empty cells: past that many cells, walking the entries is cheaper.
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerEntry * (long)(entries.Length + 16))
+        {
+            QueryEntries(x0, z0, x1, z1, into);
+            return;
+        }
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
             {
@@ -91,6 +98,18 @@ internal sealed class StaticGrid
                     into.Add(s);
                 }
             }
+    }
+
+    // Every small entry whose cells meet the cell range, in slot order.
+    private void QueryEntries(int x0, int z0, int x1, int z1, List<int> into)
+    {
+        for (var s = 0; s < entries.Length; s++)
+        {
+            ref var e = ref entries[s];
+            if (!e.Present || e.Large) continue;
+            if (e.X1 < x0 || e.X0 > x1 || e.Z1 < z0 || e.Z0 > z1) continue;
+            into.Add(s);
+        }
     }
 
     /// <summary>The entries of the one cell holding the point (x, z), large ones not included.</summary>
@@ -147,7 +166,8 @@ internal sealed class StaticGrid
         Array.Resize(ref visited, n);
     }
 
-    private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
+    // Coordinates are clamped to the world's far bounds (and NaN taken as 0), so no cell index overflows.
+    private static int Cell(float v) => float.IsNaN(v) ? 0 : (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 }

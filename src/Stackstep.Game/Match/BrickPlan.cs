@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackstep.Engine.Scene;
+using Stackstep.Game.Content.Validation;
 using Stackstep.Game.Data;
 
 namespace Stackstep.Game.Match;
@@ -66,10 +67,16 @@ public sealed partial class BrickPlan : Behaviour
     {
         var p = Entity.Position;
         var s = matrix.Spacing;
-        for (var m = 0; m < matrix.x; m++)
-            for (var i = 0; i < matrix.y; i++)
+        // Start-up holds content to these sides; the bound keeps unchecked content from laying out
+        // billions of cells.
+        var nx = Math.Clamp(matrix.x, 0, ContentLimits.MaxGridSide);
+        var ny = Math.Clamp(matrix.y, 0, ContentLimits.MaxGridSide);
+        if (nx != matrix.x || ny != matrix.y)
+            Services.Log.Error($"{Entity.Name}: a grid of {matrix.x} x {matrix.y} cells is cut to {nx} x {ny}");
+        for (var m = 0; m < nx; m++)
+            for (var i = 0; i < ny; i++)
             {
-                var c = new Vector3(p.X + s * (matrix.x - 1) * 0.5f - s * m, p.Y, p.Z + s * (matrix.y - 1) * 0.5f - s * i);
+                var c = new Vector3(p.X + s * (nx - 1) * 0.5f - s * m, p.Y, p.Z + s * (ny - 1) * 0.5f - s * i);
                 var h = c.Y + ProbeHeight;
                 if (IsGround(new Vector3(c.X + ProbeHalfWidth, h, c.Z))
                     && IsGround(new Vector3(c.X - ProbeHalfWidth, h, c.Z))

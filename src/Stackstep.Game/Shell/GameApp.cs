@@ -5,6 +5,7 @@ using Stackstep.Engine.Services;
 using Stackstep.Game.Autoplay;
 using Stackstep.Game.Content;
 using Stackstep.Game.Content.Pages;
+using Stackstep.Game.Content.Validation;
 using Stackstep.Game.Hud;
 using Stackstep.Game.Pages;
 using Stackstep.Game.Presentation;
@@ -23,9 +24,12 @@ public static class GameApp
     public static readonly Vector3 CameraOffset = new(0, 9f, -12f);
     public const float CameraPitch = 35f;
 
+    // Registers the content, holds every content file to its limits (a fault throws
+    // ContentLoadException before anything is built) and builds the main scene.
     public static UIControl Boot(World world, GameOptions options)
     {
         RegisterContent(world.Services.Resources);
+        ContentCheck.Run(world.Services.Resources, world.Services.Serializer);
         return BuildMainScene(world, options);
     }
 

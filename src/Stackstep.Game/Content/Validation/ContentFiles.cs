@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Stackstep.Engine.Services;
+
+namespace Stackstep.Game.Content.Validation;
+
+// Finds and parses the content files, turning every way they can fail into a fault that names the
+// file and where in it.
+public static class ContentFiles
+{
+    // The file an asset path stands for, for messages: the resource store appends ".json" or ".txt";
+    // content registered in memory (tests) keeps its asset path.
+    public static string Describe(ResourceStore resources, string path)
+    {
+        if (!ResourceStore.IsSafePath(path)) return path;
+        foreach (var candidate in new[] { path, path + ".json", path + ".txt" })
+        {
+            var full = Path.Combine(resources.Root, candidate);
+            if (File.Exists(full)) return full;
+        }
+        return path;
+    }
+
+    // The record a content file holds; a missing, unreadable or malformed file throws ContentLoadException.
+    public static T Read<T>(ResourceStore resources, IRecordSerializer serializer, string path) where T : new()
+    {
+        var file = Describe(resources, path);
+        string? text;
+        try
+        {
+            text = resources.Load<string>(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentLoadException(file, "cannot be read: " + e.Message, e);
+        }
+        if (text == null)
+            throw new ContentLoadException(path, "no such file in the assets folder " + resources.Root);
+        try
+        {
+            return serializer.FromJson<T>(text);
+        }
+        catch (RecordFormatException e)
+        {
+            var where = e.InnerException is JsonException j ? Where(j) : "";
+            throw new ContentFault(file).At(where, "not a valid " + typeof(T).Name + ": " + FirstSentence(e.Message));
+        }
+    }
+
+    // "line 3, LevelDatas[2].SceneID" from the reader's position (its line numbers count from 0).
+    private static string Where(JsonException j)
+    {
+        var line = j.LineNumber is { } n ? $"line {n + 1}" : "";
+        var path = j.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : "";
+        return line.Length > 0 && path.Length > 0 ? line + ", " + path : line + path;
+    }
+
+    // The reader's messages end with its own "Path: ... | LineNumber: ..." tail, said better by Where.
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd();
+    }
+}
