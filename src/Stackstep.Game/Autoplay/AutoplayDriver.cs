@@ -49,6 +49,10 @@ public sealed class AutoplayDriver : Behaviour
     // The autopilot steers the player's racer through the scripted pointer; off, the racer stands idle.
     public bool steerPlayer = true;
 
+    // Starts matches and answers the pages; off, the driver only watches the matches someone else
+    // plays (a player, --start) and counts and reports them.
+    public bool drive = true;
+
     // The autopilot steers with the keys (the input seam's steer vector) instead of the finger.
     public bool steerWithKeys;
 
@@ -86,15 +90,15 @@ public sealed class AutoplayDriver : Behaviour
     public long CurrentStartFrame => startFrame;
 
     // Adds a driver to the world.
-    public static AutoplayDriver Attach(World world, int matches = 0, int seed = 0, MatchReport? report = null, bool steerPlayer = true, bool steerWithKeys = false) =>
-        world.Create("autoplay").AddComponent(new AutoplayDriver { matches = matches, seed = seed, report = report, steerPlayer = steerPlayer, steerWithKeys = steerWithKeys });
+    public static AutoplayDriver Attach(World world, int matches = 0, int seed = 0, MatchReport? report = null, bool steerPlayer = true, bool steerWithKeys = false, bool drive = true) =>
+        world.Create("autoplay").AddComponent(new AutoplayDriver { matches = matches, seed = seed, report = report, steerPlayer = steerPlayer, steerWithKeys = steerWithKeys, drive = drive });
 
     protected override void LateTick()
     {
         if (Done) return;
         ui ??= Scene.FindComponent<UIControl>();
         if (ui == null) return;
-        if (steerPlayer && !pilotAttached)
+        if (drive && steerPlayer && !pilotAttached)
         {
             pilotAttached = true;
             if (Scene.FindComponent<Autopilot.Autopilot>() == null && Services.Pointer is ScriptedPointer finger)
@@ -132,6 +136,12 @@ public sealed class AutoplayDriver : Behaviour
     private void TryStart()
     {
         var g = ui!.gameCtrl;
+        if (!drive)
+        {
+            // Watching: a match has begun once a fresh controller has racers in play.
+            if (g != null && g != game && !g.Entity.IsDying && g.humans != null && HasLiveRacer(g.humans)) Begin(g);
+            return;
+        }
         if (g == null || g.Entity.IsDying || g.humans == null || HasLiveRacer(g.humans)) return;
         if (PagesLanded)
         {
@@ -194,6 +204,12 @@ public sealed class AutoplayDriver : Behaviour
             if (g.isOver)
             {
                 phase = Phase.Ending;
+                return;
+            }
+            if (g.isStalled)
+            {
+                // Nobody finished in the time a match may take: the controller ended it.
+                Settle(MatchResults.Stalled);
                 return;
             }
             if (player != null && player.Racer.GetIsOver())
@@ -266,6 +282,11 @@ public sealed class AutoplayDriver : Behaviour
 
     private void Answer()
     {
+        if (!drive)
+        {
+            phase = Phase.Starting;
+            return;
+        }
         if (PagesLanded)
         {
             AnswerPage();

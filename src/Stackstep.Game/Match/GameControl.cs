@@ -22,6 +22,10 @@ public sealed class GameControl : Behaviour
     public const int MaxBuffID = BuffInvincible;
     private const float BuffSpeed = 5.5f;
     private const float EndSeconds = 4f;
+
+    // A match nobody has finished after this many simulated seconds (content nobody can finish, a
+    // course everybody is stuck on) is ended as stalled rather than left to run for ever.
+    public const float StallSeconds = 600f;
     private const string StartPlatform = "brickPlan_1_1";
 
     // Brick shape names by brick index: the key of the shell's colour-material catalogue.
@@ -41,6 +45,11 @@ public sealed class GameControl : Behaviour
     public bool isOver;
     public float endTime;
     public bool isSuccess;
+
+    // Simulated seconds since the match started, while it is in play; the stall guard reads it.
+    public float matchTime;
+    public bool isStalled;
+    private bool inPlay;
 
     /// <summary>Prepares a freshly built level scene: shell, racers' parent, sky, walls.</summary>
     public void InitScence(Level leveldata, MyScene scenedata)
@@ -79,6 +88,8 @@ public sealed class GameControl : Behaviour
     public void StartGame(int buffID)
     {
         if (uiCtrl == null || sceneData == null || levelData == null) return;
+        inPlay = true;
+        matchTime = 0;
         manColor = uiCtrl.GetColors("brick");
         var curBrick = uiCtrl.GetCurBrick();
         brickColor = uiCtrl.GetColors(ShapeNames[Math.Clamp(curBrick, 0, ShapeNames.Length - 1)]);
@@ -170,9 +181,18 @@ public sealed class GameControl : Behaviour
         isOver = true;
     }
 
+    // Nobody finished in time: everyone stops and the match is settled as not won.
+    private void Stall()
+    {
+        Services.Log.Warning($"match: {sceneData?.Name} not settled after {StallSeconds:0} simulated seconds; it ends as stalled");
+        isStalled = true;
+        PlayerOver();
+    }
+
     /// <summary>The player's racer fell off the course: everyone stops and the match is lost at once.</summary>
     public void PlayerOver()
     {
+        inPlay = false;
         Scene.FindComponent<CameraControl>()?.GameOver2();
         if (humans != null)
             for (var c = 0; c < humans.ChildCount; c++)
@@ -182,10 +202,16 @@ public sealed class GameControl : Behaviour
 
     protected override void FrameTick()
     {
+        if (inPlay && !isOver)
+        {
+            matchTime += DeltaTime;
+            if (matchTime >= StallSeconds) Stall();
+        }
         if (!isOver) return;
         endTime -= DeltaTime;
         if (endTime > 0) return;
         isOver = false;
+        inPlay = false;
         uiCtrl?.Settle(isSuccess);
     }
 }

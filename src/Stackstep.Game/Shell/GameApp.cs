@@ -75,14 +75,17 @@ public static class GameApp
             ui.StartGame(buff);
             ui.startPage?.SetActive(false);
         }
-        if (options.Autoplay) AttachAutoplay(world, options);
+        // Matches are counted and reported whoever steers: without --autoplay the driver only watches.
+        if (options.Autoplay || options.Matches != null || options.Report != null) AttachAutoplay(world, options);
         return ui;
     }
 
     // Plays match after match: the driver starts and settles matches, answers the pages and has
     // the autopilot steer the player's racer where the pointer can be scripted (headless runs).
+    // Without autoplay it only watches the player's matches, to count and report them.
     public static AutoplayDriver AttachAutoplay(World world, GameOptions options) =>
-        AutoplayDriver.Attach(world, options.Matches ?? 0, options.Seed, options.Report != null ? new MatchReport(options.Report) : null, steerWithKeys: options.AutoplayKeys);
+        AutoplayDriver.Attach(world, options.Matches ?? 0, options.Seed, options.Report != null ? new MatchReport(options.Report) : null,
+            steerWithKeys: options.AutoplayKeys, drive: options.Autoplay);
 
     // The follow camera: the rig carries CameraControl, its child 0 is the camera.
     private static Entity CameraRig()
