@@ -54,7 +54,7 @@ internal static class GameLaunch
         if (path == OutputFile.StandardOutput) return Console.Out;
         try
         {
-            return new StreamWriter(path, append: false) { AutoFlush = true };
+            return new OutputFileWriter(path, new StreamWriter(path, append: false) { AutoFlush = true });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
