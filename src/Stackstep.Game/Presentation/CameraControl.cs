@@ -8,8 +8,12 @@ using Stackstep.Game.Shell;
 namespace Stackstep.Game.Presentation;
 
 /// <summary>
-/// The follow camera's rig: sits on the player's racer while the camera (child 0) backs away as the
+/// The follow camera's rig: follows the player's racer while the camera (child 0) backs away as the
 /// stack of bricks grows, glides to the podium when a racer finishes, and shakes after a lost fight.
+/// The racer is the rig's target, not its seat: the height follows on a critically damped spring, so
+/// the stair's steps become a smooth climb, and the rig leads the racer a little forwards and towards
+/// the bridge it is heading for, which frames the platform in the lower part of the picture and shows
+/// the way on.
 /// </summary>
 public sealed class CameraControl : Behaviour
 {
@@ -24,6 +28,18 @@ public sealed class CameraControl : Behaviour
     public const float ShakeSpeed = 20f;
     public const float ShakeReach = 1f;
     public const float EndMoveSeconds = 0.5f;
+
+    /// <summary>About how long the rig's height takes to catch up with a step of the racer's.</summary>
+    public const float HeightSmoothSeconds = 0.22f;
+    /// <summary>How far ahead of the racer the rig looks, along the view, in units.</summary>
+    public const float LeadForward = 2.2f;
+    /// <summary>How far the rig leans towards the bridge the racer's platform points at.</summary>
+    public const float LeadToBridge = 1.6f;
+    /// <summary>Closer to the bridge than this, the lean fades (the bridge is in view anyway).</summary>
+    public const float LeadFadeDistance = 4f;
+    public const float LeadSmoothSeconds = 0.6f;
+    /// <summary>The bridge is looked up every few frames: it changes only as bricks are laid.</summary>
+    public const int LeadThinkFrames = 10;
 
     public Entity? player;
     public Entity? cameraTran;
@@ -41,6 +57,13 @@ public sealed class CameraControl : Behaviour
     public float numSign;
 
     private PlayerControl? playerCtrl;
+    private bool snapFollow;
+    private float height;
+    private float heightVelocity;
+    private Vector3 lead;
+    private Vector3 leadTarget;
+    private Vector2 leadVelocity;
+    private int leadThinkIn;
 
     /// <summary>Target local depth of the camera for a stack of <paramref name="n"/> bricks.</summary>
     public static float DepthFor(int n) =>
@@ -85,6 +108,7 @@ public sealed class CameraControl : Behaviour
     public void SetPlayer(Entity player)
     {
         isInit = true;
+        snapFollow = true;
         this.player = player;
         playerCtrl = player.GetComponent<PlayerControl>();
         BindRig();
@@ -118,8 +142,8 @@ public sealed class CameraControl : Behaviour
         var dt = DeltaTime;
         if (isInit && player != null && !player.IsDestroyed)
         {
-            Entity.Position = player.Position;
             playerCtrl ??= player.GetComponent<PlayerControl>();
+            Follow(player.Position, dt);
             camerePos.Z = DepthFor(playerCtrl?.GetBackpackLength() ?? 0);
             cameraTran!.LocalPosition = Rotations.MoveTowards(cameraTran.LocalPosition, camerePos, cSpeed * dt);
         }
@@ -148,5 +172,48 @@ public sealed class CameraControl : Behaviour
             }
             cameraTran.LocalPosition = new Vector3(x + ShakeSpeed * dt * numSign, local.Y, local.Z);
         }
+    }
+
+    /// <summary>Places the rig for a racer at <paramref name="target"/>: height on the spring, lead smoothed.</summary>
+    private void Follow(Vector3 target, float dt)
+    {
+        if (--leadThinkIn <= 0 || snapFollow)
+        {
+            leadThinkIn = LeadThinkFrames;
+            leadTarget = LeadFor(target);
+        }
+        if (snapFollow)
+        {
+            // A new racer (a new match) is met where it stands, not flown to from the last one.
+            snapFollow = false;
+            height = target.Y;
+            heightVelocity = 0;
+            lead = leadTarget;
+            leadVelocity = Vector2.Zero;
+        }
+        else
+        {
+            height = Spring.Damp(height, target.Y, ref heightVelocity, HeightSmoothSeconds, dt);
+            lead = Spring.DampFlat(lead, leadTarget, ref leadVelocity, LeadSmoothSeconds, dt);
+        }
+        Entity.Position = new Vector3(target.X + lead.X, height, target.Z + lead.Z);
+    }
+
+    // Forwards along the view, and towards the bridge the racer's platform points it at while it is
+    // on the platform (on a bridge the way on is straight up it).
+    private Vector3 LeadFor(Vector3 at)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, Entity.Rotation);
+        forward.Y = 0;
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var result = forward * LeadForward;
+        var r = playerCtrl;
+        if (r?.brickPlan == null || r.isOnBridge || r.isFly || r.isCatapult) return result;
+        if (r.brickPlan.Entity.Parent?.FindChild("bridge") is not { ChildCount: > 0 }) return result;
+        var bridge = r.brickPlan.GetNearBridge(r.colorID, at) - at;
+        bridge.Y = 0;
+        var d = bridge.Length();
+        if (d < 0.5f) return result;
+        return result + bridge / d * (LeadToBridge * MathF.Min(1f, d / LeadFadeDistance));
     }
 }

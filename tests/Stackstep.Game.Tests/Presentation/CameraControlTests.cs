@@ -30,7 +30,11 @@ public class CameraControlTests
 
         w.Load(p, 55);
         w.Frames(30);
-        Assert.Equal(p.Entity.Position, cam.Entity.Position);
+        // The rig stands on the racer, a little ahead along the view (no bridge here to lean to).
+        var lead = cam.Entity.Position - p.Entity.Position;
+        Assert.Equal(0f, lead.X, 3);
+        Assert.Equal(0f, lead.Y, 2);
+        Assert.Equal(CameraControl.LeadForward, lead.Z, 3);
         Assert.Equal(-17f, cam.camerePos.Z, 4);
         Assert.Equal(-12f - 4f * 30 * RacerWorld.Dt, cam.cameraTran.LocalPosition.Z, 3);
         w.Frames(60);
@@ -117,5 +121,40 @@ public class CameraControlTests
         Assert.Equal(Vector3.Zero, cam.Entity.Position);
         Assert.False(cam.isInit);
         Assert.True(cam.cameraTran!.GetComponent<AudioListener>()!.Enabled);
+    }
+
+    // The real first level, climbed by the autopilot: the racer's height rises in hops of a whole
+    // step, the camera's in a smooth ramp that stays close behind.
+    [Fact]
+    public void Over_a_stair_climb_the_camera_rises_smoothly_and_keeps_up()
+    {
+        var host = Stackstep.Game.Tests.TestSupport.GameHost.Boot(3);
+        host.UI.StartGame(0);
+        host.UI.startPage?.SetActive(false);
+        Stackstep.Game.Autopilot.Autopilot.Attach(host.World, host.Pointer, Stackstep.Game.Autopilot.Autopilot.FullDragPixels);
+        var cam = host.World.FindComponent<CameraControl>()!;
+        var player = host.World.FindComponent<Stackstep.Game.Racers.PlayerControl>()!;
+        float racerHop = 0, cameraHop = 0, lag = 0, climbed = 0;
+        var lastRacer = player.Entity.Position.Y;
+        var lastCamera = cam.Entity.Position.Y;
+        for (var i = 0; i < 60 * 60 && !player.isOver; i++)
+        {
+            host.Run(1);
+            var ry = player.Entity.Position.Y;
+            var cy = cam.Entity.Position.Y;
+            if (player.isOnBridge && !player.isFly)
+            {
+                racerHop = MathF.Max(racerHop, ry - lastRacer);
+                cameraHop = MathF.Max(cameraHop, MathF.Abs(cy - lastCamera));
+                lag = MathF.Max(lag, MathF.Abs(ry - cy));
+                climbed += MathF.Max(0, ry - lastRacer);
+            }
+            lastRacer = ry;
+            lastCamera = cy;
+        }
+        Assert.True(climbed > 5f, $"the racer climbed only {climbed:0.00}");
+        Assert.True(racerHop >= 0.15f, $"the racer's biggest hop was {racerHop:0.000}: no steps to smooth");
+        Assert.True(cameraHop < 0.06f, $"the camera hopped {cameraHop:0.000} in one frame");
+        Assert.True(lag < 0.8f, $"the camera fell {lag:0.00} behind");
     }
 }
