@@ -186,7 +186,10 @@ public class HudTests
         var camera = host.World.FindComponent<Engine.Rendering.Camera>()!;
         Assert.True(ScreenProjection.WorldToReference(camera, player.Entity.Position, host.Pointer.ScreenSize, out var feet));
         var tip = marker.Tip + new Vector2(Widget.ReferenceWidth / 2, Widget.ReferenceHeight / 2);
-        Assert.Equal(feet.X, tip.X, 1);
+        // Straight over the head: the camera leads the racer, so off the picture's middle column a
+        // vertical line leans and the head is not drawn straight above the feet.
+        Assert.True(ScreenProjection.WorldToReference(camera, player.Entity.Position + new Vector3(0, PlayerMarker.HeadHeight, 0), host.Pointer.ScreenSize, out var head));
+        Assert.Equal(head.X, tip.X, 1);
         // Above the feet, by about a racer's height on screen, and on screen.
         Assert.InRange(feet.Y - tip.Y, 30, 200);
         Assert.InRange(tip.X, 0, Widget.ReferenceWidth);
