@@ -31,6 +31,16 @@ internal sealed class StaticGrid
 
     public bool Contains(int slot) => slot < entries.Length && entries[slot].Present;
 
+    /// <summary>Empties the grid, cells and all, keeping its storage.</summary>
+    public void Clear()
+    {
+        Array.Clear(keys);
+        Array.Clear(lists);
+        used = 0;
+        large.Clear();
+        Array.Clear(entries);
+    }
+
     public void Insert(int slot, in Aabb b)
     {
         Grow(slot);

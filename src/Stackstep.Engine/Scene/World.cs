@@ -70,6 +70,22 @@ public sealed class World
     /// </summary>
     public bool Paused { get; set; }
 
+    /// <summary>Sees each frame's time and input snapshot as the frame begins (a replay recorder).</summary>
+    public Replays.IFrameRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// True once this frame has reached its physics steps: what starts after that point first moves
+    /// in the next frame, which is where a recording of it must begin.
+    /// </summary>
+    public bool StepsBegun { get; private set; }
+
+    /// <summary>Simulated time not yet spent on a fixed step; a replay restores it to start where its recording did.</summary>
+    public float Accumulator
+    {
+        get => accumulator;
+        set => accumulator = float.IsFinite(value) ? value : 0f;
+    }
+
     /// <summary>Root entities in order.</summary>
     public IReadOnlyList<Entity> Roots => roots;
 
@@ -345,11 +361,14 @@ public sealed class World
         Time += dt;
         FrameCount++;
 
+        StepsBegun = false;
         Services.Input.Advance(Services.Pointer);
+        Recorder?.FrameStarted(dt, Services.Input.Current);
         while (mainLoopActions.TryDequeue(out var a)) a();
 
         UI.Update();
 
+        StepsBegun = true;
         accumulator += dt;
         var steps = 0;
         while (accumulator >= FixedStep - 1e-6f && steps < MaxStepsPerFrame)
@@ -383,6 +402,8 @@ public sealed class World
     {
         DeltaTime = dt;
         Services.Input.Advance(Services.Pointer);
+        // Recorded too: the presses that resume a paused match are part of playing it back.
+        Recorder?.FrameStarted(dt, Services.Input.Current);
         UI.Update();
         var n = behaviours.Count;
         for (var i = 0; i < n; i++)

@@ -52,6 +52,8 @@ public sealed class GameInput
             ScreenSize = pointer.ScreenSize,
         };
         Source?.Read(ref current);
+        // A replayed frame is already what the game read when it was recorded: taken as it stands.
+        if (Source is Replays.ReplayInput) return;
         // Full tilt is full speed, whatever the source: a diagonal of two keys is no faster.
         var l = current.Steer.LengthSquared();
         if (l > 1f) current.Steer /= MathF.Sqrt(l);

@@ -21,6 +21,13 @@ public sealed class SeededRandom : IRandom
         state = (z ^ (z >> 31)) | 1UL;
     }
 
+    /// <summary>The generator's whole state: saved with a replay and restored to draw the same numbers again.</summary>
+    public ulong State
+    {
+        get => state;
+        set => state = value == 0 ? 1UL : value; // xorshift never leaves zero: a zero state is no state
+    }
+
     private ulong Next()
     {
         state ^= state >> 12;

@@ -15,6 +15,10 @@ public sealed partial class UIControl
     // Raised after a match is settled, with its outcome (reports and the autopilot listen).
     public event Action<bool>? Settled;
 
+    // Raised as a match is about to start, with its buff ID, before anything of it is drawn at
+    // random (the replay recorder takes the random state here).
+    public event Action<int>? MatchStarting;
+
     // ---------------------------------------------------------------- profile facade
 
     public int GetCurLevel() => userData.curLevel;
@@ -130,6 +134,13 @@ public sealed partial class UIControl
     public void StartGame(int buffID)
     {
         curReward = levels.LevelDatas[userData.curLevel].Reward;
+        if (gameCtrl != null)
+        {
+            // Every match starts from the same physics bookkeeping, however many came before it:
+            // that is what lets a replay play it back in a fresh world.
+            Scene.Physics.Renumber();
+            MatchStarting?.Invoke(buffID);
+        }
         gameCtrl?.StartGame(buffID);
     }
 

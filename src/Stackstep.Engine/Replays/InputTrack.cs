@@ -1,0 +1,211 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Stackstep.Engine.Services;
+
+namespace Stackstep.Engine.Replays;
+
+/// <summary>
+/// A compact stream of frames (frame time and input snapshot) that decodes to exactly the values it
+/// was given. Each frame is one byte of flags followed by only what changed since the frame before:
+/// a still pointer and a steady frame time cost that byte alone. Pointer positions on a whole
+/// eighth of a pixel (mice, touch screens) are written as small deltas; anything else as the float
+/// itself, so nothing is ever rounded. The buffer is kept between recordings, so a recording in
+/// progress allocates only when it outgrows every earlier one.
+/// </summary>
+public sealed class InputTrack
+{
+    [Flags]
+    private enum Change : byte
+    {
+        None = 0,
+        Time = 1 << 0,
+        Pressed = 1 << 1,
+        Pointer = 1 << 2,
+        Screen = 1 << 3,
+        Steer = 1 << 4,
+        Presses = 1 << 5,
+        FocusLost = 1 << 6,
+    }
+
+    /// <summary>Sub-pixel grid on which pointer deltas are written compactly.</summary>
+    private const float PointerGrid = 8f;
+
+    private byte[] buffer;
+    private int length;
+    private float lastDt;
+    private InputFrame last;
+
+    /// <summary>An empty track with room for <paramref name="capacity"/> bytes before it grows.</summary>
+    public InputTrack(int capacity = 64 * 1024) => buffer = new byte[Math.Max(capacity, 16)];
+
+    /// <summary>Frames written since the last <see cref="Clear"/>.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Bytes written since the last <see cref="Clear"/>.</summary>
+    public int Length => length;
+
+    /// <summary>The encoded frames.</summary>
+    public ReadOnlySpan<byte> Bytes => buffer.AsSpan(0, length);
+
+    /// <summary>Starts a new recording, keeping the buffer.</summary>
+    public void Clear()
+    {
+        length = 0;
+        FrameCount = 0;
+        lastDt = 0;
+        last = default;
+    }
+
+    /// <summary>Appends one frame.</summary>
+    public void Append(float dt, in InputFrame f)
+    {
+        Ensure(1 + 4 + 2 * 5 + 8 + 8 + 5);
+        var flagsAt = length++;
+        var change = Change.None;
+        if (BitConverter.SingleToInt32Bits(dt) != BitConverter.SingleToInt32Bits(lastDt))
+        {
+            change |= Change.Time;
+            WriteFloat(dt);
+        }
+        if (f.PointerPressed) change |= Change.Pressed;
+        if (!SameBits(f.PointerPosition, last.PointerPosition))
+        {
+            change |= Change.Pointer;
+            WritePoint(f.PointerPosition, last.PointerPosition);
+        }
+        if (!SameBits(f.ScreenSize, last.ScreenSize))
+        {
+            change |= Change.Screen;
+            WriteFloat(f.ScreenSize.X);
+            WriteFloat(f.ScreenSize.Y);
+        }
+        if (!SameBits(f.Steer, last.Steer))
+        {
+            change |= Change.Steer;
+            WriteFloat(f.Steer.X);
+            WriteFloat(f.Steer.Y);
+        }
+        if (f.Presses != InputPresses.None)
+        {
+            change |= Change.Presses;
+            WriteVarint((uint)f.Presses);
+        }
+        if (f.FocusLost) change |= Change.FocusLost;
+        buffer[flagsAt] = (byte)change;
+        lastDt = dt;
+        last = f;
+        FrameCount++;
+    }
+
+    /// <summary>
+    /// Decodes <paramref name="frames"/> frames from <paramref name="bytes"/> into the reader's
+    /// callback order; throws <see cref="FormatException"/> when the bytes do not hold them exactly.
+    /// </summary>
+    public static InputTrackReader Read(ReadOnlyMemory<byte> bytes, int frames) => new(bytes, frames);
+
+    internal static bool Decode(ReadOnlySpan<byte> src, ref int pos, ref float dt, ref InputFrame f)
+    {
+        if (pos >= src.Length) return false;
+        var change = (Change)src[pos++];
+        if ((change & (Change)0x80) != 0) throw new FormatException("a frame has an unknown flag");
+        if ((change & Change.Time) != 0) dt = ReadFloat(src, ref pos);
+        f.PointerPressed = (change & Change.Pressed) != 0;
+        if ((change & Change.Pointer) != 0) f.PointerPosition = ReadPoint(src, ref pos, f.PointerPosition);
+        if ((change & Change.Screen) != 0) f.ScreenSize = new Vector2(ReadFloat(src, ref pos), ReadFloat(src, ref pos));
+        if ((change & Change.Steer) != 0) f.Steer = new Vector2(ReadFloat(src, ref pos), ReadFloat(src, ref pos));
+        f.Presses = (change & Change.Presses) != 0 ? (InputPresses)ReadVarint(src, ref pos) : InputPresses.None;
+        f.FocusLost = (change & Change.FocusLost) != 0;
+        return true;
+    }
+
+    private static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    // A point is either a delta on the sub-pixel grid (tag 0) or two raw floats (tag 1).
+    private void WritePoint(Vector2 p, Vector2 previous)
+    {
+        if (OnGrid(p.X, previous.X, out var dx) && OnGrid(p.Y, previous.Y, out var dy))
+        {
+            buffer[length++] = 0;
+            WriteVarint(ZigZag(dx));
+            WriteVarint(ZigZag(dy));
+            return;
+        }
+        buffer[length++] = 1;
+        WriteFloat(p.X);
+        WriteFloat(p.Y);
+    }
+
+    private static Vector2 ReadPoint(ReadOnlySpan<byte> src, ref int pos, Vector2 previous)
+    {
+        if (pos >= src.Length) throw new FormatException("a frame ends early");
+        var tag = src[pos++];
+        if (tag == 1) return new Vector2(ReadFloat(src, ref pos), ReadFloat(src, ref pos));
+        if (tag != 0) throw new FormatException("a pointer position has an unknown form");
+        var dx = UnZigZag(ReadVarint(src, ref pos));
+        var dy = UnZigZag(ReadVarint(src, ref pos));
+        return new Vector2(FromGrid(previous.X, dx), FromGrid(previous.Y, dy));
+    }
+
+    // A coordinate goes on the grid only when decoding gives back the very same float.
+    private static bool OnGrid(float value, float previous, out int delta)
+    {
+        delta = 0;
+        if (!float.IsFinite(value) || !float.IsFinite(previous) || MathF.Abs(value) > 1e6f || MathF.Abs(previous) > 1e6f) return false;
+        var units = value * PointerGrid;
+        var prevUnits = previous * PointerGrid;
+        if (units != MathF.Round(units) || prevUnits != MathF.Round(prevUnits)) return false;
+        delta = (int)units - (int)prevUnits;
+        return BitConverter.SingleToInt32Bits(FromGrid(previous, delta)) == BitConverter.SingleToInt32Bits(value);
+    }
+
+    private static float FromGrid(float previous, int delta) => ((int)(previous * PointerGrid) + delta) / PointerGrid;
+
+    private static uint ZigZag(int v) => (uint)((v << 1) ^ (v >> 31));
+
+    private static int UnZigZag(uint v) => (int)(v >> 1) ^ -(int)(v & 1);
+
+    private void WriteFloat(float v)
+    {
+        BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(length), v);
+        length += 4;
+    }
+
+    private static float ReadFloat(ReadOnlySpan<byte> src, ref int pos)
+    {
+        if (pos + 4 > src.Length) throw new FormatException("a frame ends early");
+        var v = BinaryPrimitives.ReadSingleLittleEndian(src[pos..]);
+        pos += 4;
+        return v;
+    }
+
+    private void WriteVarint(uint v)
+    {
+        while (v >= 0x80)
+        {
+            buffer[length++] = (byte)(v | 0x80);
+            v >>= 7;
+        }
+        buffer[length++] = (byte)v;
+    }
+
+    private static uint ReadVarint(ReadOnlySpan<byte> src, ref int pos)
+    {
+        uint v = 0;
+        for (var shift = 0; shift < 35; shift += 7)
+        {
+            if (pos >= src.Length) throw new FormatException("a frame ends early");
+            var b = src[pos++];
+            v |= (uint)(b & 0x7F) << shift;
+            if (b < 0x80) return v;
+        }
+        throw new FormatException("a number is too long");
+    }
+
+    private void Ensure(int extra)
+    {
+        if (length + extra <= buffer.Length) return;
+        Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + extra));
+    }
+}

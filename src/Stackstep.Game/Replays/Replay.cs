@@ -1,0 +1,42 @@
+namespace Stackstep.Game.Replays;
+
+// One recorded match: what it started from (level, buff, the profile's items, the random state and
+// the physics clock's carry-over) and every frame's time and input, plus the player's path for a
+// ghost and how the match ended.
+public sealed class Replay
+{
+    // Index of the level played.
+    public int Level;
+
+    // Buff ID the match started with.
+    public int Buff;
+
+    // The profile's items that shape the match: skin, colour and brick shape.
+    public int Skin;
+    public int Color;
+    public int Brick;
+
+    // The match's number in its run and the run's seed, as its report line gives them.
+    public int Match = 1;
+    public int Seed;
+
+    // The random generator's state as the match began.
+    public ulong RandomState;
+
+    // Simulated time carried over to the first fixed step.
+    public float Accumulator;
+
+    // "won", "lost" or "stalled"; the simulated seconds from start to settlement.
+    public string Result = "";
+    public double Seconds;
+
+    // The recorded frames (see InputTrack) and how many there are.
+    public int FrameCount;
+    public byte[] Frames = [];
+
+    // The player's path, sampled at GhostPath.SampleSeconds (see GhostPath).
+    public int GhostCount;
+    public byte[] Ghost = [];
+
+    public bool Won => Result == "won";
+}

@@ -1,0 +1,177 @@
+using System.Buffers.Binary;
+using System.Text;
+using Stackstep.Engine.Replays;
+using Stackstep.Game.Data;
+
+namespace Stackstep.Game.Replays;
+
+// The replay file: "SSRP", a format version, the match's header, its frames and the ghost path,
+// closed by a CRC-32 of everything before it. Numbers are little-endian; counts and small fields
+// are LEB128 varints. Anything that is not exactly such a file is refused with the reason.
+public static class ReplayFile
+{
+    public const int Version = 1;
+    public const string Extension = ".ssrp";
+
+    // Far more than ten minutes of frames at any refresh rate; a larger file is not ours.
+    public const int MaxBytes = 16 * 1024 * 1024;
+    public const int MaxFrames = 4_000_000;
+
+    private static ReadOnlySpan<byte> Magic => "SSRP"u8;
+
+    private static readonly string[] Results = ["won", "lost", "stalled"];
+
+    public static byte[] Encode(Replay r)
+    {
+        using var ms = new MemoryStream(64 + r.Frames.Length + r.Ghost.Length);
+        ms.Write(Magic);
+        Span<byte> b = stackalloc byte[8];
+        BinaryPrimitives.WriteUInt16LittleEndian(b, Version);
+        ms.Write(b[..2]);
+        Varint(ms, (uint)r.Level);
+        Varint(ms, (uint)r.Buff);
+        Varint(ms, (uint)r.Skin);
+        Varint(ms, (uint)r.Color);
+        Varint(ms, (uint)r.Brick);
+        Varint(ms, (uint)r.Match);
+        Varint(ms, (uint)((r.Seed << 1) ^ (r.Seed >> 31)));
+        BinaryPrimitives.WriteUInt64LittleEndian(b, r.RandomState);
+        ms.Write(b);
+        BinaryPrimitives.WriteSingleLittleEndian(b, r.Accumulator);
+        ms.Write(b[..4]);
+        ms.WriteByte((byte)Math.Max(0, Array.IndexOf(Results, r.Result)));
+        BinaryPrimitives.WriteDoubleLittleEndian(b, r.Seconds);
+        ms.Write(b);
+        Varint(ms, (uint)r.FrameCount);
+        Varint(ms, (uint)r.Frames.Length);
+        ms.Write(r.Frames);
+        Varint(ms, (uint)r.GhostCount);
+        Varint(ms, (uint)r.Ghost.Length);
+        ms.Write(r.Ghost);
+        var crc = Crc32.Of(ms.GetBuffer().AsSpan(0, (int)ms.Length));
+        BinaryPrimitives.WriteUInt32LittleEndian(b, crc);
+        ms.Write(b[..4]);
+        return ms.ToArray();
+    }
+
+    // Reads and checks a whole file's bytes; levelCount bounds the level it may name.
+    public static Replay Decode(ReadOnlySpan<byte> data, int levelCount)
+    {
+        if (data.Length > MaxBytes) throw new ReplayFormatException($"is larger than a replay can be ({data.Length} bytes)");
+        if (data.Length < Magic.Length + 2 || !data[..Magic.Length].SequenceEqual(Magic))
+            throw new ReplayFormatException("is not a Stackstep replay");
+        var version = BinaryPrimitives.ReadUInt16LittleEndian(data[Magic.Length..]);
+        if (version != Version)
+            throw new ReplayFormatException($"was made by another version of Stackstep (replay format {version}; this one reads {Version})");
+        if (data.Length < Magic.Length + 2 + 4) throw new ReplayFormatException("ends early: the file is truncated");
+        var body = data[..^4];
+        if (Crc32.Of(body) != BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]))
+            throw new ReplayFormatException("is damaged or was changed after it was written (its checksum does not match)");
+
+        var pos = Magic.Length + 2;
+        var r = new Replay
+        {
+            Level = Field(body, ref pos, "level", 0, int.MaxValue),
+            Buff = Field(body, ref pos, "buff", 0, 3),
+            Skin = Field(body, ref pos, "skin", 0, UserData.SkinCount - 1),
+            Color = Field(body, ref pos, "colour", 1, UserData.ColorCount - 1),
+            Brick = Field(body, ref pos, "brick shape", 0, UserData.BrickCount - 1),
+            Match = Field(body, ref pos, "match number", 1, int.MaxValue),
+        };
+        if (r.Level >= levelCount) throw new ReplayFormatException($"names level {r.Level}, which this game does not have");
+        var zz = ReadVarint(body, ref pos);
+        r.Seed = (int)(zz >> 1) ^ -(int)(zz & 1);
+        r.RandomState = BinaryPrimitives.ReadUInt64LittleEndian(Take(body, ref pos, 8));
+        r.Accumulator = BinaryPrimitives.ReadSingleLittleEndian(Take(body, ref pos, 4));
+        if (!float.IsFinite(r.Accumulator) || MathF.Abs(r.Accumulator) > 1f) throw new ReplayFormatException("holds an impossible start time");
+        var result = Take(body, ref pos, 1)[0];
+        if (result >= Results.Length) throw new ReplayFormatException("holds an unknown result");
+        r.Result = Results[result];
+        r.Seconds = BinaryPrimitives.ReadDoubleLittleEndian(Take(body, ref pos, 8));
+        if (!double.IsFinite(r.Seconds) || r.Seconds < 0) throw new ReplayFormatException("holds an impossible match length");
+        r.FrameCount = Field(body, ref pos, "frame count", 0, MaxFrames);
+        r.Frames = Take(body, ref pos, Field(body, ref pos, "frame bytes", 0, MaxBytes)).ToArray();
+        r.GhostCount = Field(body, ref pos, "ghost count", 0, MaxFrames);
+        r.Ghost = Take(body, ref pos, Field(body, ref pos, "ghost bytes", 0, MaxBytes)).ToArray();
+        if (pos != body.Length) throw new ReplayFormatException("has bytes after its end");
+
+        try
+        {
+            InputTrack.Read(r.Frames, r.FrameCount).Verify();
+            GhostPath.Verify(r.Ghost, r.GhostCount);
+        }
+        catch (FormatException e)
+        {
+            throw new ReplayFormatException("is damaged: " + e.Message);
+        }
+        return r;
+    }
+
+    // Reads a replay file; every fault is a ReplayFormatException whose message says what is wrong.
+    public static Replay Load(string path, int levelCount)
+    {
+        byte[] data;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new ReplayFormatException(Directory.Exists(path) ? "is a folder, not a replay" : "does not exist");
+            if (info.Attributes.HasFlag(FileAttributes.Device)) throw new ReplayFormatException("is not a regular file");
+            if (info.Length > MaxBytes) throw new ReplayFormatException($"is larger than a replay can be ({info.Length} bytes)");
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Read no more than a replay can hold, whatever the file claims (a device or a growing file).
+            var buffer = new byte[Math.Min(MaxBytes + 1L, Math.Max(info.Length, 0) + 1)];
+            var n = 0;
+            int got;
+            while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
+            if (n > MaxBytes) throw new ReplayFormatException("is larger than a replay can be");
+            data = buffer.AsSpan(0, n).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFormatException("cannot be read: " + e.Message);
+        }
+        return Decode(data, levelCount);
+    }
+
+    private static int Field(ReadOnlySpan<byte> s, ref int pos, string what, int min, int max)
+    {
+        var v = ReadVarint(s, ref pos);
+        if (v < (uint)min || v > (uint)max) throw new ReplayFormatException($"holds an impossible {what} ({v})");
+        return (int)v;
+    }
+
+    private static ReadOnlySpan<byte> Take(ReadOnlySpan<byte> s, ref int pos, int n)
+    {
+        if (n < 0 || pos + n > s.Length) throw new ReplayFormatException("ends early: the file is truncated");
+        var part = s.Slice(pos, n);
+        pos += n;
+        return part;
+    }
+
+    private static uint ReadVarint(ReadOnlySpan<byte> s, ref int pos)
+    {
+        uint v = 0;
+        for (var shift = 0; shift < 35; shift += 7)
+        {
+            if (pos >= s.Length) throw new ReplayFormatException("ends early: the file is truncated");
+            var b = s[pos++];
+            v |= (uint)(b & 0x7F) << shift;
+            if (b < 0x80) return v;
+        }
+        throw new ReplayFormatException("is damaged: a number is too long");
+    }
+
+    private static void Varint(Stream s, uint v)
+    {
+        while (v >= 0x80)
+        {
+            s.WriteByte((byte)(v | 0x80));
+            v >>= 7;
+        }
+        s.WriteByte((byte)v);
+    }
+
+    public static string Describe(Replay r) =>
+        new StringBuilder().Append("level ").Append(r.Level + 1).Append(", ").Append(r.Result)
+            .Append(" in ").Append(r.Seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s").ToString();
+}

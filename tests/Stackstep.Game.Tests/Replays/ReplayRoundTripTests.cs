@@ -1,0 +1,56 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
+using Stackstep.Game.Autoplay;
+using Stackstep.Game.Racers;
+using Stackstep.Game.Replays;
+using Stackstep.Game.Shell;
+
+namespace Stackstep.Game.Tests.Replays;
+
+public class ReplayRoundTripTests
+{
+    // Where every racer stands when the match is settled, bit for bit.
+    private static string Finish(World world)
+    {
+        var humans = world.Find("humans")!;
+        var parts = new List<string>();
+        for (var i = 0; i < humans.ChildCount; i++)
+        {
+            var e = humans.GetChild(i);
+            var p = e.Position;
+            parts.Add($"{e.Name}:{BitConverter.SingleToInt32Bits(p.X)},{BitConverter.SingleToInt32Bits(p.Y)},{BitConverter.SingleToInt32Bits(p.Z)}");
+        }
+        return string.Join(";", parts);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(11, 2)]
+    public void AutoplayedMatchesPlayBackExactly(int seed, int matches)
+    {
+        var run = new HeadlessAutoplay(seed, level: null, matches);
+        var recorder = MatchRecorder.Attach(run.Shell.Entity, seed);
+        var replays = new List<(Replay Replay, string Finish)>();
+        recorder.Recorded += r => replays.Add((r, Finish(run.World)));
+        Assert.True(run.Run(60 * 60 * 30));
+        Assert.Equal(matches, replays.Count);
+
+        foreach (var (recorded, finish) in replays)
+        {
+            var bytes = ReplayFile.Encode(recorded);
+            var replay = ReplayFile.Decode(bytes, 20);
+            var store = new MemorySettingsStore();
+            var services = GameServices.Headless(seed, settings: store);
+            ReplayPlayback.WriteProfile(store, services.Serializer, replay);
+            var world = new World(services);
+            var playback = ReplayPlayback.Start(world, replay, new GameOptions { Seed = seed });
+            string? seen = null;
+            playback.Shell.Settled += _ => seen ??= Finish(world);
+            while (!playback.Settled && playback.Step()) { }
+            Assert.True(playback.Settled, $"match {replay.Match} did not settle in playback ({playback.FramesPlayed}/{replay.FrameCount} frames) {finish} vs {Finish(world)}");
+            Assert.Equal(replay.FrameCount, playback.FramesPlayed);
+            Assert.Equal(finish, seen);
+        }
+    }
+}
