@@ -1,7 +1,9 @@
+using System.Text.Json.Serialization.Metadata;
 using Stackstep.Engine.Hosting;
 using Stackstep.Engine.Services;
 using Stackstep.Game.Content;
 using Stackstep.Game.Content.Validation;
+using Stackstep.Game.Data;
 using Stackstep.Game.Shell;
 
 namespace Stackstep.Desktop.Hosting;
@@ -21,7 +23,7 @@ internal static class GameLaunch
         int levels;
         try
         {
-            levels = ContentCheck.Run(resources, new RecordSerializer());
+            levels = ContentCheck.Run(resources, new RecordSerializer(RecordTypes));
         }
         catch (ContentLoadException e)
         {
@@ -36,6 +38,9 @@ internal static class GameLaunch
 
     /// <summary>The game's setup for these options (seed already resolved, output paths already checked).</summary>
     public static GameSetup Setup(HostOptions options) => new(ToGameOptions(options));
+
+    /// <summary>The game's record types with compile-time serializer code (data files, profile).</summary>
+    public static IJsonTypeInfoResolver RecordTypes => GameRecords.Default;
 
     public static GameOptions ToGameOptions(HostOptions options) => new()
     {

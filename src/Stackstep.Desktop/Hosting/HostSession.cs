@@ -76,7 +76,7 @@ internal sealed class HostSession
             Random = new SeededRandom(seed),
             Settings = settings,
             Resources = new ResourceStore(GameLaunch.AssetsFolder, log),
-            Serializer = new RecordSerializer(),
+            Serializer = new RecordSerializer(GameLaunch.RecordTypes),
             Ads = new SimulatedRewardedVideoService(settings, log),
         };
         var world = new World(services);
