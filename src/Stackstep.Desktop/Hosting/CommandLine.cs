@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stackstep.Engine.Services;
 using Stackstep.Game.Match;
 
 namespace Stackstep.Desktop.Hosting;
@@ -36,6 +37,9 @@ public static class CommandLine
           --screenshot FILE     at exit, save the window's last frame as PNG (not with --headless)
           --width W --height H  window size in pixels (default 540 x 960)
           --fullscreen          start in full screen
+          --quality Q           graphics quality this run: default or high (the stored setting is kept)
+          --timedemo            draw as fast as possible (no vsync, no cap, fixed 1/60 s frames) and
+                                print FPS and frame-time percentiles at exit
           --verbose             informational log lines on standard error too
           --demo                run the platform layer's demo scene instead of the game
           --help                print this text
@@ -104,6 +108,19 @@ public static class CommandLine
                 case "--width": o = o with { Width = Number(MinWindowSide) }; break;
                 case "--height": o = o with { Height = Number(MinWindowSide) }; break;
                 case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
+                case "--quality":
+                    var q = Value();
+                    o = o with
+                    {
+                        Quality = q switch
+                        {
+                            "default" => GraphicsQuality.Default,
+                            "high" => GraphicsQuality.High,
+                            _ => throw new CommandLineException($"--quality takes default or high, not \"{q}\""),
+                        },
+                    };
+                    break;
+                case "--timedemo": NoValue(); o = o with { Timedemo = true }; break;
                 case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
@@ -113,6 +130,8 @@ public static class CommandLine
 
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Headless && o.Timedemo)
+            throw new CommandLineException("--timedemo measures drawing; it cannot be used with --headless");
         if (o.Screenshot == "-")
             throw new CommandLineException("--screenshot needs a file name");
         return o;

@@ -1,3 +1,5 @@
+using Stackstep.Engine.Services;
+
 namespace Stackstep.Desktop.Hosting;
 
 /// <summary>
@@ -59,6 +61,15 @@ public sealed record HostOptions
 
     /// <summary>Informational log lines go to standard error too (--verbose).</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Graphics quality of this run (--quality); null follows the desktop setting.</summary>
+    public GraphicsQuality? Quality { get; init; }
+
+    /// <summary>
+    /// Draw as fast as possible, without vsync or a frame cap, with fixed frames of 1/60 s, and print
+    /// the frame rate and frame-time percentiles at exit (--timedemo): a repeatable render benchmark.
+    /// </summary>
+    public bool Timedemo { get; init; }
 
     /// <summary>Run the engine's demo scene instead of the game (--demo).</summary>
     public bool Demo { get; init; }

@@ -37,8 +37,34 @@ internal sealed class HostSession
     /// <summary>Set from outside (Ctrl+C) to end the run at the next frame.</summary>
     public volatile bool StopRequested;
 
-    /// <summary>Makes the world and its services, checks the output paths, then makes the setup (seed resolved) and builds the scene.</summary>
-    public static HostSession Start(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, PlatformParts platform, ILog log)
+    /// <summary>
+    /// Takes the data folder's lock and opens its settings store. The window host does this before
+    /// it opens the window, whose anti-aliasing the stored graphics quality decides.
+    /// </summary>
+    public static (FileSettingsStore Settings, DataFolderLock Lock) OpenDataFolder(HostOptions options, ILog log)
+    {
+        var dataDir = FileSettingsStore.ResolveDirectory(options.DataDir);
+        try
+        {
+            // Two games on one folder would overwrite each other's progress: the second one stops.
+            var folderLock = DataFolderLock.TryAcquire(dataDir)
+                ?? throw SetupException.Sentence(dataDir, "is in use by another Stackstep");
+            var settings = new FileSettingsStore(dataDir, log);
+            log.Info($"settings in {settings.FilePath}");
+            return (settings, folderLock);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SetupException(dataDir, "the data folder cannot be used: " + e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// Makes the world and its services, checks the output paths, then makes the setup (seed resolved)
+    /// and builds the scene. The data folder is opened here unless the caller opened it already.
+    /// </summary>
+    public static HostSession Start(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, PlatformParts platform, ILog log,
+        (FileSettingsStore Settings, DataFolderLock Lock)? data = null)
     {
         OutputFile.Prepare(options.DumpScene);
         OutputFile.Prepare(options.Screenshot);
@@ -48,21 +74,7 @@ internal sealed class HostSession
         options = options with { Seed = seed };
         log.Info($"seed {seed}");
 
-        var dataDir = FileSettingsStore.ResolveDirectory(options.DataDir);
-        FileSettingsStore settings;
-        DataFolderLock? folderLock;
-        try
-        {
-            // Two games on one folder would overwrite each other's progress: the second one stops.
-            folderLock = DataFolderLock.TryAcquire(dataDir)
-                ?? throw SetupException.Sentence(dataDir, "is in use by another Stackstep");
-            settings = new FileSettingsStore(dataDir, log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new SetupException(dataDir, "the data folder cannot be used: " + e.Message, e);
-        }
-        log.Info($"settings in {settings.FilePath}");
+        var (settings, folderLock) = data ?? OpenDataFolder(options, log);
 
         var services = new GameServices
         {

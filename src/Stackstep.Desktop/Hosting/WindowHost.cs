@@ -8,9 +8,10 @@ using Stackstep.Engine.Services;
 namespace Stackstep.Desktop.Hosting;
 
 /// <summary>
-/// A run in a window: resizable, vsynced, the portrait picture letter-boxed; F11 (or Alt+Enter)
-/// toggles full screen; Esc quits unless a name is being typed. The frame time is measured and
-/// clamped, so a stall never makes the world jump far.
+/// A run in a window: resizable, vsynced unless the settings say otherwise; F11 (or Alt+Enter)
+/// toggles full screen, F3 the FPS counter; Esc quits unless a name is being typed. The frame time
+/// is measured and clamped, so a stall never makes the world jump far; a time demo runs fixed
+/// frames as fast as it can and prints its frame times.
 /// </summary>
 internal static class WindowHost
 {
@@ -21,7 +22,8 @@ internal static class WindowHost
 
     private const int MinWindowWidth = 180;
     private const int MinWindowHeight = 320;
-    private const int FallbackRefreshRate = 60;
+    /// <summary>Frames a time demo keeps for its figures (about an hour at 250 FPS would not fit; a benchmark is minutes).</summary>
+    private const int TimedemoCapacity = 1 << 20;
 
     /// <summary>Room left for the title bar and a task bar when the default window must shrink.</summary>
     private const int ScreenMargin = 64;
@@ -32,7 +34,9 @@ internal static class WindowHost
         // Standard output may carry a report or a dump; keep the library's own lines off it.
         var stdoutBusy = options.Report == OutputFile.StandardOutput || options.DumpScene == OutputFile.StandardOutput;
         Raylib.SetTraceLogLevel(stdoutBusy ? TraceLogLevel.None : options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // The stored quality decides the window's anti-aliasing, so the data folder opens first.
+        var data = HostSession.OpenDataFolder(options, log);
+        var prefs = WindowPreferences.BeforeWindow(options, data.Settings);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
             throw new SetupException("window", "no window could be opened (is a display available? --headless runs without one)");
@@ -46,9 +50,6 @@ internal static class WindowHost
             WindowIcon.Apply();
             FitDefaultWindow(options);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            // Vsync paces the loop; the target rate only matters where vsync is not honoured.
-            Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackRefreshRate);
 
             var pointer = new DesktopPointer();
             var clipboard = new DesktopClipboard();
@@ -64,17 +65,23 @@ internal static class WindowHost
             // The autopilot may steer with keys of its own too; the real keys still press and pause.
             var controls = new DesktopControls();
             IInputSource gameControls = options.Autoplay ? new ScriptedInput(controls) : controls;
-            var session = HostSession.Start(options, makeSetup, new PlatformParts(gamePointer, audio, nudge, clipboard, textInput, gameControls), log);
+            var session = HostSession.Start(options, makeSetup, new PlatformParts(gamePointer, audio, nudge, clipboard, textInput, gameControls), log, data);
             renderer = new FrameRenderer(log, nudge);
             var world = session.World;
+            var times = options.Timedemo ? new FrameTimes(TimedemoCapacity) : null;
 
             while (true)
             {
                 var closing = Raylib.WindowShouldClose() || world.Services.Input.QuitRequested;
-                var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+                times?.Mark();
+                var realDt = Raylib.GetFrameTime();
+                // A time demo plays the same frames on any machine: fixed frame time, as headless.
+                var dt = options.Timedemo ? Engine.Scene.World.FixedStep : Math.Clamp(realDt, 0f, MaxFrameTime);
+                prefs.Apply(world.Services.Desktop, renderer);
+                renderer.CountFrame(realDt);
                 if (!closing && !session.ShouldStop)
                 {
-                    HandleWindowKeys();
+                    HandleWindowKeys(world.Services.Desktop);
                     pointer.Update();
                     if (autopilotPointer != null) autopilotPointer.ScreenSize = pointer.ScreenSize;
                     keyboard.Update(world);
@@ -92,6 +99,7 @@ internal static class WindowHost
             }
             session.LogStats();
             session.WriteDump();
+            if (times != null) Timedemo.Print(times, prefs, options, log);
             return 0;
         }
         finally
@@ -114,8 +122,9 @@ internal static class WindowHost
         Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, ScreenMargin / 2);
     }
 
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(DesktopSettings desktop)
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) desktop.ShowFps = !desktop.ShowFps;
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();

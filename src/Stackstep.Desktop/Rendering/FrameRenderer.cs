@@ -22,6 +22,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldPass worldPass;
     private readonly UiPass uiPass;
     private readonly ScreenNudge nudge;
+    private readonly FpsOverlay fps;
 
     public FrameRenderer(ILog log, ScreenNudge nudge)
     {
@@ -32,7 +33,21 @@ internal sealed class FrameRenderer : IDisposable
         pictures = new PictureCache(meshes, shader);
         worldPass = new WorldPass(meshes, shader, pictures);
         uiPass = new UiPass(fonts, new TextBytes(), pictures);
+        fps = new FpsOverlay(fonts);
     }
+
+    /// <summary>Shadow quality of the world, applied from the next frame on.</summary>
+    public GraphicsQuality Quality
+    {
+        get => worldPass.Quality;
+        set => worldPass.Quality = value;
+    }
+
+    /// <summary>The frames-per-second counter is drawn over everything.</summary>
+    public bool ShowFps { get; set; }
+
+    /// <summary>Counts one frame of real time for the FPS counter (the world's frame time may be fixed).</summary>
+    public void CountFrame(double seconds) => fps.Count(seconds);
 
     /// <summary>Where sounds are heard from this frame.</summary>
     public Vector3? Listener => worldPass.Listener;
@@ -61,6 +76,7 @@ internal sealed class FrameRenderer : IDisposable
         var shake = nudge.Offset(dt, sh);
         worldPass.Draw((int)MathF.Round(shake.X), (int)MathF.Round(shake.Y), sw, sh);
         uiPass.Draw(world, x, y, w, h);
+        if (ShowFps) fps.Draw(s);
     }
 
     public void Dispose()

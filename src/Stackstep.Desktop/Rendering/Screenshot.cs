@@ -9,6 +9,8 @@ internal static class Screenshot
     /// <summary>Reads the frame being drawn (call before EndDrawing) and writes it; throws <see cref="SetupException"/>.</summary>
     public static void Save(string path)
     {
+        // Shapes and text wait in the library's batch until the frame ends: flush them into the picture first.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -65,6 +65,9 @@ internal sealed class WorldPass : IDisposable
         Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
     }
 
+    /// <summary>Picture quality: the default draws no shadows, high draws them.</summary>
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
+
     /// <summary>Where sounds are heard from: the first audio listener, else the camera.</summary>
     public Vector3? Listener { get; private set; }
 
@@ -196,7 +199,7 @@ internal sealed class WorldPass : IDisposable
     /// <summary>Renders the sun's shadow map for the collected frame; call outside any drawing.</summary>
     public void RenderShadows()
     {
-        if (!shader.Lit || !shadows.Begin(GlSpace.Point(cameraPosition), GlSpace.Direction(cameraForward), GlSpace.Direction(LitShader.SunDirection)))
+        if (Quality == GraphicsQuality.Default || !shader.Lit || !shadows.Begin(GlSpace.Point(cameraPosition), GlSpace.Direction(cameraForward), GlSpace.Direction(LitShader.SunDirection)))
             return;
         for (var i = 0; i < opaque.Count; i++)
         {

@@ -1,4 +1,5 @@
 using Stackstep.Desktop.Hosting;
+using Stackstep.Engine.Services;
 
 namespace Stackstep.Desktop.Tests.Hosting;
 
@@ -47,6 +48,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void QualityAndTimedemoAreRead()
+    {
+        Assert.Equal(GraphicsQuality.High, CommandLine.Parse(["--quality", "high"]).Quality);
+        Assert.Equal(GraphicsQuality.Default, CommandLine.Parse(["--quality=default"]).Quality);
+        Assert.Null(CommandLine.Parse([]).Quality);
+        Assert.True(CommandLine.Parse(["--timedemo", "--autoplay"]).Timedemo);
+    }
+
+    [Fact]
     public void ARepeatedFlagKeepsItsLastValue() =>
         Assert.Equal(9, CommandLine.Parse(["--seed", "1", "--seed=9"]).Seed);
 
@@ -68,6 +78,8 @@ public class CommandLineTests
     [InlineData("takes no value", "--headless=yes")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "shot.png")]
     [InlineData("needs a file name", "--screenshot", "-")]
+    [InlineData("default or high", "--quality", "ultra")]
+    [InlineData("cannot be used with --headless", "--headless", "--timedemo")]
     public void BadArgumentsAreRefusedWithAReason(string reason, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -78,7 +90,7 @@ public class CommandLineTests
     public void TheUsageNamesEveryFlag()
     {
         foreach (var flag in new[] { "--data-dir", "--seed", "--level", "--start", "--headless", "--autoplay", "--matches", "--frames",
-                     "--report", "--dump-scene", "--screenshot", "--width", "--height", "--fullscreen", "--help" })
+                     "--report", "--dump-scene", "--screenshot", "--width", "--height", "--fullscreen", "--quality", "--timedemo", "--help" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 }

@@ -1,0 +1,31 @@
+using Stackstep.Desktop.Hosting;
+using Stackstep.Engine.Services;
+
+namespace Stackstep.Desktop.Tests.Hosting;
+
+public class TimedemoTests
+{
+    [Theory]
+    [InlineData(0.50, 50)]
+    [InlineData(0.95, 95)]
+    [InlineData(0.99, 99)]
+    [InlineData(1.00, 100)]
+    [InlineData(0.001, 1)]
+    public void PercentilesAreNearestRank(double share, double expected)
+    {
+        var sorted = Enumerable.Range(1, 100).Select(i => (double)i).ToArray();
+        Assert.Equal(expected, Timedemo.Percentile(sorted, share));
+    }
+
+    [Fact]
+    public void TheSummaryGivesTheMedianRateAndTheSlowFrames()
+    {
+        // Unsorted on purpose: one slow frame among 4 ms ones.
+        double[] ms = [4, 4, 20, 4, 4];
+        var line = Timedemo.Summary(ms, GraphicsQuality.High);
+        Assert.Contains("5 frames at high quality", line);
+        Assert.Contains("250.0 FPS median", line);
+        Assert.Contains("max 20.00 ms", line);
+        Assert.Equal("timedemo: no frames measured", Timedemo.Summary([], GraphicsQuality.Default));
+    }
+}
