@@ -194,7 +194,7 @@ public sealed class MatchHud : Behaviour
     private bool UpdateMarker(PlayerControl p, Color colour, Vector2 screen)
     {
         camera = camera != null && !camera.Entity.IsDestroyed ? camera : Scene.FindComponent<Camera>();
-        if (camera == null || !ScreenProjection.WorldToReference(camera, p.Entity.Position + new Vector3(0, PlayerMarker.HeadHeight, 0), screen, out var at))
+        if (camera == null || !ScreenProjection.WorldToReference(camera, p.Entity.Position + new Vector3(0, PlayerMarker.Above(p.playCC), 0), screen, out var at))
         {
             if (marker.Entity.ActiveSelf) marker.Entity.SetActive(false);
             return false;

@@ -12,8 +12,8 @@ public sealed class PlayerMarker
 {
     public const string Name = "marker";
 
-    /// <summary>Height above the racer's feet the tag points at: just over the head.</summary>
-    public const float HeadHeight = 2.3f;
+    /// <summary>How far over the top of the racer's body the tag points.</summary>
+    public const float OverHead = 0.7f;
 
     private static readonly Vector2 TagSize = new(74, 34);
     private const float PointerSize = 18f;
@@ -46,6 +46,10 @@ public sealed class PlayerMarker
     public static PlayerMarker Of(Entity root) => new(root);
 
     public Entity Entity => root;
+
+    /// <summary>Height above the racer's feet to point at: over its head, lower while it lies knocked down.</summary>
+    public static float Above(Engine.Physics.CapsuleCollider? body) =>
+        (body?.Height ?? Racers.RacerBody.UprightHeight) + OverHead;
 
     /// <summary>Where the tip points, in reference units from the frame's centre.</summary>
     public Vector2 Tip => pointer.Offset + new Vector2(0, PointerSize * 0.7f);

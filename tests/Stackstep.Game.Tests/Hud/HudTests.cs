@@ -188,7 +188,7 @@ public class HudTests
         var tip = marker.Tip + new Vector2(Widget.ReferenceWidth / 2, Widget.ReferenceHeight / 2);
         // Straight over the head: the camera leads the racer, so off the picture's middle column a
         // vertical line leans and the head is not drawn straight above the feet.
-        Assert.True(ScreenProjection.WorldToReference(camera, player.Entity.Position + new Vector3(0, PlayerMarker.HeadHeight, 0), host.Pointer.ScreenSize, out var head));
+        Assert.True(ScreenProjection.WorldToReference(camera, player.Entity.Position + new Vector3(0, PlayerMarker.Above(player.playCC), 0), host.Pointer.ScreenSize, out var head));
         Assert.Equal(head.X, tip.X, 1);
         // Above the feet, by about a racer's height on screen, and on screen.
         Assert.InRange(feet.Y - tip.Y, 30, 200);

@@ -13,7 +13,7 @@ public static partial class PageLayouts
     private static void BuildPause(Entity page)
     {
         Modal(page);
-        Card(page, Vector2.Zero, new Vector2(400, 600));
+        Card(page, new Vector2(0, -11), new Vector2(400, 580));
         Label(page, "title", "Paused", new Vector2(0, -236), new Vector2(300, 56), 40, PageStyle.Ink, bold: true);
         Label(page, "hint", "Esc or P to resume", new Vector2(0, -196), new Vector2(300, 28), 18, PageStyle.Muted);
         var resume = Button(page, "resumeBtn", "Resume", new Vector2(0, -124), MenuButton, PageStyle.Primary, fontSize: 32);

@@ -13,7 +13,8 @@ public static partial class PageLayouts
     public const string DesktopSection = "desktop";
 
     private const float SettingsCardWidth = 480f;
-    private const float SettingsCardHeight = 900f;
+    private const float SettingsCardHeight = 860f;
+    private const float SettingsCardTop = -450f;
     private const float RowHeight = 58f;
     private const float LabelX = -78f;
     private const float ControlX = 150f;
@@ -23,8 +24,8 @@ public static partial class PageLayouts
     private static void BuildSettings(Entity page)
     {
         Modal(page);
-        Card(page, Vector2.Zero, new Vector2(SettingsCardWidth, SettingsCardHeight));
-        var y = -SettingsCardHeight / 2 + 44;
+        Card(page, new Vector2(0, SettingsCardTop + SettingsCardHeight / 2), new Vector2(SettingsCardWidth, SettingsCardHeight));
+        var y = SettingsCardTop + 44;
         Label(page, "title", "Settings", new Vector2(0, y), new Vector2(300, 52), 36, PageStyle.Ink, bold: true);
         Button(page, "closeBtn", "X", new Vector2(SettingsCardWidth / 2 - 44, y), new Vector2(52, 52), PageStyle.Quiet, PageStyle.Ink, 26);
 
@@ -63,8 +64,8 @@ public static partial class PageLayouts
         y += 30;
         Label(page, "groupCaption", "Players' chat group", new Vector2(0, y), new Vector2(420, 30), 22, PageStyle.Muted, bold: true);
         y += 36;
-        Label(page, "groupNumber", string.Empty, new Vector2(-70, y), new Vector2(220, 44), 32, PageStyle.Ink, bold: true);
-        Button(page, "copyBtn", "Copy number", new Vector2(120, y), new Vector2(190, 52), PageStyle.Info, fontSize: 22);
+        Label(page, "groupNumber", string.Empty, new Vector2(-92, y), new Vector2(210, 44), 32, PageStyle.Ink, bold: true);
+        Button(page, "copyBtn", "Copy number", new Vector2(124, y), new Vector2(176, 52), PageStyle.Info, fontSize: 22);
         y += 38;
         Label(page, "groupHint", "Paste it into your chat app's search to join", new Vector2(0, y), new Vector2(420, 26), 18, PageStyle.Muted);
 
@@ -77,7 +78,7 @@ public static partial class PageLayouts
     }
 
     private static void Caption(Entity parent, string name, string text, float y) =>
-        Label(parent, name, text, new Vector2(-SettingsCardWidth / 2 + 40 + 100, y), new Vector2(200, 26), 18, PageStyle.Muted, bold: true, align: TextAlign.Left);
+        Label(parent, name, text, new Vector2(LabelX - LabelSize.X / 2 + 100, y), new Vector2(200, 26), 18, PageStyle.Muted, bold: true, align: TextAlign.Left);
 
     // A setting's name with a short line under it saying what it does.
     private static void SettingRow(Entity parent, string name, string title, string hint, float y)
