@@ -2,22 +2,14 @@ using System.Numerics;
 
 namespace Stackstep.Engine.Rendering;
 
-/// <summary>Procedural meshes centred on the origin. Cached by shape and size: meshes are shared.</summary>
+/// <summary>
+/// Procedural meshes centred on the origin. Each call builds a new mesh: whoever shares meshes
+/// between renderers keeps them (the game's content registry does).
+/// </summary>
 public static class MeshBuilder
 {
-    private static readonly Dictionary<string, Mesh> Cache = new();
-
-    private static Mesh Cached(string key, Func<Mesh> build)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(key, out var m)) Cache[key] = m = build();
-            return m;
-        }
-    }
-
     /// <summary>An axis-aligned box of the given full size.</summary>
-    public static Mesh Box(Vector3 size) => Cached($"box:{size}", () =>
+    public static Mesh Box(Vector3 size)
     {
         var h = size / 2;
         var v = new List<Vector3>();
@@ -42,10 +34,10 @@ public static class MeshBuilder
         Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         return new Mesh("box", v.ToArray(), n.ToArray(), idx.ToArray());
-    });
+    }
 
     /// <summary>A UV sphere of the given radius.</summary>
-    public static Mesh Sphere(float radius, int segments = 16, int rings = 10) => Cached($"sphere:{radius}:{segments}:{rings}", () =>
+    public static Mesh Sphere(float radius, int segments = 16, int rings = 10)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -69,48 +61,47 @@ public static class MeshBuilder
                 idx.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
             }
         return new Mesh("sphere", v.ToArray(), n.ToArray(), idx.ToArray());
-    });
+    }
 
     /// <summary>A vertical cylinder (or a cone when the radii differ) of the given height, centred.</summary>
-    public static Mesh Cylinder(float radiusBottom, float radiusTop, float height, int segments = 16) =>
-        Cached($"cyl:{radiusBottom}:{radiusTop}:{height}:{segments}", () =>
+    public static Mesh Cylinder(float radiusBottom, float radiusTop, float height, int segments = 16)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var idx = new List<int>();
+        var hh = height / 2;
+        var slope = (radiusBottom - radiusTop) / MathF.Max(height, 1e-6f);
+        for (var s = 0; s <= segments; s++)
         {
-            var v = new List<Vector3>();
-            var n = new List<Vector3>();
-            var idx = new List<int>();
-            var hh = height / 2;
-            var slope = (radiusBottom - radiusTop) / MathF.Max(height, 1e-6f);
+            var th = 2 * MathF.PI * s / segments;
+            var c = MathF.Cos(th);
+            var si = MathF.Sin(th);
+            var normal = Vector3.Normalize(new Vector3(c, slope, si));
+            v.Add(new Vector3(c * radiusBottom, -hh, si * radiusBottom)); n.Add(normal);
+            v.Add(new Vector3(c * radiusTop, hh, si * radiusTop)); n.Add(normal);
+        }
+        for (var s = 0; s < segments; s++)
+        {
+            var a = s * 2;
+            idx.AddRange(new[] { a, a + 1, a + 2, a + 1, a + 3, a + 2 });
+        }
+        void Cap(float y, float r, Vector3 normal)
+        {
+            var centre = v.Count;
+            v.Add(new Vector3(0, y, 0)); n.Add(normal);
             for (var s = 0; s <= segments; s++)
             {
                 var th = 2 * MathF.PI * s / segments;
-                var c = MathF.Cos(th);
-                var si = MathF.Sin(th);
-                var normal = Vector3.Normalize(new Vector3(c, slope, si));
-                v.Add(new Vector3(c * radiusBottom, -hh, si * radiusBottom)); n.Add(normal);
-                v.Add(new Vector3(c * radiusTop, hh, si * radiusTop)); n.Add(normal);
+                v.Add(new Vector3(MathF.Cos(th) * r, y, MathF.Sin(th) * r)); n.Add(normal);
             }
             for (var s = 0; s < segments; s++)
             {
-                var a = s * 2;
-                idx.AddRange(new[] { a, a + 1, a + 2, a + 1, a + 3, a + 2 });
+                if (normal.Y > 0) idx.AddRange(new[] { centre, centre + s + 2, centre + s + 1 });
+                else idx.AddRange(new[] { centre, centre + s + 1, centre + s + 2 });
             }
-            void Cap(float y, float r, Vector3 normal)
-            {
-                var centre = v.Count;
-                v.Add(new Vector3(0, y, 0)); n.Add(normal);
-                for (var s = 0; s <= segments; s++)
-                {
-                    var th = 2 * MathF.PI * s / segments;
-                    v.Add(new Vector3(MathF.Cos(th) * r, y, MathF.Sin(th) * r)); n.Add(normal);
-                }
-                for (var s = 0; s < segments; s++)
-                {
-                    if (normal.Y > 0) idx.AddRange(new[] { centre, centre + s + 2, centre + s + 1 });
-                    else idx.AddRange(new[] { centre, centre + s + 1, centre + s + 2 });
-                }
-            }
-            if (radiusTop > 0) Cap(hh, radiusTop, Vector3.UnitY);
-            if (radiusBottom > 0) Cap(-hh, radiusBottom, -Vector3.UnitY);
-            return new Mesh("cylinder", v.ToArray(), n.ToArray(), idx.ToArray());
-        });
+        }
+        if (radiusTop > 0) Cap(hh, radiusTop, Vector3.UnitY);
+        if (radiusBottom > 0) Cap(-hh, radiusBottom, -Vector3.UnitY);
+        return new Mesh("cylinder", v.ToArray(), n.ToArray(), idx.ToArray());
+    }
 }

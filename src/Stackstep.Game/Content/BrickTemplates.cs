@@ -20,20 +20,21 @@ public static class BrickTemplates
     private const float Friction = 0.6f;
     private const float Drag = 0.1f;
 
-    private static readonly Material Placeholder = Palette.Mat("brick_unpainted", Palette.Team[0]);
+    // Every part drawn in the brick's colour starts with this material; the racer paints its own.
+    private static Material Placeholder(ArtKit kit) => kit.Mat("brick_unpainted", Palette.Team[0]);
 
-    public static void Register(ResourceStore resources)
+    public static void Register(ResourceStore resources, ArtKit kit)
     {
-        var models = new Action<Entity>[] { PlainBrick, Bottle, Boxes, Burger, Donut, IceCream, Lollipop, Onigiri, Plate };
+        var models = new Action<ArtKit, Entity>[] { PlainBrick, Bottle, Boxes, Burger, Donut, IceCream, Lollipop, Onigiri, Plate };
         for (var i = 0; i < models.Length; i++)
         {
             var name = AssetNames.BrickModels[i];
             var model = models[i];
-            resources.Register(AssetNames.BrickPrefix + name, () => Build(name, model));
+            resources.Register(AssetNames.BrickPrefix + name, () => Build(kit, name, model));
         }
     }
 
-    private static Entity Build(string name, Action<Entity> model)
+    private static Entity Build(ArtKit kit, string name, Action<ArtKit, Entity> model)
     {
         var root = new Entity(name, "Brick");
         root.AddComponent(new RigidBody
@@ -42,10 +43,10 @@ public static class BrickTemplates
             UseGravity = false, Constraints = Constraints.FreezeAll,
         });
         root.AddComponent(new BoxCollider { Size = ColliderSize, Center = new Vector3(0, ColliderSize.Y / 2, 0), IsTrigger = true });
-        model(Parts.Node(root, "model", Vector3.Zero));
+        model(kit, Parts.Node(root, "model", Vector3.Zero));
 
         var trail = Parts.Node(root, "tuowei", new Vector3(0, 0.1f, 0));
-        trail.AddComponent(new TrailRenderer { Time = 0.25f, Width = 0.14f, Material = Placeholder });
+        trail.AddComponent(new TrailRenderer { Time = 0.25f, Width = 0.14f, Material = Placeholder(kit) });
         trail.SetActive(false);
 
         for (var c = 0; c < AssetNames.Colors.Length; c++)
@@ -62,108 +63,108 @@ public static class BrickTemplates
         return root;
     }
 
-    private static Entity Painted(Entity model, Mesh mesh, Vector3 position) =>
-        Parts.Mesh(model, "mesh", mesh, Placeholder, position);
+    private static Entity Painted(ArtKit kit, Entity model, Mesh mesh, Vector3 position) =>
+        Parts.Mesh(model, "mesh", mesh, Placeholder(kit), position);
 
-    private static Entity Detail(Entity model, string name, Mesh mesh, Color color, Vector3 position, Vector3? scale = null, Quaternion? rotation = null) =>
-        Parts.Mesh(model, name, mesh, Palette.Mat("brick_" + name, color), position, scale, rotation);
+    private static Entity Detail(ArtKit kit, Entity model, string name, Mesh mesh, Color color, Vector3 position, Vector3? scale = null, Quaternion? rotation = null) =>
+        Parts.Mesh(model, name, mesh, kit.Mat("brick_" + name, color), position, scale, rotation);
 
     // A slightly smaller box than the trigger, so a stack shows its seams.
-    private static void PlainBrick(Entity m) => Painted(m, MeshKit.UvBox(new Vector3(0.48f, 0.18f, 0.28f)), new Vector3(0, 0.1f, 0));
+    private static void PlainBrick(ArtKit kit, Entity m) => Painted(kit, m, kit.UvBox(new Vector3(0.48f, 0.18f, 0.28f)), new Vector3(0, 0.1f, 0));
 
     private static readonly Quaternion AlongX = Rotations.FromEuler(0, 0, -90);
 
     // A bottle lying on its side, neck towards +x, with a paper label and a white cap.
-    private static void Bottle(Entity m)
+    private static void Bottle(ArtKit kit, Entity m)
     {
-        Painted(m, MeshKit.Merge("bottle",
-            (MeshKit.Capsule(0.085f, 0.2f), MeshKit.At(new Vector3(-0.06f, 0.09f, 0), rotation: AlongX)),
-            (MeshBuilder.Cylinder(0.07f, 0.04f, 0.06f), MeshKit.At(new Vector3(0.1f, 0.09f, 0), rotation: AlongX)),
-            (MeshBuilder.Cylinder(0.04f, 0.04f, 0.08f), MeshKit.At(new Vector3(0.16f, 0.09f, 0), rotation: AlongX))), Vector3.Zero);
-        Detail(m, "label", MeshBuilder.Cylinder(0.089f, 0.089f, 0.1f), Palette.White, new Vector3(-0.07f, 0.09f, 0), rotation: AlongX);
-        Detail(m, "cap", MeshBuilder.Cylinder(0.045f, 0.045f, 0.04f), Palette.White, new Vector3(0.22f, 0.09f, 0), rotation: AlongX);
+        Painted(kit, m, kit.Merge("bottle",
+            (kit.Capsule(0.085f, 0.2f), MeshKit.At(new Vector3(-0.06f, 0.09f, 0), rotation: AlongX)),
+            (kit.Cylinder(0.07f, 0.04f, 0.06f), MeshKit.At(new Vector3(0.1f, 0.09f, 0), rotation: AlongX)),
+            (kit.Cylinder(0.04f, 0.04f, 0.08f), MeshKit.At(new Vector3(0.16f, 0.09f, 0), rotation: AlongX))), Vector3.Zero);
+        Detail(kit, m, "label", kit.Cylinder(0.089f, 0.089f, 0.1f), Palette.White, new Vector3(-0.07f, 0.09f, 0), rotation: AlongX);
+        Detail(kit, m, "cap", kit.Cylinder(0.045f, 0.045f, 0.04f), Palette.White, new Vector3(0.22f, 0.09f, 0), rotation: AlongX);
     }
 
     // Two cartons side by side, taped shut.
-    private static void Boxes(Entity m)
+    private static void Boxes(ArtKit kit, Entity m)
     {
         var turn = Rotations.FromYaw(8);
-        Painted(m, MeshKit.Merge("boxes",
-            (MeshKit.UvBox(new Vector3(0.23f, 0.18f, 0.27f)), MeshKit.At(new Vector3(-0.12f, 0.09f, 0))),
-            (MeshKit.UvBox(new Vector3(0.21f, 0.15f, 0.24f)), MeshKit.At(new Vector3(0.125f, 0.075f, 0), rotation: turn))), Vector3.Zero);
-        Detail(m, "tape", MeshBuilder.Box(new Vector3(0.06f, 0.01f, 0.275f)), Palette.Cream, new Vector3(-0.12f, 0.182f, 0));
-        Detail(m, "tape2", MeshBuilder.Box(new Vector3(0.055f, 0.01f, 0.245f)), Palette.Cream, new Vector3(0.125f, 0.152f, 0), rotation: turn);
+        Painted(kit, m, kit.Merge("boxes",
+            (kit.UvBox(new Vector3(0.23f, 0.18f, 0.27f)), MeshKit.At(new Vector3(-0.12f, 0.09f, 0))),
+            (kit.UvBox(new Vector3(0.21f, 0.15f, 0.24f)), MeshKit.At(new Vector3(0.125f, 0.075f, 0), rotation: turn))), Vector3.Zero);
+        Detail(kit, m, "tape", kit.Box(new Vector3(0.06f, 0.01f, 0.275f)), Palette.Cream, new Vector3(-0.12f, 0.182f, 0));
+        Detail(kit, m, "tape2", kit.Box(new Vector3(0.055f, 0.01f, 0.245f)), Palette.Cream, new Vector3(0.125f, 0.152f, 0), rotation: turn);
     }
 
     // Buns in the brick's colour around a patty, cheese and lettuce, sesame on top.
-    private static void Burger(Entity m)
+    private static void Burger(ArtKit kit, Entity m)
     {
-        Painted(m, MeshKit.Merge("burger_buns",
-            (MeshBuilder.Cylinder(0.145f, 0.15f, 0.05f), MeshKit.At(new Vector3(0, 0.025f, 0))),
-            (MeshBuilder.Sphere(0.15f, 16, 8), MeshKit.At(new Vector3(0, 0.105f, 0), new Vector3(1, 0.55f, 1)))), Vector3.Zero);
-        Detail(m, "patty", MeshBuilder.Cylinder(0.158f, 0.158f, 0.04f), Palette.Brown, new Vector3(0, 0.07f, 0));
-        Detail(m, "cheese", MeshBuilder.Box(new Vector3(0.24f, 0.012f, 0.24f)), Palette.Gold, new Vector3(0, 0.095f, 0), rotation: Rotations.FromYaw(45));
-        Detail(m, "lettuce", MeshKit.Torus(0.13f, 0.03f, 16, 6), Palette.Leaf, new Vector3(0, 0.1f, 0), new Vector3(1, 0.4f, 1));
-        Detail(m, "sesame", MeshKit.Merge("sesame",
-            (MeshBuilder.Sphere(0.012f, 6, 4), MeshKit.At(new Vector3(0.05f, 0.183f, 0.02f), new Vector3(1.4f, 0.7f, 1))),
-            (MeshBuilder.Sphere(0.012f, 6, 4), MeshKit.At(new Vector3(-0.04f, 0.184f, 0.05f), new Vector3(1.4f, 0.7f, 1))),
-            (MeshBuilder.Sphere(0.012f, 6, 4), MeshKit.At(new Vector3(-0.02f, 0.182f, -0.06f), new Vector3(1.4f, 0.7f, 1))),
-            (MeshBuilder.Sphere(0.012f, 6, 4), MeshKit.At(new Vector3(0.07f, 0.17f, -0.06f), new Vector3(1.4f, 0.7f, 1)))),
+        Painted(kit, m, kit.Merge("burger_buns",
+            (kit.Cylinder(0.145f, 0.15f, 0.05f), MeshKit.At(new Vector3(0, 0.025f, 0))),
+            (kit.Sphere(0.15f, 16, 8), MeshKit.At(new Vector3(0, 0.105f, 0), new Vector3(1, 0.55f, 1)))), Vector3.Zero);
+        Detail(kit, m, "patty", kit.Cylinder(0.158f, 0.158f, 0.04f), Palette.Brown, new Vector3(0, 0.07f, 0));
+        Detail(kit, m, "cheese", kit.Box(new Vector3(0.24f, 0.012f, 0.24f)), Palette.Gold, new Vector3(0, 0.095f, 0), rotation: Rotations.FromYaw(45));
+        Detail(kit, m, "lettuce", kit.Torus(0.13f, 0.03f, 16, 6), Palette.Leaf, new Vector3(0, 0.1f, 0), new Vector3(1, 0.4f, 1));
+        Detail(kit, m, "sesame", kit.Merge("sesame",
+            (kit.Sphere(0.012f, 6, 4), MeshKit.At(new Vector3(0.05f, 0.183f, 0.02f), new Vector3(1.4f, 0.7f, 1))),
+            (kit.Sphere(0.012f, 6, 4), MeshKit.At(new Vector3(-0.04f, 0.184f, 0.05f), new Vector3(1.4f, 0.7f, 1))),
+            (kit.Sphere(0.012f, 6, 4), MeshKit.At(new Vector3(-0.02f, 0.182f, -0.06f), new Vector3(1.4f, 0.7f, 1))),
+            (kit.Sphere(0.012f, 6, 4), MeshKit.At(new Vector3(0.07f, 0.17f, -0.06f), new Vector3(1.4f, 0.7f, 1)))),
             Palette.Cream, Vector3.Zero);
     }
 
     // A ring of dough with icing in the brick's colour and a few sprinkles.
-    private static void Donut(Entity m)
+    private static void Donut(ArtKit kit, Entity m)
     {
-        Painted(m, MeshKit.Torus(0.11f, 0.062f), new Vector3(0, 0.085f, 0)).LocalScale = new Vector3(1, 0.62f, 1);
-        Detail(m, "dough", MeshKit.Torus(0.11f, 0.06f), Palette.Tan, new Vector3(0, 0.06f, 0));
+        Painted(kit, m, kit.Torus(0.11f, 0.062f), new Vector3(0, 0.085f, 0)).LocalScale = new Vector3(1, 0.62f, 1);
+        Detail(kit, m, "dough", kit.Torus(0.11f, 0.06f), Palette.Tan, new Vector3(0, 0.06f, 0));
         var sprinkles = new List<(Mesh, Matrix4x4)>();
         for (var i = 0; i < 9; i++)
         {
             var a = i * 40f * Rotations.Deg2Rad;
             var r = 0.11f + (i % 3 - 1) * 0.025f;
-            sprinkles.Add((MeshBuilder.Box(new Vector3(0.03f, 0.008f, 0.008f)),
+            sprinkles.Add((kit.Box(new Vector3(0.03f, 0.008f, 0.008f)),
                 MeshKit.At(new Vector3(MathF.Cos(a) * r, 0.125f, MathF.Sin(a) * r), rotation: Rotations.FromYaw(i * 73))));
         }
-        Detail(m, "sprinkles", MeshKit.Merge("sprinkles", sprinkles.ToArray()), Palette.White, Vector3.Zero);
+        Detail(kit, m, "sprinkles", kit.Merge("sprinkles", sprinkles.ToArray()), Palette.White, Vector3.Zero);
     }
 
     // A waffle cone lying on its side with a scoop in the brick's colour.
-    private static void IceCream(Entity m)
+    private static void IceCream(ArtKit kit, Entity m)
     {
-        Painted(m, MeshKit.Merge("scoops",
-            (MeshBuilder.Sphere(0.1f, 14, 10), MeshKit.At(new Vector3(0.1f, 0.095f, 0))),
-            (MeshBuilder.Sphere(0.07f, 12, 8), MeshKit.At(new Vector3(0.19f, 0.085f, 0.02f)))), Vector3.Zero);
-        Detail(m, "cone", MeshBuilder.Cylinder(0.0f, 0.088f, 0.28f, 12), Palette.Tan, new Vector3(-0.08f, 0.095f, 0), rotation: AlongX);
+        Painted(kit, m, kit.Merge("scoops",
+            (kit.Sphere(0.1f, 14, 10), MeshKit.At(new Vector3(0.1f, 0.095f, 0))),
+            (kit.Sphere(0.07f, 12, 8), MeshKit.At(new Vector3(0.19f, 0.085f, 0.02f)))), Vector3.Zero);
+        Detail(kit, m, "cone", kit.Cylinder(0.0f, 0.088f, 0.28f, 12), Palette.Tan, new Vector3(-0.08f, 0.095f, 0), rotation: AlongX);
     }
 
     // A fat round candy with a white swirl and a stick.
-    private static void Lollipop(Entity m)
+    private static void Lollipop(ArtKit kit, Entity m)
     {
-        Painted(m, MeshKit.Merge("candy",
-            (MeshBuilder.Cylinder(0.13f, 0.13f, 0.09f, 20), MeshKit.At(new Vector3(-0.08f, 0.065f, 0))),
-            (MeshBuilder.Sphere(0.13f, 20, 8), MeshKit.At(new Vector3(-0.08f, 0.11f, 0), new Vector3(1, 0.3f, 1)))), Vector3.Zero);
-        Detail(m, "swirl", MeshKit.Torus(0.075f, 0.014f, 20, 6), Palette.White, new Vector3(-0.08f, 0.15f, 0), new Vector3(1, 0.6f, 1));
-        Detail(m, "stick", MeshBuilder.Cylinder(0.016f, 0.016f, 0.22f, 8), Palette.White, new Vector3(0.14f, 0.065f, 0), rotation: AlongX);
+        Painted(kit, m, kit.Merge("candy",
+            (kit.Cylinder(0.13f, 0.13f, 0.09f, 20), MeshKit.At(new Vector3(-0.08f, 0.065f, 0))),
+            (kit.Sphere(0.13f, 20, 8), MeshKit.At(new Vector3(-0.08f, 0.11f, 0), new Vector3(1, 0.3f, 1)))), Vector3.Zero);
+        Detail(kit, m, "swirl", kit.Torus(0.075f, 0.014f, 20, 6), Palette.White, new Vector3(-0.08f, 0.15f, 0), new Vector3(1, 0.6f, 1));
+        Detail(kit, m, "stick", kit.Cylinder(0.016f, 0.016f, 0.22f, 8), Palette.White, new Vector3(0.14f, 0.065f, 0), rotation: AlongX);
     }
 
     // A rice triangle standing up, wrapped at the bottom in a strip of seaweed.
-    private static void Onigiri(Entity m)
+    private static void Onigiri(ArtKit kit, Entity m)
     {
-        Painted(m, MeshKit.Prism(RoundedTriangle(0.3f, 0.19f, 0.045f), 0.15f, "onigiri"), new Vector3(0, 0, -0.075f))
+        Painted(kit, m, kit.Prism(RoundedTriangle(0.3f, 0.19f, 0.045f), 0.15f, "onigiri"), new Vector3(0, 0, -0.075f))
             .LocalRotation = Rotations.FromEuler(90, 0, 0);
-        Detail(m, "nori", MeshBuilder.Box(new Vector3(0.11f, 0.085f, 0.16f)), Palette.Ink, new Vector3(0, 0.04f, 0));
+        Detail(kit, m, "nori", kit.Box(new Vector3(0.11f, 0.085f, 0.16f)), Palette.Ink, new Vector3(0, 0.04f, 0));
     }
 
     // Three stacked plates with a white rim on the top one.
-    private static void Plate(Entity m)
+    private static void Plate(ArtKit kit, Entity m)
     {
-        var plate = MeshBuilder.Cylinder(0.11f, 0.16f, 0.04f, 24);
-        Painted(m, MeshKit.Merge("plates",
+        var plate = kit.Cylinder(0.11f, 0.16f, 0.04f, 24);
+        Painted(kit, m, kit.Merge("plates",
             (plate, MeshKit.At(new Vector3(0, 0.02f, 0))),
             (plate, MeshKit.At(new Vector3(0, 0.072f, 0))),
             (plate, MeshKit.At(new Vector3(0, 0.124f, 0)))), Vector3.Zero);
-        Detail(m, "rim", MeshKit.Torus(0.152f, 0.008f, 24, 6), Palette.White, new Vector3(0, 0.144f, 0));
+        Detail(kit, m, "rim", kit.Torus(0.152f, 0.008f, 24, 6), Palette.White, new Vector3(0, 0.144f, 0));
     }
 
     // A triangle with rounded corners in the xz plane, counter-clockwise, base on z = 0 and apex at

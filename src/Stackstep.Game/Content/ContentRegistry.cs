@@ -1,24 +1,27 @@
 using Stackstep.Engine.Services;
+using Stackstep.Game.Content.Art;
 using Stackstep.Game.Content.Skins;
 
 namespace Stackstep.Game.Content;
 
 // Registers every builder of the game's art with the resource store, under the paths the shell
-// looks up. Nothing is built until it is first loaded; the store keeps what it built.
+// looks up. Nothing is built until it is first loaded; the store keeps what it built, and the
+// meshes and materials the builders share belong to this registration's own ArtKit.
 public static class ContentRegistry
 {
     public static void Register(ResourceStore resources)
     {
-        RegisterLevelScenes(resources);
+        var kit = new ArtKit();
+        RegisterLevelScenes(resources, kit);
         SkyBoxes.Register(resources);
         BrickMaterials.Register(resources);
-        SkinTemplates.Register(resources);
-        BrickTemplates.Register(resources);
-        PropTemplates.Register(resources);
-        EffectTemplates.Register(resources);
+        SkinTemplates.Register(resources, kit);
+        BrickTemplates.Register(resources, kit);
+        PropTemplates.Register(resources, kit);
+        EffectTemplates.Register(resources, kit);
         IconPictures.Register(resources);
     }
 
     // Level scenes are data files under gameprefab/, read when first loaded.
-    private static void RegisterLevelScenes(ResourceStore resources) => SceneTemplateLoader.Register(resources, AssetNames.Scenes);
+    private static void RegisterLevelScenes(ResourceStore resources, ArtKit kit) => SceneTemplateLoader.Register(resources, AssetNames.Scenes, kit);
 }

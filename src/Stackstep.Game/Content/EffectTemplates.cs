@@ -13,10 +13,10 @@ public static class EffectTemplates
 {
     private const float CrashSeconds = 1.2f;
 
-    public static void Register(ResourceStore resources)
+    public static void Register(ResourceStore resources, ArtKit kit)
     {
         resources.Register(AssetNames.CrashEffect, Crash);
-        resources.Register(AssetNames.InvincibleEffect, Invincible);
+        resources.Register(AssetNames.InvincibleEffect, () => Invincible(kit));
     }
 
     private static Entity Crash()
@@ -38,15 +38,15 @@ public static class EffectTemplates
         return root;
     }
 
-    private static Entity Invincible()
+    private static Entity Invincible(ArtKit kit)
     {
         var root = new Entity("invincibleEffect");
-        var glow = Palette.Mat("effect_shield", Color.FromHex("FFE066").WithAlpha(0.85f), unlit: true);
-        var faint = Palette.Mat("effect_shield_faint", Color.FromHex("FFF4C2").WithAlpha(0.5f), unlit: true);
+        var glow = kit.Mat("effect_shield", Color.FromHex("FFE066").WithAlpha(0.85f), unlit: true);
+        var faint = kit.Mat("effect_shield_faint", Color.FromHex("FFF4C2").WithAlpha(0.5f), unlit: true);
         // Rings lie in the effect's xy plane (its z is the world's up once the racer turns it).
         var flat = Rotations.FromEuler(90, 0, 0);
-        Parts.Mesh(root, "ringLow", MeshKit.Torus(0.62f, 0.035f, 32, 6), glow, new Vector3(0, 0, 0.08f), rotation: flat);
-        Parts.Mesh(root, "ringHigh", MeshKit.Torus(0.5f, 0.025f, 32, 6), faint, new Vector3(0, 0, 1.0f), rotation: flat);
+        Parts.Mesh(root, "ringLow", kit.Torus(0.62f, 0.035f, 32, 6), glow, new Vector3(0, 0, 0.08f), rotation: flat);
+        Parts.Mesh(root, "ringHigh", kit.Torus(0.5f, 0.025f, 32, 6), faint, new Vector3(0, 0, 1.0f), rotation: flat);
         var sparkles = Parts.Node(root, "sparkles", new Vector3(0, 0, 0.2f));
         sparkles.AddComponent(new ParticleEffect
         {

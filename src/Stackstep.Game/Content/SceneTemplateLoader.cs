@@ -4,6 +4,7 @@ using Stackstep.Engine.Physics;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
+using Stackstep.Game.Content.Art;
 
 namespace Stackstep.Game.Content;
 
@@ -24,11 +25,11 @@ public static class SceneTemplateLoader
         "name", "tag", "active", "position", "rotation", "scale", "mesh", "renderer", "collider", "children",
     };
 
-    private static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
-
-    // Parses a level-scene file; a file that does not follow the format throws with its name and the reason.
-    public static Entity Load(string json, string sourceName)
+    // Parses a level-scene file; a file that does not follow the format throws with its name and the
+    // reason. Meshes and materials come from the kit (a new one when none is given).
+    public static Entity Load(string json, string sourceName, ArtKit? kit = null)
     {
+        kit ??= new ArtKit();
         JsonDocument doc;
         try
         {
@@ -40,12 +41,12 @@ public static class SceneTemplateLoader
         }
         using (doc)
         {
-            return BuildNode(doc.RootElement, "", sourceName);
+            return BuildNode(doc.RootElement, "", sourceName, kit);
         }
     }
 
     // Reads "gameprefab/<sceneName>" from the resource store's files and builds it.
-    public static Entity LoadScene(ResourceStore resources, string sceneName)
+    public static Entity LoadScene(ResourceStore resources, string sceneName, ArtKit? kit = null)
     {
         var path = Folder + sceneName;
         var file = resources.ResolveFile(path) ?? throw new SceneTemplateException(path, "no such file in the assets folder");
@@ -58,20 +59,21 @@ public static class SceneTemplateLoader
         {
             throw new SceneTemplateException(file, e.Message, e);
         }
-        return Load(text, file);
+        return Load(text, file, kit);
     }
 
     // Registers a builder for each scene so that Load<Entity>("gameprefab/" + name) yields its template.
-    public static void Register(ResourceStore resources, IEnumerable<string> sceneNames)
+    public static void Register(ResourceStore resources, IEnumerable<string> sceneNames, ArtKit? kit = null)
     {
+        kit ??= new ArtKit();
         foreach (var name in sceneNames)
         {
             var n = name;
-            resources.Register(Folder + n, () => LoadScene(resources, n));
+            resources.Register(Folder + n, () => LoadScene(resources, n, kit));
         }
     }
 
-    private static Entity BuildNode(JsonElement e, string parentPath, string src)
+    private static Entity BuildNode(JsonElement e, string parentPath, string src, ArtKit kit)
     {
         if (e.ValueKind != JsonValueKind.Object)
             throw Fail(src, parentPath, "an entity must be a JSON object");
@@ -90,7 +92,7 @@ public static class SceneTemplateLoader
 
         if (e.TryGetProperty("mesh", out var mesh))
         {
-            var renderer = entity.AddComponent(BuildRenderer(mesh, src, path));
+            var renderer = entity.AddComponent(BuildRenderer(mesh, src, path, kit));
             if (e.TryGetProperty("renderer", out var on)) renderer.Enabled = Bool(on, src, path, "renderer");
         }
         if (e.TryGetProperty("collider", out var col)) entity.AddComponent(BuildCollider(col, src, path));
@@ -98,14 +100,14 @@ public static class SceneTemplateLoader
         if (e.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw Fail(src, path, "\"children\" must be an array");
-            foreach (var c in children.EnumerateArray()) entity.AddChild(BuildNode(c, path, src));
+            foreach (var c in children.EnumerateArray()) entity.AddChild(BuildNode(c, path, src, kit));
         }
 
         if (e.TryGetProperty("active", out var active) && !Bool(active, src, path, "active")) entity.SetActive(false);
         return entity;
     }
 
-    private static MeshRenderer BuildRenderer(JsonElement m, string src, string path)
+    private static MeshRenderer BuildRenderer(JsonElement m, string src, string path, ArtKit kit)
     {
         if (m.ValueKind != JsonValueKind.Object) throw Fail(src, path, "\"mesh\" must be an object");
         foreach (var p in m.EnumerateObject())
@@ -114,21 +116,21 @@ public static class SceneTemplateLoader
         if (!m.TryGetProperty("size", out var sizeEl)) throw Fail(src, path, "\"mesh\" needs a \"size\"");
         Mesh mesh = shape switch
         {
-            "box" => MeshBuilder.Box(Vec(sizeEl, 3, src, path, "mesh.size")),
-            "cylinder" => Cylinder(sizeEl, src, path),
-            "sphere" => MeshBuilder.Sphere(Floats(sizeEl, 1, 1, src, path, "mesh.size")[0] / 2),
+            "box" => kit.Box(Vec(sizeEl, 3, src, path, "mesh.size")),
+            "cylinder" => Cylinder(sizeEl, src, path, kit),
+            "sphere" => kit.Sphere(Floats(sizeEl, 1, 1, src, path, "mesh.size")[0] / 2),
             _ => throw Fail(src, path, $"unknown mesh shape \"{shape}\" (box, cylinder or sphere)"),
         };
         var color = m.TryGetProperty("color", out var c) ? String(c, src, path, "mesh.color") : "#FFFFFF";
-        return new MeshRenderer(mesh, SharedMaterial(color, src, path));
+        return new MeshRenderer(mesh, SharedMaterial(color, src, path, kit));
     }
 
-    private static Mesh Cylinder(JsonElement sizeEl, string src, string path)
+    private static Mesh Cylinder(JsonElement sizeEl, string src, string path, ArtKit kit)
     {
         var f = Floats(sizeEl, 2, 3, src, path, "mesh.size");
         var bottom = f[0] / 2;
         var top = f.Length == 3 ? f[2] / 2 : bottom;
-        return MeshBuilder.Cylinder(bottom, top, f[1]);
+        return kit.Cylinder(bottom, top, f[1]);
     }
 
     private static BoxCollider BuildCollider(JsonElement c, string src, string path)
@@ -145,15 +147,12 @@ public static class SceneTemplateLoader
         return box;
     }
 
-    private static Material SharedMaterial(string hex, string src, string path)
+    // One material per colour, named by it: "#RRGGBB" cannot clash with the kit's other names.
+    private static Material SharedMaterial(string hex, string src, string path, ArtKit kit)
     {
         if (!IsHexColor(hex)) throw Fail(src, path, $"colour \"{hex}\" is not #RRGGBB");
         var key = hex.ToUpperInvariant();
-        lock (Materials)
-        {
-            if (!Materials.TryGetValue(key, out var mat)) Materials[key] = mat = new Material(key, Color.FromHex(key));
-            return mat;
-        }
+        return kit.Mat(key, Color.FromHex(key));
     }
 
     private static bool IsHexColor(string s)

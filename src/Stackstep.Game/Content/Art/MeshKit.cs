@@ -5,23 +5,12 @@ namespace Stackstep.Game.Content.Art;
 
 // Small procedural meshes the art is built from, beyond the engine's box, sphere and cylinder:
 // textured boxes, capsules, tori, prisms, and merged meshes (one renderer for a multi-part shape).
-// Meshes never change once built, so each is made once per set of parameters and shared.
+// Each call builds a new mesh; the content builders share theirs through their ArtKit.
 public static class MeshKit
 {
-    private static readonly Dictionary<string, Mesh> Cache = new(StringComparer.Ordinal);
-
-    private static Mesh Cached(string key, Func<Mesh> build)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(key, out var m)) Cache[key] = m = build();
-            return m;
-        }
-    }
-
     // A box centred on the origin with 0..1 texture coordinates on every face, the picture upright
     // on the sides and facing +z on the top.
-    public static Mesh UvBox(Vector3 size) => Cached($"uvbox:{size}", () =>
+    public static Mesh UvBox(Vector3 size)
     {
         var b = new Builder();
         var h = size / 2;
@@ -40,105 +29,101 @@ public static class MeshKit
         Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
         return b.Build("uvbox");
-    });
+    }
 
     // An upright capsule centred on the origin: total height = length + 2 × radius.
-    public static Mesh Capsule(float radius, float length, int segments = 12, int capRings = 4) =>
-        Cached($"capsule:{radius}:{length}:{segments}:{capRings}", () =>
+    public static Mesh Capsule(float radius, float length, int segments = 12, int capRings = 4)
+    {
+        var b = new Builder();
+        // Rings from the top pole to the bottom pole; the two equator rings are split by the straight part.
+        var rings = new List<(float Y, float R, float Ny)>();
+        for (var i = 0; i <= capRings; i++)
         {
-            var b = new Builder();
-            // Rings from the top pole to the bottom pole; the two equator rings are split by the straight part.
-            var rings = new List<(float Y, float R, float Ny)>();
-            for (var i = 0; i <= capRings; i++)
-            {
-                var a = MathF.PI / 2 * (1 - (float)i / capRings);
-                rings.Add((length / 2 + MathF.Sin(a) * radius, MathF.Cos(a) * radius, MathF.Sin(a)));
-            }
-            for (var i = 0; i <= capRings; i++)
-            {
-                var a = -MathF.PI / 2 * i / capRings;
-                rings.Add((-length / 2 + MathF.Sin(a) * radius, MathF.Cos(a) * radius, MathF.Sin(a)));
-            }
-            b.Lathe(rings, segments);
-            return b.Build("capsule");
-        });
+            var a = MathF.PI / 2 * (1 - (float)i / capRings);
+            rings.Add((length / 2 + MathF.Sin(a) * radius, MathF.Cos(a) * radius, MathF.Sin(a)));
+        }
+        for (var i = 0; i <= capRings; i++)
+        {
+            var a = -MathF.PI / 2 * i / capRings;
+            rings.Add((-length / 2 + MathF.Sin(a) * radius, MathF.Cos(a) * radius, MathF.Sin(a)));
+        }
+        b.Lathe(rings, segments);
+        return b.Build("capsule");
+    }
 
     // A ring lying in the xz plane: major radius to the tube centre, minor radius of the tube.
-    public static Mesh Torus(float major, float minor, int segments = 20, int sides = 10) =>
-        Cached($"torus:{major}:{minor}:{segments}:{sides}", () =>
+    public static Mesh Torus(float major, float minor, int segments = 20, int sides = 10)
+    {
+        var b = new Builder();
+        for (var i = 0; i <= segments; i++)
         {
-            var b = new Builder();
-            for (var i = 0; i <= segments; i++)
+            var u = 2 * MathF.PI * i / segments;
+            var dir = new Vector3(MathF.Cos(u), 0, MathF.Sin(u));
+            for (var j = 0; j <= sides; j++)
             {
-                var u = 2 * MathF.PI * i / segments;
-                var dir = new Vector3(MathF.Cos(u), 0, MathF.Sin(u));
-                for (var j = 0; j <= sides; j++)
-                {
-                    var v = 2 * MathF.PI * j / sides;
-                    var n = dir * MathF.Cos(v) + Vector3.UnitY * MathF.Sin(v);
-                    b.Vertex(dir * major + n * minor, n, new Vector2((float)i / segments, (float)j / sides));
-                }
+                var v = 2 * MathF.PI * j / sides;
+                var n = dir * MathF.Cos(v) + Vector3.UnitY * MathF.Sin(v);
+                b.Vertex(dir * major + n * minor, n, new Vector2((float)i / segments, (float)j / sides));
             }
-            for (var i = 0; i < segments; i++)
-                for (var j = 0; j < sides; j++)
-                {
-                    var a = i * (sides + 1) + j;
-                    var c = a + sides + 1;
-                    b.Tri(a, a + 1, c);
-                    b.Tri(a + 1, c + 1, c);
-                }
-            return b.Build("torus");
-        });
+        }
+        for (var i = 0; i < segments; i++)
+            for (var j = 0; j < sides; j++)
+            {
+                var a = i * (sides + 1) + j;
+                var c = a + sides + 1;
+                b.Tri(a, a + 1, c);
+                b.Tri(a + 1, c + 1, c);
+            }
+        return b.Build("torus");
+    }
 
     // A prism over a polygon in the xz plane (counter-clockwise seen from above), from y 0 to height.
-    public static Mesh Prism(IReadOnlyList<Vector2> outline, float height, string name) =>
-        Cached($"prism:{name}:{height}", () =>
+    public static Mesh Prism(IReadOnlyList<Vector2> outline, float height, string name)
+    {
+        var b = new Builder();
+        var n = outline.Count;
+        for (var i = 0; i < n; i++)
         {
-            var b = new Builder();
-            var n = outline.Count;
+            var p = outline[i];
+            var q = outline[(i + 1) % n];
+            var side = Vector3.Normalize(new Vector3(q.Y - p.Y, 0, -(q.X - p.X)));
+            b.Quad(new Vector3(p.X, 0, p.Y), new Vector3(q.X, 0, q.Y), new Vector3(q.X, height, q.Y), new Vector3(p.X, height, p.Y), side);
+        }
+        var centre = Vector2.Zero;
+        foreach (var p in outline) centre += p / n;
+        foreach (var (y, up) in new[] { (height, 1f), (0f, -1f) })
+        {
+            var normal = new Vector3(0, up, 0);
+            var c = b.Vertex(new Vector3(centre.X, y, centre.Y), normal, new Vector2(0.5f, 0.5f));
+            var first = b.Count;
+            foreach (var p in outline) b.Vertex(new Vector3(p.X, y, p.Y), normal, new Vector2(0.5f + p.X, 0.5f + p.Y));
             for (var i = 0; i < n; i++)
             {
-                var p = outline[i];
-                var q = outline[(i + 1) % n];
-                var side = Vector3.Normalize(new Vector3(q.Y - p.Y, 0, -(q.X - p.X)));
-                b.Quad(new Vector3(p.X, 0, p.Y), new Vector3(q.X, 0, q.Y), new Vector3(q.X, height, q.Y), new Vector3(p.X, height, p.Y), side);
+                var i0 = first + i;
+                var i1 = first + (i + 1) % n;
+                if (up > 0) b.Tri(c, i1, i0); else b.Tri(c, i0, i1);
             }
-            var centre = Vector2.Zero;
-            foreach (var p in outline) centre += p / n;
-            foreach (var (y, up) in new[] { (height, 1f), (0f, -1f) })
-            {
-                var normal = new Vector3(0, up, 0);
-                var c = b.Vertex(new Vector3(centre.X, y, centre.Y), normal, new Vector2(0.5f, 0.5f));
-                var first = b.Count;
-                foreach (var p in outline) b.Vertex(new Vector3(p.X, y, p.Y), normal, new Vector2(0.5f + p.X, 0.5f + p.Y));
-                for (var i = 0; i < n; i++)
-                {
-                    var i0 = first + i;
-                    var i1 = first + (i + 1) % n;
-                    if (up > 0) b.Tri(c, i1, i0); else b.Tri(c, i0, i1);
-                }
-            }
-            return b.Build(name);
-        });
+        }
+        return b.Build(name);
+    }
 
     // Several meshes placed by matrices merged into one, so a multi-part shape is one renderer.
-    public static Mesh Merge(string name, params (Mesh Mesh, Matrix4x4 Place)[] parts) =>
-        Cached("merge:" + name, () =>
+    public static Mesh Merge(string name, params (Mesh Mesh, Matrix4x4 Place)[] parts)
+    {
+        var b = new Builder();
+        foreach (var (mesh, place) in parts)
         {
-            var b = new Builder();
-            foreach (var (mesh, place) in parts)
+            var first = b.Count;
+            for (var i = 0; i < mesh.Vertices.Length; i++)
             {
-                var first = b.Count;
-                for (var i = 0; i < mesh.Vertices.Length; i++)
-                {
-                    var n = Vector3.TransformNormal(mesh.Normals[i], place);
-                    b.Vertex(Vector3.Transform(mesh.Vertices[i], place), n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY,
-                        mesh.Uvs != null ? mesh.Uvs[i] : Vector2.Zero);
-                }
-                for (var i = 0; i < mesh.Indices.Length; i++) b.Index(first + mesh.Indices[i]);
+                var n = Vector3.TransformNormal(mesh.Normals[i], place);
+                b.Vertex(Vector3.Transform(mesh.Vertices[i], place), n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY,
+                    mesh.Uvs != null ? mesh.Uvs[i] : Vector2.Zero);
             }
-            return b.Build(name);
-        });
+            for (var i = 0; i < mesh.Indices.Length; i++) b.Index(first + mesh.Indices[i]);
+        }
+        return b.Build(name);
+    }
 
     public static Matrix4x4 At(Vector3 position, Vector3? scale = null, Quaternion? rotation = null) =>
         Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity)

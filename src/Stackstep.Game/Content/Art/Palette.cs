@@ -35,16 +35,4 @@ public static class Palette
     // A colour moved towards white (t > 0) or black (t < 0).
     public static Color Shade(Color c, float t) =>
         t >= 0 ? Color.Lerp(c, Color.White with { A = c.A }, t) : Color.Lerp(c, Color.Black with { A = c.A }, -t);
-
-    // Shared materials for neutral parts, one per colour name.
-    private static readonly Dictionary<string, Material> Shared = new(StringComparer.Ordinal);
-
-    public static Material Mat(string name, Color color, bool unlit = false)
-    {
-        lock (Shared)
-        {
-            if (!Shared.TryGetValue(name, out var m)) Shared[name] = m = new Material(name, color) { Unlit = unlit };
-            return m;
-        }
-    }
 }

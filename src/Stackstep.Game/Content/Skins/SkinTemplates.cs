@@ -29,21 +29,20 @@ public static class SkinTemplates
     public static readonly string[] AnimationFlags = { "isRun", "isIdleFly", "isSlip", "isDance", "isHello" };
 
     // Every part drawn in the racer's colour starts with this material; the pose passes the racer's own on.
-    public static readonly Material BodyMaterial = Palette.Mat("racer_unpainted", Palette.Team[1]);
+    public static Material BodyMaterial(ArtKit kit) => kit.Mat("racer_unpainted", Palette.Team[1]);
 
-    private static readonly Material EyeMaterial = Palette.Mat("racer_eye", Palette.Ink);
-
-    public static void Register(ResourceStore resources)
+    public static void Register(ResourceStore resources, ArtKit kit)
     {
         foreach (var name in AssetNames.Skins)
         {
             var n = name;
-            resources.Register(AssetNames.SkinPrefix + n, () => Build(n, SkinStyles.For(n)));
+            resources.Register(AssetNames.SkinPrefix + n, () => Build(kit, n, SkinStyles.For(n)));
         }
     }
 
-    public static Entity Build(string name, SkinStyle style)
+    public static Entity Build(ArtKit kit, string name, SkinStyle style)
     {
+        var body = BodyMaterial(kit);
         var root = new Entity(name, "Human");
         root.AddComponent(new RigidBody { Mass = Mass, Friction = Friction, UseGravity = true, Constraints = Constraints.FreezeRotation });
         root.AddComponent(new CapsuleCollider { Radius = CapsuleRadius, Height = CapsuleHeight, Center = new Vector3(0, CapsuleHeight / 2, 0) });
@@ -66,15 +65,15 @@ public static class SkinTemplates
         figure.AddComponent(new FigurePose { pelvisRest = pelvis.LocalPosition, torsoOffset = torsoOffset });
 
         // Child 1 of the model: the torso, recoloured by the racer.
-        Parts.Mesh(model, "body", MeshKit.Capsule(torsoRadius, 0.16f), BodyMaterial, pelvis.LocalPosition + torsoOffset, torsoScale);
+        Parts.Mesh(model, "body", kit.Capsule(torsoRadius, 0.16f), body, pelvis.LocalPosition + torsoOffset, torsoScale);
 
         // Legs and feet.
         var legLength = hipHeight - 0.02f;
         foreach (var (side, sx) in new[] { ("legL", -1f), ("legR", 1f) })
         {
             var leg = Parts.Node(pelvis, side, new Vector3(sx * 0.1f * bw, 0, 0));
-            Parts.Mesh(leg, "shin", MeshKit.Capsule(0.07f, legLength - 0.14f), BodyMaterial, new Vector3(0, -legLength / 2, 0));
-            Parts.Mesh(leg, "foot", MeshBuilder.Sphere(0.085f, 10, 6), BodyMaterial, new Vector3(0, -hipHeight + 0.045f, 0.04f), new Vector3(1f, 0.6f, 1.45f));
+            Parts.Mesh(leg, "shin", kit.Capsule(0.07f, legLength - 0.14f), body, new Vector3(0, -legLength / 2, 0));
+            Parts.Mesh(leg, "foot", kit.Sphere(0.085f, 10, 6), body, new Vector3(0, -hipHeight + 0.045f, 0.04f), new Vector3(1f, 0.6f, 1.45f));
         }
 
         // Arms and hands.
@@ -82,19 +81,19 @@ public static class SkinTemplates
         foreach (var (side, sx) in new[] { ("armL", -1f), ("armR", 1f) })
         {
             var arm = Parts.Node(spine, side, new Vector3(sx * shoulderX, 0.4f, 0));
-            Parts.Mesh(arm, "upper", MeshKit.Capsule(0.055f, 0.3f), BodyMaterial, new Vector3(0, -0.2f, 0));
-            Parts.Mesh(arm, "hand", MeshBuilder.Sphere(0.07f, 10, 6), BodyMaterial, new Vector3(0, -0.42f, 0));
+            Parts.Mesh(arm, "upper", kit.Capsule(0.055f, 0.3f), body, new Vector3(0, -0.2f, 0));
+            Parts.Mesh(arm, "hand", kit.Sphere(0.07f, 10, 6), body, new Vector3(0, -0.42f, 0));
         }
 
         // Head.
         var head = Parts.Node(spine, "head", new Vector3(0, 0.5f, 0));
-        var shape = HeadMesh(head, style);
+        var shape = HeadMesh(kit, head, style);
         var hidesEyes = style.Hat is "helmet" or "knight" || style.Face == "shades" || style.Ears == "frog";
         if (!hidesEyes)
         {
-            var eye = MeshBuilder.Sphere(0.036f * style.HeadScale, 8, 6);
+            var eye = kit.Sphere(0.036f * style.HeadScale, 8, 6);
             var robot = style.Head == "cube";
-            var eyeMaterial = robot ? Palette.Mat("acc_glow", Color.FromHex("FFE27A"), unlit: true) : EyeMaterial;
+            var eyeMaterial = robot ? kit.Mat("acc_glow", Color.FromHex("FFE27A"), unlit: true) : kit.Mat("racer_eye", Palette.Ink);
             foreach (var (side, fx) in new[] { ("eyeL", -0.38f), ("eyeR", 0.38f) })
             {
                 var at = robot ? new Vector3(fx * shape.Hx, shape.CenterY + 0.08f * shape.Hy, shape.Hz + 0.012f) : shape.Front(fx, 0.08f, -0.01f);
@@ -102,32 +101,33 @@ public static class SkinTemplates
             }
         }
 
-        Accessories.Hat(head, shape, style);
-        Accessories.Ears(head, shape, style.Ears);
-        Accessories.Face(head, shape, style);
-        Accessories.Back(spine, pelvis, bw, style.Back);
+        var accessories = new Accessories(kit);
+        accessories.Hat(head, shape, style);
+        accessories.Ears(head, shape, style.Ears);
+        accessories.Face(head, shape, style);
+        accessories.Back(spine, pelvis, bw, style.Back);
 
         Parts.Node(root, "backpack", BackpackPosition);
         return root;
     }
 
-    private static HeadShape HeadMesh(Entity head, SkinStyle style)
+    private static HeadShape HeadMesh(ArtKit kit, Entity head, SkinStyle style)
     {
         var r = 0.2f * style.HeadScale;
         var (scale, mesh) = style.Head switch
         {
-            "tall" => (new Vector3(0.9f, 1.2f, 0.9f), MeshBuilder.Sphere(r, 16, 12)),
-            "wide" => (new Vector3(1.22f, 0.9f, 1.05f), MeshBuilder.Sphere(r, 16, 12)),
-            "egg" => (new Vector3(0.95f, 1.12f, 0.95f), MeshBuilder.Sphere(r, 16, 12)),
-            "cube" => (new Vector3(0.85f, 0.85f, 0.85f), MeshKit.UvBox(new Vector3(2 * r, 2 * r, 2 * r))),
-            _ => (Vector3.One, MeshBuilder.Sphere(r, 16, 12)),
+            "tall" => (new Vector3(0.9f, 1.2f, 0.9f), kit.Sphere(r, 16, 12)),
+            "wide" => (new Vector3(1.22f, 0.9f, 1.05f), kit.Sphere(r, 16, 12)),
+            "egg" => (new Vector3(0.95f, 1.12f, 0.95f), kit.Sphere(r, 16, 12)),
+            "cube" => (new Vector3(0.85f, 0.85f, 0.85f), kit.UvBox(new Vector3(2 * r, 2 * r, 2 * r))),
+            _ => (Vector3.One, kit.Sphere(r, 16, 12)),
         };
         var shape = new HeadShape(r * scale.Y, r * scale.X, r * scale.Y, r * scale.Z);
-        Parts.Mesh(head, "skull", mesh, BodyMaterial, new Vector3(0, shape.CenterY, 0), scale);
+        Parts.Mesh(head, "skull", mesh, BodyMaterial(kit), new Vector3(0, shape.CenterY, 0), scale);
         if (style.Head == "cube")
         {
             // A robot's head: a darker face plate where the eyes sit.
-            Parts.Mesh(head, "plate", MeshKit.UvBox(new Vector3(1.5f * shape.Hx, 0.9f * shape.Hy, 0.02f)), Palette.Mat("acc_charcoal", Palette.Charcoal),
+            Parts.Mesh(head, "plate", kit.UvBox(new Vector3(1.5f * shape.Hx, 0.9f * shape.Hy, 0.02f)), kit.Mat("acc_charcoal", Palette.Charcoal),
                 new Vector3(0, shape.CenterY + 0.02f, shape.Hz + 0.005f));
         }
         return shape;
