@@ -1,6 +1,7 @@
 using Stackstep.Desktop.Demo;
 using Stackstep.Desktop.Hosting;
 using Stackstep.Engine.Hosting;
+using Stackstep.Engine.Services;
 
 namespace Stackstep.Desktop;
 
@@ -27,9 +28,11 @@ internal static class Program
             return 0;
         }
 
+        // The checked content store is the one the game then loads from, so nothing is read twice.
+        ResourceStore? content = null;
         try
         {
-            if (!options.Demo) GameLaunch.Check(options);
+            if (!options.Demo) content = GameLaunch.Check(options);
         }
         catch (CommandLineException e)
         {
@@ -43,7 +46,7 @@ internal static class Program
 
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, CreateSetup) : WindowHost.Run(options, CreateSetup);
+            return options.Headless ? HeadlessHost.Run(options, CreateSetup, content) : WindowHost.Run(options, CreateSetup, content);
         }
         catch (SetupException e)
         {

@@ -16,7 +16,8 @@ internal static class GameLaunch
     /// the levels there are: a content fault throws <see cref="SetupException"/> (exit 1, one line
     /// naming the file), a level out of range <see cref="CommandLineException"/> (exit 2, the usage).
     /// </summary>
-    public static void Check(HostOptions options)
+    /// <returns>The resource store the content was checked in, with the level scenes it read.</returns>
+    public static ResourceStore Check(HostOptions options)
     {
         var resources = new ResourceStore(AssetsFolder, new ConsoleLog(options.Verbose));
         GameApp.RegisterContent(resources);
@@ -31,6 +32,7 @@ internal static class GameLaunch
         }
         if (options.Level is { } level && level >= levels)
             throw new CommandLineException($"--level {level} is out of range: the levels are 0 to {levels - 1}");
+        return resources;
     }
 
     /// <summary>The assets folder beside the executable.</summary>

@@ -10,12 +10,12 @@ namespace Stackstep.Desktop.Hosting;
 /// </summary>
 internal static class HeadlessHost
 {
-    public static int Run(HostOptions options, Func<HostOptions, IGameSetup> makeSetup)
+    public static int Run(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, ResourceStore? content = null)
     {
         var log = new ConsoleLog(options.Verbose);
         var pointer = new ScriptedPointer(options.Width, options.Height);
         var platform = new PlatformParts(pointer, new SilentAudio(), new CountingVibration(), new MemoryClipboard(), new ScriptedTextInput(), new ScriptedInput());
-        var session = HostSession.Start(options, makeSetup, platform, log);
+        var session = HostSession.Start(options, makeSetup, platform, log, content: content);
 
         if (options.Frames == null && options.Matches == null)
             log.Warning("headless run without --frames or --matches: it runs until interrupted (Ctrl+C)");

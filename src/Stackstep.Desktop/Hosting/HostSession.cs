@@ -64,7 +64,7 @@ internal sealed class HostSession
     /// and builds the scene. The data folder is opened here unless the caller opened it already.
     /// </summary>
     public static HostSession Start(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, PlatformParts platform, ILog log,
-        (FileSettingsStore Settings, DataFolderLock Lock)? data = null)
+        (FileSettingsStore Settings, DataFolderLock Lock)? data = null, ResourceStore? content = null)
     {
         OutputFile.Prepare(options.DumpScene);
         OutputFile.Prepare(options.Screenshot);
@@ -87,7 +87,7 @@ internal sealed class HostSession
             Log = log,
             Random = new SeededRandom(seed),
             Settings = settings,
-            Resources = new ResourceStore(GameLaunch.AssetsFolder, log),
+            Resources = content ?? new ResourceStore(GameLaunch.AssetsFolder, log),
             Serializer = new RecordSerializer(GameLaunch.RecordTypes),
             Ads = new SimulatedRewardedVideoService(settings, log),
         };

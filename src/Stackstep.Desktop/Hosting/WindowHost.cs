@@ -28,7 +28,7 @@ internal static class WindowHost
     /// <summary>Room left for the title bar and a task bar when the default window must shrink.</summary>
     private const int ScreenMargin = 64;
 
-    public static int Run(HostOptions options, Func<HostOptions, IGameSetup> makeSetup)
+    public static int Run(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, ResourceStore? content = null)
     {
         var log = new ConsoleLog(options.Verbose);
         // Standard output may carry a report or a dump; keep the library's own lines off it.
@@ -65,7 +65,7 @@ internal static class WindowHost
             // The autopilot may steer with keys of its own too; the real keys still press and pause.
             var controls = new DesktopControls();
             IInputSource gameControls = options.Autoplay ? new ScriptedInput(controls) : controls;
-            var session = HostSession.Start(options, makeSetup, new PlatformParts(gamePointer, audio, nudge, clipboard, textInput, gameControls), log, data);
+            var session = HostSession.Start(options, makeSetup, new PlatformParts(gamePointer, audio, nudge, clipboard, textInput, gameControls), log, data, content);
             renderer = new FrameRenderer(log, nudge);
             var world = session.World;
             var times = options.Timedemo ? new FrameTimes(TimedemoCapacity) : null;

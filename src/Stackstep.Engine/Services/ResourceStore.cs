@@ -28,6 +28,9 @@ public sealed class ResourceStore
         loaded.Remove(path);
     }
 
+    /// <summary>True when a builder is registered for the path.</summary>
+    public bool IsRegistered(string path) => builders.ContainsKey(path);
+
     /// <summary>True for a path that stays inside the assets folder.</summary>
     public static bool IsSafePath(string path)
     {

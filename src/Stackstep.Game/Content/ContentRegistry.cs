@@ -11,6 +11,8 @@ public static class ContentRegistry
 {
     public static void Register(ResourceStore resources)
     {
+        // A store the start-up check already filled keeps what it built (the level scenes it read).
+        if (resources.IsRegistered(AssetNames.ScenePrefix + AssetNames.Scenes[0])) return;
         var kit = new ArtKit();
         RegisterLevelScenes(resources, kit);
         SkyBoxes.Register(resources);
