@@ -54,6 +54,7 @@ public static class AssetNames
     public const string CrashEffect = "effect/crash";
     public const string InvincibleEffect = "effect/invincible";
     public const string GoldIcon = "icon/gold";
+    public const string PageArt = "ui/pageArt";
     public const string SkinIconPrefix = "icon/human/";
     public const string BrickIconPrefix = "icon/brick/";
 

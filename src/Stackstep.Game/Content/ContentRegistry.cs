@@ -1,5 +1,6 @@
 using Stackstep.Engine.Services;
 using Stackstep.Game.Content.Art;
+using Stackstep.Game.Content.Pages;
 using Stackstep.Game.Content.Skins;
 
 namespace Stackstep.Game.Content;
@@ -22,6 +23,7 @@ public static class ContentRegistry
         PropTemplates.Register(resources, kit);
         EffectTemplates.Register(resources, kit);
         IconPictures.Register(resources);
+        resources.Register(AssetNames.PageArt, () => new PageArt());
     }
 
     // Level scenes are data files under gameprefab/, read when first loaded.

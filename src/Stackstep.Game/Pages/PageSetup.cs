@@ -12,18 +12,18 @@ namespace Stackstep.Game.Pages;
 // while pages come and go.
 public static class PageSetup
 {
-    public static void Attach(Entity shell, UIControl ui)
+    public static void Attach(Entity shell, UIControl ui, PageArt art)
     {
         if (shell.FindChild("AdManager") == null) AdManager.Install(shell);
 
         AttachStart(Page(shell, "startPage"), ui);
         AttachPause(Page(shell, "pausePage"), ui);
         AttachSettings(Page(shell, "settingPage"), ui);
-        AttachShop(Page(shell, "shopPage"), ui);
-        AttachWin(Page(shell, "winPage"), ui);
+        AttachShop(Page(shell, "shopPage"), ui, art);
+        AttachWin(Page(shell, "winPage"), ui, art);
         AttachLose(Page(shell, "losePage"), ui);
         AttachBuff(Page(shell, "buffPage"), ui);
-        AttachBox(Page(shell, "boxPage"), ui);
+        AttachBox(Page(shell, "boxPage"), ui, art);
     }
 
     private static Entity Page(Entity shell, string name) =>
@@ -89,16 +89,16 @@ public static class PageSetup
         page.FindChild("resumeBtn")!.GetComponent<Button>()!.Back = true;
     }
 
-    private static void AttachShop(Entity page, UIControl ui)
+    private static void AttachShop(Entity page, UIControl ui, PageArt art)
     {
         var p = new Shop
         {
             uiCtrl = ui,
-            btnBg = PageArt.TabBackgrounds,
-            itemBg = PageArt.CellBackgrounds,
-            priceBg = PageArt.PriceBackgrounds,
-            chooseBg = PageArt.InUseMarks,
-            colourIcons = PageArt.Swatches,
+            btnBg = art.TabBackgrounds,
+            itemBg = art.CellBackgrounds,
+            priceBg = art.PriceBackgrounds,
+            chooseBg = art.InUseMarks,
+            colourIcons = art.Swatches,
         };
         page.AddComponent(p);
         Bind(page, "skinBtn", () => p.ShowList(Shop.SkinTab));
@@ -118,9 +118,9 @@ public static class PageSetup
         Bind(page, "closeBtn", p.OnClose);
     }
 
-    private static void AttachWin(Entity page, UIControl ui)
+    private static void AttachWin(Entity page, UIControl ui, PageArt art)
     {
-        var coin = PageLayouts.CoinTemplate();
+        var coin = PageLayouts.CoinTemplate(art);
         coin.AddComponent(new GoldControl { endPos = PageLayouts.CoinEnd });
         var p = page.AddComponent(new WinPage { uiCtrl = ui, goldImgPre = coin });
         Bind(page, "homeBtn", p.OnClose);
@@ -141,9 +141,9 @@ public static class PageSetup
         Bind(page, "adBtn", p.OnAdClick);
     }
 
-    private static void AttachBox(Entity page, UIControl ui)
+    private static void AttachBox(Entity page, UIControl ui, PageArt art)
     {
-        var p = new boxPage { uiCtrl = ui, boxImg = PageArt.ClosedBox };
+        var p = new boxPage { uiCtrl = ui, boxImg = art.ClosedBox };
         for (var i = 0; i < PageLayouts.BoxCount; i++) p.boxIcons.Add(page.FindDescendant("box" + i)!);
         page.AddComponent(p);
         for (var i = 0; i < p.boxIcons.Count; i++)

@@ -56,9 +56,10 @@ public static class GameApp
         });
         foreach (var name in AssetNames.Skins) ui.renImgs.Add(Load<Picture>(resources, AssetNames.SkinIconPrefix + name));
         foreach (var shape in AssetNames.Shapes) ui.brickImgs.Add(Load<Picture>(resources, AssetNames.BrickIconPrefix + shape));
-        PageLayouts.Build(shell);
+        var art = Load<PageArt>(resources, AssetNames.PageArt);
+        PageLayouts.Build(shell, art);
         shell.AddChild(new Entity("sound")).AddComponent(new AudioSource { Clip = "click" });
-        PageSetup.Attach(shell, ui);
+        PageSetup.Attach(shell, ui, art);
         // The HUD is drawn under the pages (it comes first) but made after the camera, so that it
         // moves its marker after the camera moved in the same late tick.
         var hud = world.Add(MatchHud.Build(ui.PauseGame));

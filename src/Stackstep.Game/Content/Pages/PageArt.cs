@@ -3,8 +3,8 @@ using Stackstep.Engine.Rendering;
 namespace Stackstep.Game.Content.Pages;
 
 // The pictures of the pages: flat rounded sprites and a few painted ones (coin, dial, needle,
-// chest). Built once and shared: pictures are plain data and the host caches their textures.
-public static class PageArt
+// chest). The content registry builds one set for its world; the pages and the shop share it.
+public sealed class PageArt
 {
     public const int DialRadius = 190;
     public const int DialInner = 70;
@@ -17,36 +17,36 @@ public static class PageArt
     private const float FiveZone = Stackstep.Game.Pages.WinPage.FiveZone;
     private const float ThreeZone = Stackstep.Game.Pages.WinPage.ThreeZone;
 
-    public static readonly Picture Coin = Paint("coin", 44, 44, CoinPixel);
-    public static readonly Picture RedDot = Paint("redDot", 22, 22, (x, y) => Disc(x, y, 11, 11, 10.5f, PageStyle.Alert, Color.White, 2.5f));
-    public static readonly Picture Dial = Paint("dial", DialRadius * 2, DialRadius + 12, DialPixel);
-    public static readonly Picture Needle = Paint("needle", 28, NeedleLength * 2, NeedlePixel);
-    public static readonly Picture ClosedBox = Paint("boxClosed", 120, 110, ChestPixel);
-    public static readonly Picture Shield = new("shield", 130, 130) { Color = PageStyle.Info, Rounding = 65, Glyph = "30s", GlyphColor = Color.White };
+    public readonly Picture Coin = Paint("coin", 44, 44, CoinPixel);
+    public readonly Picture RedDot = Paint("redDot", 22, 22, (x, y) => Disc(x, y, 11, 11, 10.5f, PageStyle.Alert, Color.White, 2.5f));
+    public readonly Picture Dial = Paint("dial", DialRadius * 2, DialRadius + 12, DialPixel);
+    public readonly Picture Needle = Paint("needle", 28, NeedleLength * 2, NeedlePixel);
+    public readonly Picture ClosedBox = Paint("boxClosed", 120, 110, ChestPixel);
+    public readonly Picture Shield = new("shield", 130, 130) { Color = PageStyle.Info, Rounding = 65, Glyph = "30s", GlyphColor = Color.White };
 
     // Shop sprites: tab backgrounds (idle, selected), cell backgrounds (normal, selected) and in-use
     // marks (on a cell that is not selected, on the selected cell), two per tab.
-    public static readonly List<Picture> TabBackgrounds = new()
+    public readonly List<Picture> TabBackgrounds = new()
     {
         new Picture("tabIdle", 160, 64) { Color = PageStyle.TabIdle, Rounding = 18 },
         new Picture("tabSelected", 160, 76) { Color = PageStyle.Paper, Rounding = 18 },
     };
 
-    public static readonly List<Picture> CellBackgrounds = PerTab(i =>
+    public readonly List<Picture> CellBackgrounds = PerTab(i =>
         i % 2 == 0 ? new Picture("cell", 78, 78) { Color = PageStyle.CellIdle, Rounding = 16 }
                    : new Picture("cellSelected", 78, 78) { Color = PageStyle.CellSelected, Rounding = 16 });
 
-    public static readonly List<Picture> InUseMarks = PerTab(i =>
+    public readonly List<Picture> InUseMarks = PerTab(i =>
         i % 2 == 0 ? new Picture("inUse", 58, 20) { Color = PageStyle.Advert, Rounding = 10, Glyph = "in use", GlyphColor = Color.White }
                    : new Picture("inUseSelected", 58, 20) { Color = PageStyle.Primary, Rounding = 10, Glyph = "in use", GlyphColor = Color.White });
 
-    public static readonly List<Picture> PriceBackgrounds = new()
+    public readonly List<Picture> PriceBackgrounds = new()
     {
         new Picture("price", 230, 76) { Color = PageStyle.Primary, Rounding = PageStyle.ButtonRounding },
         new Picture("priceFree", 230, 76) { Color = PageStyle.Advert, Rounding = PageStyle.ButtonRounding },
     };
 
-    public static readonly List<Picture> Swatches = Enumerable.Range(0, PageStyle.RacerColours.Length)
+    public readonly List<Picture> Swatches = Enumerable.Range(0, PageStyle.RacerColours.Length)
         .Select(i => new Picture("swatch" + i, 60, 60) { Color = PageStyle.RacerColours[i], Rounding = 30 }).ToList();
 
     private static List<Picture> PerTab(Func<int, Picture> make) => Enumerable.Range(0, 6).Select(make).ToList();

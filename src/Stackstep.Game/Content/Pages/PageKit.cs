@@ -60,11 +60,11 @@ public static class PageKit
     }
 
     // A pill with a coin and a number: the gold counter of a page. The number's text is named name.
-    public static Text GoldCounter(Entity parent, string name, Vector2 offset, bool coinOnRight = false)
+    public static Text GoldCounter(Entity parent, string name, Vector2 offset, Picture coin, bool coinOnRight = false)
     {
         var pill = Panel(parent, name + "Bar", offset, new Vector2(190, 56), PageStyle.Paper, 28);
         var coinX = coinOnRight ? 62f : -62f;
-        Picture(pill, "coin", PageArt.Coin, new Vector2(coinX, 0), new Vector2(40, 40));
+        Picture(pill, "coin", coin, new Vector2(coinX, 0), new Vector2(40, 40));
         return Label(pill, name, "0", new Vector2(coinOnRight ? -22 : 22, 0), new Vector2(120, 56), 30, PageStyle.Ink, bold: true,
             align: coinOnRight ? TextAlign.Right : TextAlign.Left);
     }

@@ -16,29 +16,29 @@ public static partial class PageLayouts
     public static readonly Vector2 DialPivot = new(0, 226);
     private const float LabelRadius = 132f;
 
-    private static void BuildWin(Entity page)
+    private static void BuildWin(Entity page, PageArt art)
     {
         Modal(page);
         // The counter's coin sits where the coins land.
         var end = PagePoints.ToOffset(CoinEnd);
-        GoldCounter(page, "gold", end - new Vector2(62, 0), coinOnRight: true);
+        GoldCounter(page, "gold", end - new Vector2(62, 0), art.Coin, coinOnRight: true);
 
         Label(page, "title", "LEVEL CLEAR!", new Vector2(0, -330), new Vector2(480, 70), 52, Color.White, bold: true);
         Label(page, "subtitle", "Stop the needle for a bonus", new Vector2(0, -276), new Vector2(480, 36), 24, new Color(1, 1, 1, 0.8f));
 
         var start = PagePoints.ToOffset(CoinStart);
         var reward = Panel(page, "rewardCard", new Vector2(0, start.Y - 52), new Vector2(240, 76), PageStyle.Paper, 38);
-        Picture(reward, "coin", PageArt.Coin, new Vector2(-62, 0), new Vector2(44, 44));
+        Picture(reward, "coin", art.Coin, new Vector2(-62, 0), new Vector2(44, 44));
         Label(reward, "reward", "0", new Vector2(22, 0), new Vector2(130, 60), 40, PageStyle.Ink, bold: true, align: TextAlign.Left);
 
-        var dial = PageArt.Dial;
+        var dial = art.Dial;
         Picture(page, "dial", dial, DialPivot - new Vector2(0, PageArt.DialPivotRow - dial.Height / 2f));
         DialLabel(page, "x5", "×5", 0);
         DialLabel(page, "x3l", "×3", -30);
         DialLabel(page, "x3r", "×3", 30);
         DialLabel(page, "x2l", "×2", -69);
         DialLabel(page, "x2r", "×2", 69);
-        Picture(page, "pointer", PageArt.Needle, DialPivot);
+        Picture(page, "pointer", art.Needle, DialPivot);
 
         var ad = AdvertButton(page, "adBtn", "Claim ×5", new Vector2(0, 336), new Vector2(340, 88), 32);
         ad.GetChild(0).GetComponent<Text>()!.Bold = true;
@@ -53,10 +53,10 @@ public static partial class PageLayouts
     }
 
     // The coin that flies on the win page: an image; the win page gives it its flight.
-    public static Entity CoinTemplate()
+    public static Entity CoinTemplate(PageArt art)
     {
         var coin = new Entity("goldCoin");
-        coin.AddComponent(new Image { Picture = PageArt.Coin, Size = PageArt.Coin.Size, Offset = PagePoints.ToOffset(CoinStart) });
+        coin.AddComponent(new Image { Picture = art.Coin, Size = art.Coin.Size, Offset = PagePoints.ToOffset(CoinStart) });
         return coin;
     }
 
@@ -73,19 +73,19 @@ public static partial class PageLayouts
         Button(page, "resetBtn", "Try again", at + new Vector2(0, 176), new Vector2(260, 64), PageStyle.Primary, fontSize: 28).SetActive(false);
     }
 
-    private static void BuildBuff(Entity page)
+    private static void BuildBuff(Entity page, PageArt art)
     {
         Modal(page);
         var at = new Vector2(0, -40);
         var card = Card(page, at, new Vector2(440, 490));
         Label(card, "title", "POWER UP", new Vector2(0, -182), new Vector2(400, 60), 44, PageStyle.Info, bold: true);
-        Picture(card, "shield", PageArt.Shield, new Vector2(0, -70));
+        Picture(card, "shield", art.Shield, new Vector2(0, -70));
         Label(card, "desc", "Start invincible for 30 seconds", new Vector2(0, 28), new Vector2(400, 36), 24, PageStyle.Ink);
         AdvertButton(page, "adBtn", "Start invincible", at + new Vector2(0, 100), new Vector2(340, 84), 28);
         Button(page, "closeBtn", "No thanks", at + new Vector2(0, 190), new Vector2(240, 60), PageStyle.Quiet, PageStyle.Ink, 26).SetActive(false);
     }
 
-    private static void BuildBox(Entity page)
+    private static void BuildBox(Entity page, PageArt art)
     {
         Modal(page);
         var at = new Vector2(0, -20);
@@ -96,7 +96,7 @@ public static partial class PageLayouts
         {
             var box = Child(page, "box" + i);
             var boxAt = at + new Vector2((i - 1) * 150f, -40);
-            box.AddComponent(new Image { Picture = PageArt.ClosedBox, Offset = boxAt, Size = PageArt.ClosedBox.Size });
+            box.AddComponent(new Image { Picture = art.ClosedBox, Offset = boxAt, Size = art.ClosedBox.Size });
             box.AddComponent(new Button { Offset = boxAt, Size = new Vector2(136, 136) });
         }
         AdvertButton(page, "claimBtn", "Claim prize", at + new Vector2(0, 100), new Vector2(340, 84), 30).SetActive(false);

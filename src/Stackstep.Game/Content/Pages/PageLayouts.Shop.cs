@@ -19,44 +19,44 @@ public static partial class PageLayouts
     private static readonly Vector2 CellSize = new(78, 78);
     private static readonly Vector2 IconSize = new(64, 64);
 
-    private static void BuildShop(Entity page)
+    private static void BuildShop(Entity page, PageArt art)
     {
         Button(page, "closeBtn", "Back", new Vector2(-200, -428), new Vector2(110, 56), PageStyle.Paper, PageStyle.Ink, 26);
         Label(page, "title", "Shop", new Vector2(0, -428), new Vector2(200, 56), 40, PageStyle.Ink, bold: true);
-        GoldCounter(page, "gold", new Vector2(165, -428));
+        GoldCounter(page, "gold", new Vector2(165, -428), art.Coin);
 
         // The colours tab starts where a selected tab sits: the first switch to skins raises it.
-        Tab(page, "skinBtn", "Skins", -TabSpacing, 0);
-        Tab(page, "colorBtn", "Colours", 0, TabDrop);
-        Tab(page, "brickBtn", "Bricks", TabSpacing, 0);
+        Tab(page, art, "skinBtn", "Skins", -TabSpacing, 0);
+        Tab(page, art, "colorBtn", "Colours", 0, TabDrop);
+        Tab(page, art, "brickBtn", "Bricks", TabSpacing, 0);
 
-        ItemList(page, "skins", SkinCells, active: true);
-        ItemList(page, "colors", ColourCells, active: true);
-        ItemList(page, "bricks", BrickCells, active: false);
+        ItemList(page, art, "skins", SkinCells, active: true);
+        ItemList(page, art, "colors", ColourCells, active: true);
+        ItemList(page, art, "bricks", BrickCells, active: false);
 
         var buy = Button(page, "buyBtn", "0", new Vector2(-125, 410), new Vector2(230, 76), PageStyle.Primary, fontSize: 32);
         buy.GetChild(0).GetComponent<Text>()!.Offset = new Vector2(18, 0);
-        Picture(buy, "coin", PageArt.Coin, new Vector2(-62, 0), new Vector2(36, 36));
+        Picture(buy, "coin", art.Coin, new Vector2(-62, 0), new Vector2(36, 36));
         buy.SetActive(false);
         AdvertButton(page, "freeBuyBtn", "Free", new Vector2(125, 410), new Vector2(230, 76), 30).SetActive(false);
     }
 
     // A tab button: child 0 its label, child 1 its red dot.
-    private static void Tab(Entity page, string name, string label, float x, float dropPoints)
+    private static void Tab(Entity page, PageArt art, string name, string label, float x, float dropPoints)
     {
         var tab = Child(page, name);
         var at = new Vector2(x, TabY) + PagePoints.ToOffset(new Vector3(0, -dropPoints, 0));
-        var idle = PageArt.TabBackgrounds[0];
+        var idle = art.TabBackgrounds[0];
         tab.AddComponent(new Image { Picture = idle, Offset = at, Size = idle.Size });
         tab.AddComponent(new Button { Offset = at, Size = idle.Size });
         tab.LocalPosition = new Vector3(0, -dropPoints, 0);
         Label(tab, "label", label, Vector2.Zero, new Vector2(160, 56), 26, PageStyle.Ink, bold: true);
-        var dot = Picture(tab, "redDot", PageArt.RedDot, new Vector2(70, -26));
+        var dot = Picture(tab, "redDot", art.RedDot, new Vector2(70, -26));
         dot.Entity.SetActive(false);
     }
 
     // list → "view" (the card) → "content" → one cell per item, in a grid of six columns.
-    private static void ItemList(Entity page, string name, int cells, bool active)
+    private static void ItemList(Entity page, PageArt art, string name, int cells, bool active)
     {
         var list = Child(page, name);
         var view = Panel(list, "view", new Vector2(0, 20), new Vector2(516, 620), PageStyle.Paper, 24);
@@ -69,10 +69,10 @@ public static partial class PageLayouts
             var at = new Vector2((col - (ShopColumns - 1) / 2f) * CellPitch, top + row * CellPitch);
             var cell = Child(content, "cell_" + k);
             cell.AddComponent(new Button { Offset = at, Size = CellSize });
-            Picture(cell, "bg", PageArt.CellBackgrounds[0], Vector2.Zero);
+            Picture(cell, "bg", art.CellBackgrounds[0], Vector2.Zero);
             Picture(cell, "icon", null, Vector2.Zero, IconSize);
             Picture(cell, "ying", null, Vector2.Zero, IconSize, PageStyle.Silhouette).Entity.SetActive(false);
-            Picture(cell, "labBg", PageArt.InUseMarks[0], new Vector2(0, 30));
+            Picture(cell, "labBg", art.InUseMarks[0], new Vector2(0, 30));
         }
         list.SetActive(active);
     }

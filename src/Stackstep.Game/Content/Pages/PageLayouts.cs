@@ -20,18 +20,18 @@ public static partial class PageLayouts
 
     private static readonly Vector2 FullFrame = new(Widget.ReferenceWidth, Widget.ReferenceHeight);
 
-    /// <summary>Adds the seven pages as inactive children of the shell entity.</summary>
-    public static void Build(Entity shell)
+    /// <summary>Adds the seven pages as inactive children of the shell entity, drawn with <paramref name="art"/>.</summary>
+    public static void Build(Entity shell, PageArt art)
     {
-        BuildStart(Page(shell, "startPage"));
+        BuildStart(Page(shell, "startPage"), art);
         // Before the settings, which open over it.
         BuildPause(Page(shell, "pausePage"));
         BuildSettings(Page(shell, "settingPage"));
-        BuildShop(Page(shell, "shopPage", PageStyle.ShopBackground));
-        BuildWin(Page(shell, "winPage"));
+        BuildShop(Page(shell, "shopPage", PageStyle.ShopBackground), art);
+        BuildWin(Page(shell, "winPage"), art);
         BuildLose(Page(shell, "losePage"));
-        BuildBuff(Page(shell, "buffPage"));
-        BuildBox(Page(shell, "boxPage"));
+        BuildBuff(Page(shell, "buffPage"), art);
+        BuildBox(Page(shell, "boxPage"), art);
     }
 
     private static Entity Page(Entity shell, string name, Color? background = null)
@@ -47,9 +47,9 @@ public static partial class PageLayouts
 
     // ------------------------------------------------------------------ start
 
-    private static void BuildStart(Entity page)
+    private static void BuildStart(Entity page, PageArt art)
     {
-        GoldCounter(page, "gold", new Vector2(-160, -428));
+        GoldCounter(page, "gold", new Vector2(-160, -428), art.Coin);
         Button(page, "settingBtn", "Settings", new Vector2(185, -428), new Vector2(150, 56), PageStyle.Paper, PageStyle.Ink, 24);
 
         var level = Panel(page, "levelCard", new Vector2(0, -330), new Vector2(220, 96), PageStyle.Paper);
