@@ -12,6 +12,7 @@ public static class Program
         ["match-table"] = Match.MatchTable.Run,
         ["match-survey"] = Match.MatchSurvey.Run,
         ["match-alloc"] = Match.MatchAllocations.Run,
+        ["fuzz"] = Fuzz.FuzzCampaign.Run,
     };
 
     public static int Main(string[] args)

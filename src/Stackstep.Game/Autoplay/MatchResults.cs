@@ -5,6 +5,6 @@ public static class MatchResults
 {
     public const string Won = "won";
     public const string Lost = "lost";
-    // Nobody finished within the driver's time limit (only with a limit set).
+    // Nobody finished within ten simulated minutes (or the driver's own shorter limit).
     public const string Stalled = "stalled";
 }

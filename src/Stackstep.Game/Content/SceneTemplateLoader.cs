@@ -37,7 +37,8 @@ public static class SceneTemplateLoader
         }
         catch (JsonException e)
         {
-            throw new SceneTemplateException(sourceName, "not valid JSON: " + e.Message, e);
+            var line = e.LineNumber is { } n ? $"line {n + 1}: " : "";
+            throw new SceneTemplateException(sourceName, line + "not valid JSON: " + Validation.ContentFiles.OneLine(e.Message), e);
         }
         using (doc)
         {

@@ -4,6 +4,7 @@ using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
 using Stackstep.Engine.UI;
 using Stackstep.Game.Content;
+using Stackstep.Game.Content.Validation;
 using Stackstep.Game.Data;
 using Stackstep.Game.Match;
 
@@ -157,39 +158,9 @@ public sealed partial class UIControl : Behaviour
         return key;
     }
 
-    private T LoadRecord<T>(string path) where T : new()
-    {
-        string? text;
-        try
-        {
-            text = Services.Resources.Load<string>(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentLoadException(DescribeFile(path), "cannot be read: " + e.Message, e);
-        }
-        if (text == null)
-            throw new ContentLoadException(path, "no such file in the assets folder " + Services.Resources.Root);
-        try
-        {
-            return Services.Serializer.FromJson<T>(text);
-        }
-        catch (RecordFormatException e)
-        {
-            throw new ContentLoadException(DescribeFile(path), "not a valid " + typeof(T).Name + ": " + e.Message, e);
-        }
-    }
+    private T LoadRecord<T>(string path) where T : new() => ContentFiles.Read<T>(Services.Resources, Services.Serializer, path);
 
-    // The file an asset path stands for, for messages (the resource store appends ".json" or ".txt").
-    private string DescribeFile(string path)
-    {
-        foreach (var candidate in new[] { path, path + ".json", path + ".txt" })
-        {
-            var full = Path.Combine(Services.Resources.Root, candidate);
-            if (File.Exists(full)) return full;
-        }
-        return path;
-    }
+    private string DescribeFile(string path) => ContentFiles.Describe(Services.Resources, path);
 
     private T LoadAsset<T>(string path) where T : class
     {

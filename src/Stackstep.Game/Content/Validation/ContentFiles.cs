@@ -42,7 +42,7 @@ public static class ContentFiles
         catch (RecordFormatException e)
         {
             var where = e.InnerException is JsonException j ? Where(j) : "";
-            throw new ContentFault(file).At(where, "not a valid " + typeof(T).Name + ": " + FirstSentence(e.Message));
+            throw new ContentFault(file).At(where, "not a valid " + typeof(T).Name + ": " + OneLine(e.Message));
         }
     }
 
@@ -54,10 +54,18 @@ public static class ContentFiles
         return line.Length > 0 && path.Length > 0 ? line + ", " + path : line + path;
     }
 
-    // The reader's messages end with its own "Path: ... | LineNumber: ..." tail, said better by Where.
-    private static string FirstSentence(string message)
+    // The reader's message as one short line: its own "Path: ... | LineNumber: ..." tail is said
+    // better by Where, and a bad literal it quotes may run over several lines of the file.
+    public static string OneLine(string message)
     {
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd();
+        foreach (var tail in new[] { " Path: ", " LineNumber: " })
+        {
+            var cut = message.IndexOf(tail, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        message = string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries)).Trim();
+        return message.Length > MaxMessage ? message[..MaxMessage] + "..." : message;
     }
+
+    private const int MaxMessage = 160;
 }
