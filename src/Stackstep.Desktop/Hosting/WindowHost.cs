@@ -8,95 +8,59 @@ using Stackstep.Engine.Services;
 namespace Stackstep.Desktop.Hosting;
 
 /// <summary>
-/// A run in a window: resizable, vsynced unless the settings say otherwise; F11 (or Alt+Enter)
-/// toggles full screen, F3 the FPS counter; Esc quits unless a name is being typed. The frame time
-/// is measured and clamped, so a stall never makes the world jump far; a time demo runs fixed
-/// frames as fast as it can and prints its frame times.
+/// A run in a window. The game is built before the window opens (so bad content or a busy data
+/// folder is reported without a window flashing up); then, frame by frame: the window's own keys
+/// and settings, the input snapshot, one world frame of the measured (clamped) frame time, the
+/// picture. The run ends when the window is closed, the game asks to quit, or a stop condition of
+/// the command line is met; the window's place is then remembered for the next run. A time demo
+/// runs fixed frames as fast as it can and prints its frame times.
 /// </summary>
 internal static class WindowHost
 {
-    public const string Title = "Stackstep";
+    public const string Title = DesktopWindow.Title;
 
-    /// <summary>Longest frame the world is given, in seconds.</summary>
+    /// <summary>Longest frame the world is given, in seconds, so a stall never makes the world jump far.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private const int MinWindowWidth = 180;
-    private const int MinWindowHeight = 320;
     /// <summary>Frames a time demo keeps for its figures (about an hour at 250 FPS would not fit; a benchmark is minutes).</summary>
     private const int TimedemoCapacity = 1 << 20;
 
-    /// <summary>Room left for the title bar and a task bar when the default window must shrink.</summary>
-    private const int ScreenMargin = 64;
+    private const int ExitNoDisplay = 1;
 
     public static int Run(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, ResourceStore? content = null)
     {
+        if (!DisplayCheck.Available())
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return ExitNoDisplay;
+        }
         var log = new ConsoleLog(options.Verbose);
-        // Standard output may carry a report or a dump; keep the library's own lines off it.
-        var stdoutBusy = options.Report == OutputFile.StandardOutput || options.DumpScene == OutputFile.StandardOutput;
-        Raylib.SetTraceLogLevel(stdoutBusy ? TraceLogLevel.None : options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        // The stored quality decides the window's anti-aliasing, so the data folder opens first.
-        var data = HostSession.OpenDataFolder(options, log);
-        var prefs = WindowPreferences.BeforeWindow(options, data.Settings);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
-            throw new SetupException("window", "no window could be opened (is a display available? --headless runs without one)");
+        LibraryLog.Route(log, options.Verbose);
 
-        IAudioDevice audio = new SilentAudio();
-        FrameRenderer? renderer = null;
+        using var devices = new Devices(options, log);
+        var session = HostSession.Start(options, makeSetup, devices.Platform, log, content: content);
+        var desktop = session.World.Services.Desktop;
+        // The stored quality decides the window's anti-aliasing, so it is read before the window opens.
+        var prefs = WindowPreferences.BeforeWindow(options, session.World.Services.Settings);
+        var window = DesktopWindow.Open(options, desktop);
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-            WindowIcon.Apply();
-            FitDefaultWindow(options);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-
-            var pointer = new DesktopPointer();
-            var clipboard = new DesktopClipboard();
-            var textInput = new ScriptedTextInput();
-            var keyboard = new KeyboardText(textInput, clipboard);
-            var nudge = new ScreenNudge();
-            audio = SynthAudio.Open(log);
-            pointer.Update();
-
-            // The autopilot steers through a pointer of its own; the mouse then only watches.
-            var autopilotPointer = options.Autoplay ? new ScriptedPointer(pointer.ScreenSize.X, pointer.ScreenSize.Y) : null;
-            IPointer gamePointer = autopilotPointer ?? (IPointer)pointer;
-            // The autopilot may steer with keys of its own too; the real keys still press and pause.
-            var controls = new DesktopControls();
-            IInputSource gameControls = options.Autoplay ? new ScriptedInput(controls) : controls;
-            var session = HostSession.Start(options, makeSetup, new PlatformParts(gamePointer, audio, nudge, clipboard, textInput, gameControls), log, data, content);
-            renderer = new FrameRenderer(log, nudge);
-            var world = session.World;
+            using var renderer = new FrameRenderer(log, devices.Nudge);
             var times = options.Timedemo ? new FrameTimes(TimedemoCapacity) : null;
-
+            devices.Pointer.Update();
             while (true)
             {
-                var closing = Raylib.WindowShouldClose() || world.Services.Input.QuitRequested;
                 times?.Mark();
                 var realDt = Raylib.GetFrameTime();
                 // A time demo plays the same frames on any machine: fixed frame time, as headless.
                 var dt = options.Timedemo ? Engine.Scene.World.FixedStep : Math.Clamp(realDt, 0f, MaxFrameTime);
-                prefs.Apply(world.Services.Desktop, renderer);
+                prefs.Apply(desktop, renderer);
                 renderer.CountFrame(realDt);
-                if (!closing && !session.ShouldStop)
-                {
-                    HandleWindowKeys(world.Services.Desktop);
-                    pointer.Update();
-                    if (autopilotPointer != null) autopilotPointer.ScreenSize = pointer.ScreenSize;
-                    keyboard.Update(world);
-                    world.RunFrame(dt);
-                }
-                var stop = closing || session.ShouldStop;
-
-                renderer.Prepare(world);
-                if (audio is SynthAudio synth) synth.ListenerPosition = renderer.Listener;
-                Raylib.BeginDrawing();
-                renderer.Draw(world, dt);
-                if (stop && options.Screenshot is { } shot) Screenshot.Save(shot);
-                Raylib.EndDrawing();
+                var stop = Frame(session, devices, window, dt);
+                Present(session, devices, renderer, dt, stop);
                 if (stop) break;
             }
+            window.Remember();
             session.LogStats();
             session.WriteDump();
             if (times != null) Timedemo.Print(times, prefs, options, log);
@@ -104,29 +68,75 @@ internal static class WindowHost
         }
         finally
         {
-            renderer?.Dispose();
-            (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    /// <summary>The default window shrinks (keeping its shape) on a screen too short for it; an asked-for size is kept.</summary>
-    private static void FitDefaultWindow(HostOptions options)
+    /// <summary>One frame of the game; true when the run ends with it.</summary>
+    private static bool Frame(HostSession session, Devices devices, DesktopWindow window, float dt)
     {
-        if (options.Width != HostOptions.DefaultWidth || options.Height != HostOptions.DefaultHeight || options.Fullscreen) return;
-        var monitor = Raylib.GetCurrentMonitor();
-        var room = Raylib.GetMonitorHeight(monitor) - ScreenMargin;
-        if (room <= MinWindowHeight || room >= options.Height) return;
-        var width = room * options.Width / options.Height;
-        Raylib.SetWindowSize(width, room);
-        Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, ScreenMargin / 2);
+        var world = session.World;
+        if (Raylib.WindowShouldClose() || world.Services.Input.QuitRequested || session.ShouldStop) return true;
+        window.Update();
+        devices.Sample(world);
+        world.RunFrame(dt);
+        return world.Services.Input.QuitRequested || session.ShouldStop;
     }
 
-    private static void HandleWindowKeys(DesktopSettings desktop)
+    /// <summary>Draws the frame (the last one saved as the screenshot when asked for).</summary>
+    private static void Present(HostSession session, Devices devices, FrameRenderer renderer, float dt, bool last)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) desktop.ShowFps = !desktop.ShowFps;
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        var world = session.World;
+        renderer.Prepare(world);
+        devices.Hear(renderer.Listener);
+        Raylib.BeginDrawing();
+        renderer.Draw(world, dt);
+        if (last && session.Options.Screenshot is { } shot) Screenshot.Save(shot);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The desktop's devices behind the engine's services: mouse and touch, keyboard and gamepad,
+    /// typed text, clipboard, sound and the picture's shake. With --autoplay the autopilot steers
+    /// through a pointer and keys of its own, and the real ones only watch (the keys still pause).
+    /// </summary>
+    private sealed class Devices : IDisposable
+    {
+        private readonly KeyboardText keyboard;
+        private readonly ScriptedPointer? autopilotPointer;
+        private readonly IAudioDevice audio;
+
+        public Devices(HostOptions options, ILog log)
+        {
+            Pointer = new DesktopPointer();
+            var clipboard = new DesktopClipboard();
+            var textInput = new ScriptedTextInput();
+            keyboard = new KeyboardText(textInput, clipboard);
+            Nudge = new ScreenNudge();
+            audio = SynthAudio.Open(log);
+            autopilotPointer = options.Autoplay ? new ScriptedPointer(options.Width, options.Height) : null;
+            var controls = new DesktopControls();
+            IInputSource gameControls = options.Autoplay ? new ScriptedInput(controls) : controls;
+            Platform = new PlatformParts(autopilotPointer ?? (IPointer)Pointer, audio, Nudge, clipboard, textInput, gameControls);
+        }
+
+        public DesktopPointer Pointer { get; }
+        public ScreenNudge Nudge { get; }
+        public PlatformParts Platform { get; }
+
+        /// <summary>Samples the devices once per frame, before the world runs.</summary>
+        public void Sample(Engine.Scene.World world)
+        {
+            Pointer.Update();
+            if (autopilotPointer != null) autopilotPointer.ScreenSize = Pointer.ScreenSize;
+            keyboard.Update(world);
+        }
+
+        public void Hear(System.Numerics.Vector3? listener)
+        {
+            if (audio is SynthAudio synth) synth.ListenerPosition = listener;
+        }
+
+        public void Dispose() => (audio as IDisposable)?.Dispose();
     }
 }

@@ -40,19 +40,39 @@ public sealed partial class FileSettingsStore : ISettingsStore
     public string? KeptAsidePath { get; private set; }
 
     /// <summary>
-    /// The data folder: <paramref name="explicitDir"/> (--data-dir), else $STACKSTEP_DATA_DIR,
-    /// else $XDG_DATA_HOME/stackstep, else ~/.local/share/stackstep.
+    /// The data folder: <paramref name="explicitDir"/> (--data-dir), else $STACKSTEP_DATA_DIR, else
+    /// the system's place for an application's own data: %LOCALAPPDATA%\Stackstep on Windows,
+    /// ~/Library/Application Support/Stackstep on macOS, $XDG_DATA_HOME/stackstep or
+    /// ~/.local/share/stackstep elsewhere.
     /// </summary>
-    public static string ResolveDirectory(string? explicitDir)
+    public static string ResolveDirectory(string? explicitDir) =>
+        ResolveDirectory(explicitDir, Environment.GetEnvironmentVariable, CurrentSystem(), Environment.GetFolderPath);
+
+    /// <summary>
+    /// <see cref="ResolveDirectory(string?)"/> for a given system, environment and folder lookup, so every
+    /// system's rule can be checked on any one.
+    /// </summary>
+    public static string ResolveDirectory(string? explicitDir, Func<string, string?> environment, OSPlatform system,
+        Func<Environment.SpecialFolder, string> folder)
     {
         if (!string.IsNullOrEmpty(explicitDir)) return System.IO.Path.GetFullPath(explicitDir);
-        var env = Environment.GetEnvironmentVariable("STACKSTEP_DATA_DIR");
+        var env = environment("STACKSTEP_DATA_DIR");
         if (!string.IsNullOrEmpty(env)) return System.IO.Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return System.IO.Path.Combine(xdg, "stackstep");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (system == OSPlatform.Windows)
+            return System.IO.Path.Combine(folder(Environment.SpecialFolder.LocalApplicationData), "Stackstep");
+        var home = folder(Environment.SpecialFolder.UserProfile);
+        if (system == OSPlatform.OSX)
+            return System.IO.Path.Combine(home, "Library", "Application Support", "Stackstep");
+        // The base-directory convention ignores a relative $XDG_DATA_HOME: it would depend on where the game was started.
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "stackstep");
         return System.IO.Path.Combine(home, ".local", "share", "stackstep");
     }
+
+    private static OSPlatform CurrentSystem() =>
+        RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? OSPlatform.Windows
+        : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? OSPlatform.OSX
+        : OSPlatform.Linux;
 
     private void Load()
     {
