@@ -84,7 +84,7 @@ public static partial class PageLayouts
     private static void SettingRow(Entity parent, string name, string title, string hint, float y)
     {
         Label(parent, name, title, new Vector2(LabelX, y - 10), LabelSize, 25, PageStyle.Ink, align: TextAlign.Left);
-        Label(parent, name + "Hint", hint, new Vector2(LabelX, y + 16), new Vector2(LabelSize.X, 22), 16, PageStyle.Muted, align: TextAlign.Left);
+        Label(parent, name + "Hint", hint, new Vector2(LabelX, y + 16), new Vector2(LabelSize.X, 22), 17, PageStyle.Muted, align: TextAlign.Left);
     }
 
     // A volume: its name, then − value + (steps of a tenth).
@@ -92,9 +92,9 @@ public static partial class PageLayouts
     {
         Label(parent, name + "Label", title, new Vector2(LabelX - 20, y), new Vector2(LabelSize.X - 40, 40), 25, PageStyle.Ink, align: TextAlign.Left);
         var step = new Vector2(46, 46);
-        Button(parent, name + "Down", "–", new Vector2(ControlX - 72, y), step, PageStyle.Quiet, PageStyle.Ink, 30);
-        Label(parent, name + "Value", "100%", new Vector2(ControlX - 8, y), new Vector2(76, 40), 22, PageStyle.Ink, bold: true);
-        Button(parent, name + "Up", "+", new Vector2(ControlX + 56, y), step, PageStyle.Quiet, PageStyle.Ink, 30);
+        Button(parent, name + "Down", "–", new Vector2(ControlX - 78, y), step, PageStyle.Quiet, PageStyle.Ink, 30);
+        Label(parent, name + "Value", "100%", new Vector2(ControlX - 14, y), new Vector2(76, 40), 22, PageStyle.Ink, bold: true);
+        Button(parent, name + "Up", "+", new Vector2(ControlX + 50, y), step, PageStyle.Quiet, PageStyle.Ink, 30);
     }
 
     // A switch: child 0 is shown while on, child 1 while off.
