@@ -49,6 +49,8 @@ public sealed class UserData
     public bool UpdateVersion()
     {
         if (version > 1) return false;
+        // A damaged old profile may have lost the list; the repair that follows restores the rest.
+        brickStatus ??= new List<int>();
         for (var i = 0; i < BrickCount - BrickCountV1; i++) brickStatus.Add(NotOwned);
         version = CurrentVersion;
         return true;

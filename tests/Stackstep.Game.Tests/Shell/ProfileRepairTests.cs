@@ -28,6 +28,7 @@ public class ProfileRepairTests
     [InlineData("{\"version\":2,\"colorStatus\":[1]}", "colorStatus had 1 entries")]
     [InlineData("{\"version\":2,\"curLevel\":0}", "brickStatus had 8 entries")]
     [InlineData("{\"version\":2,\"humanStatus\":null}", "humanStatus was missing")]
+    [InlineData("{\"curLevel\":10,\"brickStatus\":null}", "brickStatus had 8 entries")]
     [InlineData("{\"version\":\"two\",\"gold\":5}", "version was not a number")]
     [InlineData("{\"version\":2,\"gold\":99999999999}", "gold 99999999999 became 2147483647")]
     [InlineData("{\"version\":2,\"gold\":-5}", "gold -5 became 0")]
