@@ -15,17 +15,14 @@ namespace Stackstep.Game.Ads;
 // then reads the slot and runs the action. rewardAd is swapped as a single reference (Interlocked)
 // because the close report clears it from the service's thread.
 //
-// One gateway per main loop: the instance is kept per thread, so worlds run side by side (tests)
-// each talk to their own gateway.
+// One gateway per world, found in its scene: worlds run side by side (tests, a replay beside the
+// game) each talk to their own gateway.
 public sealed class AdManager : Behaviour
 {
     public const int ImageWidth = 720;
     public const int ImageHeight = 1280;
     private const string MediaExtra = "media_extra";
     private const string NoService = "no advertising service";
-
-    [ThreadStatic] private static AdManager? instance;
-    [ThreadStatic] private static World? home;
 
     private IRewardVideoAdClient? _adNative;
     private IRewardVideoAd? rewardAd;
@@ -38,20 +35,13 @@ public sealed class AdManager : Behaviour
     private Action postFail = null!;
     private Action loadOnMainLoop = null!;
 
-    // The single gateway; made (and the service initialised) on first use when none is in the scene.
-    public static AdManager Instance()
-    {
-        var i = instance;
-        if (i != null && !i.Entity.IsDestroyed) return i;
-        var world = home ?? throw new InvalidOperationException("The advert gateway needs a world: install it on the shell first.");
-        world.Create("AdManager").AddComponent(new AdManager());
-        return instance!;
-    }
+    // The world's gateway; made (and the service initialised) on first use when none is in the scene.
+    public static AdManager Instance(World world) =>
+        world.FindComponent<AdManager>() ?? world.Create("AdManager").AddComponent(new AdManager());
 
     // Places the gateway in the scene under host (PageSetup does this for the shell).
     public static AdManager Install(Entity host)
     {
-        if (host.World != null) home = host.World;
         var gateway = new AdManager();
         host.AddChild(new Entity("AdManager")).AddComponent(gateway);
         return gateway;
@@ -65,18 +55,15 @@ public sealed class AdManager : Behaviour
     protected override void OnCreated()
     {
         stage = Scene;
-        home = stage;
         log = Services.Log;
         postSuccess = () => { if (!Entity.IsDestroyed) StartRoutine(adSuccessCall()); };
         postFail = () => { if (!Entity.IsDestroyed) StartRoutine(adFailCall()); };
-        loadOnMainLoop = () => Instance().LoadRewardAd();
-        instance = this;
+        loadOnMainLoop = () => Instance(stage).LoadRewardAd();
         SDKInit();
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
         Interlocked.Exchange(ref rewardAd, null)?.Dispose();
     }
 

@@ -47,10 +47,10 @@ public sealed class BuffPage : Behaviour
 
     public void AdSuccess()
     {
-        PageAds.LoadNext();
+        PageAds.LoadNext(Scene);
         Entity.SetActive(false);
         uiCtrl!.StartGame(InvincibleStart);
     }
 
-    public void AdFail() => PageAds.LoadNext();
+    public void AdFail() => PageAds.LoadNext(Scene);
 }

@@ -44,7 +44,7 @@ public sealed class LosePage : Behaviour
 
     public void LoseAdSuccess()
     {
-        PageAds.LoadNext();
+        PageAds.LoadNext(Scene);
         uiCtrl.AddCurLevel(1);
         uiCtrl.ClearScence();
         uiCtrl.InitScence();
@@ -52,5 +52,5 @@ public sealed class LosePage : Behaviour
         Entity.SetActive(false);
     }
 
-    public void AdFail() => PageAds.LoadNext();
+    public void AdFail() => PageAds.LoadNext(Scene);
 }

@@ -1,3 +1,4 @@
+using Stackstep.Engine.Scene;
 using Stackstep.Game.Ads;
 using Stackstep.Game.Shell;
 
@@ -10,12 +11,12 @@ public static class PageAds
     public static void Ask(UIControl uiCtrl, Action onComplete, Action onError)
     {
         uiCtrl.ClickSound();
-        var ads = AdManager.Instance();
+        var ads = AdManager.Instance(uiCtrl.Entity.World!);
         ads.OnRewardVideoComplete = onComplete;
         ads.OnRewardVideoError = onError;
         ads.ShowRewardAd();
     }
 
     // Prepares the next advert (first step of every page's advert handlers).
-    public static void LoadNext() => AdManager.Instance().LoadRewardAd();
+    public static void LoadNext(World world) => AdManager.Instance(world).LoadRewardAd();
 }

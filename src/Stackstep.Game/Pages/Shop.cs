@@ -221,7 +221,7 @@ public sealed class Shop : Behaviour
 
     public void AdSuccess()
     {
-        PageAds.LoadNext();
+        PageAds.LoadNext(Scene);
         if (uiCtrl.GetShopData(curLab)[itemID] != 0) return;
         uiCtrl.BuyGoods(curLab, itemID, 0);
         buyBtn?.SetActive(false);
@@ -230,7 +230,7 @@ public sealed class Shop : Behaviour
         SetRedDot();
     }
 
-    public void AdFail() => PageAds.LoadNext();
+    public void AdFail() => PageAds.LoadNext(Scene);
 
     // In-use marks, and on the skin and brick tabs which items show as owned.
     private void RefreshMarks()

@@ -85,7 +85,7 @@ public sealed class StartPage : Behaviour
     {
         uiCtrl.ClickSound();
         Services.Log.Info("kavop:StartAd");
-        var ads = Ads.AdManager.Instance();
+        var ads = Ads.AdManager.Instance(Scene);
         ads.OnRewardVideoComplete = startAdSuccess;
         ads.OnRewardVideoError = adFail;
         ads.ShowRewardAd();
@@ -93,7 +93,7 @@ public sealed class StartPage : Behaviour
 
     public void StartAdSuccess()
     {
-        PageAds.LoadNext();
+        PageAds.LoadNext(Scene);
         uiCtrl.StartGame(HeadStart);
         Entity.SetActive(false);
     }
@@ -106,7 +106,7 @@ public sealed class StartPage : Behaviour
 
     public void RecommendAdSuccess()
     {
-        PageAds.LoadNext();
+        PageAds.LoadNext(Scene);
         if (categoryID == 1) uiCtrl.AddGold(GiftGold);
         else uiCtrl.BuyGoods(categoryID, shopID, 0);
         // The gift changes the gold on show: refresh the counter rather than leave it stale.
@@ -117,7 +117,7 @@ public sealed class StartPage : Behaviour
 
     public void AdFail()
     {
-        PageAds.LoadNext();
+        PageAds.LoadNext(Scene);
         if (isRecommend) return;
         RandRecommend();
         isRecommend = true;

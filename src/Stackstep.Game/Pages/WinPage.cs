@@ -133,12 +133,12 @@ public sealed class WinPage : Behaviour
 
     public void WinAdSuccess()
     {
-        PageAds.LoadNext();
+        PageAds.LoadNext(Scene);
         uiCtrl.AddGold(uiCtrl.curReward * (multiple - 1));
         GoldAnimStart(AdvertCoins);
     }
 
-    public void AdFail() => PageAds.LoadNext();
+    public void AdFail() => PageAds.LoadNext(Scene);
 
     public void GoldAnimStart(int count)
     {

@@ -88,13 +88,13 @@ public sealed class boxPage : Behaviour
 
     public void BoxAdSuccess()
     {
-        PageAds.LoadNext();
+        PageAds.LoadNext(Scene);
         if (categoryID == 1) uiCtrl.AddGold(GoldPrize);
         else uiCtrl.BuyGoods(categoryID, shopID, 0);
         Entity.SetActive(false);
     }
 
-    public void AdFail() => PageAds.LoadNext();
+    public void AdFail() => PageAds.LoadNext(Scene);
 
     public void OnClose() => Entity.SetActive(false);
 }

@@ -152,11 +152,22 @@ public class AdManagerTests
     {
         var rig = new AdRig();
         var gateway = rig.Install();
-        Assert.Same(gateway, AdManager.Instance());
+        Assert.Same(gateway, AdManager.Instance(rig.World));
         rig.World.DestroyNow(gateway.Entity);
-        var made = AdManager.Instance();
+        var made = AdManager.Instance(rig.World);
         Assert.NotSame(gateway, made);
         Assert.Same(rig.World, made.World);
-        Assert.Same(made, AdManager.Instance());
+        Assert.Same(made, AdManager.Instance(rig.World));
+    }
+
+    [Fact]
+    public void Two_worlds_on_one_thread_each_keep_their_own_gateway()
+    {
+        var first = new AdRig();
+        var second = new AdRig();
+        var a = first.Install();
+        var b = second.Install();
+        Assert.Same(a, AdManager.Instance(first.World));
+        Assert.Same(b, AdManager.Instance(second.World));
     }
 }
