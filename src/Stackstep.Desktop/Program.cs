@@ -33,6 +33,9 @@ internal static class Program
         try
         {
             if (!options.Demo) content = GameLaunch.Check(options);
+            // Taken before any window opens; the session finds it held by this process.
+            var dataDir = FileSettingsStore.ResolveDirectory(options.DataDir);
+            if (DataFolderLock.Hold(dataDir) == null) throw SetupException.Sentence(dataDir, "is in use by another Stackstep");
         }
         catch (CommandLineException e)
         {

@@ -25,12 +25,12 @@ public static class CommandLine
           (no options)          play in a window
           --data-dir DIR        where the settings store lives
           --seed N              seed every random draw (a headless run with a seed is repeatable)
-          --level N             play level index N this run (the profile is not changed)
+          --level N             play level index N this run (never lowers the stored level)
           --start BUFF          start the match at once with buff ID 0-3, as the start page does
           --headless            no window: fixed frame time 1/60 s, as fast as the machine goes
           --autoplay            an autopilot plays, match after match
           --autoplay-keys       as --autoplay, the autopilot steering with the keys, not the pointer
-          --matches N           stop after N settled matches
+          --matches N           stop after N settled matches, whoever steers
           --frames N            stop after N frames
           --report FILE         one JSON line per settled match ("-" for standard output)
           --dump-scene FILE     at exit, write the scene as JSON ("-" for standard output)

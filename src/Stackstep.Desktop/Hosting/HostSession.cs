@@ -47,7 +47,7 @@ internal sealed class HostSession
         try
         {
             // Two games on one folder would overwrite each other's progress: the second one stops.
-            var folderLock = DataFolderLock.TryAcquire(dataDir)
+            var folderLock = DataFolderLock.Hold(dataDir)
                 ?? throw SetupException.Sentence(dataDir, "is in use by another Stackstep");
             var settings = new FileSettingsStore(dataDir, log);
             log.Info($"settings in {settings.FilePath}");

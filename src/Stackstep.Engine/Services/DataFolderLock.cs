@@ -10,9 +10,34 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The lock file's name in the data folder.</summary>
     public const string FileName = "stackstep.lock";
 
-    private readonly FileStream stream;
+    // The folders this process holds, so that the host can take the lock before it opens a window
+    // and the run that follows finds it taken by itself rather than by another game.
+    private static readonly Dictionary<string, DataFolderLock> Held = new(StringComparer.Ordinal);
 
-    private DataFolderLock(FileStream stream) => this.stream = stream;
+    private readonly FileStream stream;
+    private readonly string? heldAs;
+
+    private DataFolderLock(FileStream stream, string? heldAs = null)
+    {
+        this.stream = stream;
+        this.heldAs = heldAs;
+    }
+
+    /// <summary>
+    /// The folder's lock for this process: the one it already holds, else a new one; null when
+    /// another game holds the folder. Kept until disposed or the process ends.
+    /// </summary>
+    public static DataFolderLock? Hold(string directory)
+    {
+        var full = Path.GetFullPath(directory);
+        lock (Held)
+        {
+            if (Held.TryGetValue(full, out var mine)) return mine;
+            var taken = TryAcquire(full);
+            if (taken == null) return null;
+            return Held[full] = new DataFolderLock(taken.stream, full);
+        }
+    }
 
     /// <summary>
     /// Takes the folder's lock, or returns null when another game holds it. Throws
@@ -36,5 +61,10 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>Releases the lock.</summary>
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        if (heldAs != null)
+            lock (Held) Held.Remove(heldAs);
+        stream.Dispose();
+    }
 }
