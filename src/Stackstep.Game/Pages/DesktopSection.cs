@@ -6,8 +6,8 @@ using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Pages;
 
-// The settings page's desktop section: volumes, full screen, vertical sync, graphics quality and the
-// frame-rate counter. It edits the desktop settings (stored apart from the profile); the host, the
+// The settings page's desktop section: volumes, full screen, vertical sync, graphics quality, the
+// frame-rate counter and the best-run ghost. It edits the desktop settings (stored apart from the profile); the host, the
 // renderer and the sound apply them. A change made elsewhere (F11 toggles full screen) shows at once.
 public sealed class DesktopSection : Behaviour
 {
@@ -23,6 +23,7 @@ public sealed class DesktopSection : Behaviour
     private Entity fullscreenBtn = null!;
     private Entity vsyncBtn = null!;
     private Entity fpsBtn = null!;
+    private Entity ghostBtn = null!;
     private int shownVersion = -1;
 
     // Opened from the pause menu too, while the match stands still.
@@ -38,6 +39,7 @@ public sealed class DesktopSection : Behaviour
         fullscreenBtn = Entity.FindChild("fullscreenBtn")!;
         vsyncBtn = Entity.FindChild("vsyncBtn")!;
         fpsBtn = Entity.FindChild("fpsBtn")!;
+        ghostBtn = Entity.FindChild("ghostBtn")!;
     }
 
     protected override void OnShown() => ShowAll();
@@ -57,6 +59,7 @@ public sealed class DesktopSection : Behaviour
         ShowSwitch(fullscreenBtn, d.Fullscreen);
         ShowSwitch(vsyncBtn, d.Vsync);
         ShowSwitch(fpsBtn, d.ShowFps);
+        ShowSwitch(ghostBtn, d.Ghost);
     }
 
     private static void ShowSwitch(Entity sw, bool on)
@@ -72,6 +75,7 @@ public sealed class DesktopSection : Behaviour
     public void ToggleFullscreen() => Change(() => Desk.Fullscreen = !Desk.Fullscreen);
     public void ToggleVsync() => Change(() => Desk.Vsync = !Desk.Vsync);
     public void ToggleShowFps() => Change(() => Desk.ShowFps = !Desk.ShowFps);
+    public void ToggleGhost() => Change(() => Desk.Ghost = !Desk.Ghost);
 
     public void ToggleQuality() =>
         Change(() => Desk.Quality = Desk.Quality == GraphicsQuality.High ? GraphicsQuality.Default : GraphicsQuality.High);

@@ -71,6 +71,7 @@ public static class PageSetup
         Bind(page, "vsyncBtn", desk.ToggleVsync);
         Bind(page, "qualityBtn", desk.ToggleQuality);
         Bind(page, "fpsBtn", desk.ToggleShowFps);
+        Bind(page, "ghostBtn", desk.ToggleGhost);
     }
 
     private static void AttachPause(Entity page, UIControl ui)

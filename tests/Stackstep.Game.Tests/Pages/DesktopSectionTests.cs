@@ -32,6 +32,7 @@ public class DesktopSectionTests
     [InlineData("vsyncBtn", DesktopSettings.VsyncKey, "false")]
     [InlineData("qualityBtn", DesktopSettings.QualityKey, "high")]
     [InlineData("fpsBtn", DesktopSettings.ShowFpsKey, "true")]
+    [InlineData("ghostBtn", DesktopSettings.GhostKey, "false")]
     public void Each_control_stores_its_setting_apart_from_the_profile(string button, string key, string stored)
     {
         var host = Opened();

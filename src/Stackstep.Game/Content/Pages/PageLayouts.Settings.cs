@@ -13,9 +13,9 @@ public static partial class PageLayouts
     public const string DesktopSection = "desktop";
 
     private const float SettingsCardWidth = 480f;
-    private const float SettingsCardHeight = 860f;
-    private const float SettingsCardTop = -450f;
-    private const float RowHeight = 58f;
+    private const float SettingsCardHeight = 916f;
+    private const float SettingsCardTop = -458f;
+    private const float RowHeight = 56f;
     private const float LabelX = -78f;
     private const float ControlX = 150f;
     private static readonly Vector2 LabelSize = new(270, 34);
@@ -35,7 +35,7 @@ public static partial class PageLayouts
         // "Vibration" on a phone; a desktop has no motor, so the same switch shakes the picture.
         SettingRow(page, "vibrateLabel", "Screen shake", "when you are knocked down", y);
         Switch(page, "vibrateBtn", new Vector2(ControlX, y));
-        y += RowHeight + 6;
+        y += RowHeight + 4;
         SettingRow(page, "soundLabel", "Sound effects", "clicks, bricks, crashes", y);
         Switch(page, "soundBtn", new Vector2(ControlX, y));
 
@@ -58,6 +58,9 @@ public static partial class PageLayouts
         y += RowHeight;
         SettingRow(desk, "fpsLabel", "Show FPS", "frame rate in a corner (F3)", y);
         Switch(desk, "fpsBtn", new Vector2(ControlX, y));
+        y += RowHeight;
+        SettingRow(desk, "ghostLabel", "Best-run ghost", "race your best run on a level you won", y);
+        Switch(desk, "ghostBtn", new Vector2(ControlX, y));
 
         y += RowHeight - 8;
         Panel(page, "divider", new Vector2(0, y), new Vector2(SettingsCardWidth - 60, 2), PageStyle.Quiet, 1);
