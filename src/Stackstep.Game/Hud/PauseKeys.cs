@@ -21,10 +21,13 @@ public sealed class PauseKeys : Behaviour
         var input = Services.Input;
         if (!Scene.Paused)
         {
-            if ((input.WasPressed(InputPresses.Pause) || input.FocusLost) && uiCtrl.CanPause())
+            var key = input.WasPressed(InputPresses.Pause);
+            if ((key || input.FocusLost) && uiCtrl.CanPause())
             {
                 input.Consume(InputPresses.Pause | InputPresses.Back);
                 uiCtrl.PauseGame();
+                // Paused by a key, the keys go on: Enter resumes at once.
+                if (key) uiCtrl.pausePage?.GetComponent<Pages.PausePage>()?.FocusResume();
             }
             return;
         }

@@ -1,4 +1,5 @@
 using Stackstep.Engine.Scene;
+using Stackstep.Engine.UI;
 using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Pages;
@@ -12,8 +13,18 @@ public sealed class PausePage : Behaviour
     public UIControl uiCtrl = null!;
 
     private Entity confirm = null!;
+    private Button resume = null!;
+    private Button cancel = null!;
 
-    protected override void OnCreated() => confirm = Entity.FindChild(ConfirmName)!;
+    protected override void OnCreated()
+    {
+        confirm = Entity.FindChild(ConfirmName)!;
+        resume = Entity.FindChild("resumeBtn")!.GetComponent<Button>()!;
+        cancel = confirm.FindChild("cancelBtn")!.GetComponent<Button>()!;
+    }
+
+    /// <summary>Puts the key focus on Resume, shown.</summary>
+    public void FocusResume() => Scene.UI.SetKeyFocus(resume);
 
     protected override void OnShown() => confirm.SetActive(false);
 
@@ -45,6 +56,8 @@ public sealed class PausePage : Behaviour
     {
         uiCtrl.ClickSound();
         confirm.SetActive(true);
+        // Answered with the keys, the safe answer comes first.
+        if (Scene.UI.KeyFocusVisible) Scene.UI.SetKeyFocus(cancel);
     }
 
     public void OnConfirmQuit()

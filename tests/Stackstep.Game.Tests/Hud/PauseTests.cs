@@ -66,6 +66,9 @@ public class PauseTests
         Tap(host, keys, InputPresses.Back | InputPresses.Pause);
         Assert.True(host.World.Paused);
         Assert.True(host.UI.pausePage!.ActiveSelf);
+        // The keys find Resume under the focus.
+        Assert.Equal("resumeBtn", host.World.UI.KeyFocus?.Entity.Name);
+        Assert.True(host.World.UI.KeyFocusVisible);
         // Esc again: the menu's way back, which resumes.
         Tap(host, keys, InputPresses.Back | InputPresses.Pause);
         Assert.False(host.World.Paused);
@@ -80,6 +83,9 @@ public class PauseTests
         keys.LoseFocus();
         host.Run(1);
         Assert.True(host.World.Paused);
+        Tap(host, keys, InputPresses.Confirm); // the first key shows the focus
+        Tap(host, keys, InputPresses.Confirm); // and Enter on Resume resumes
+        Assert.False(host.World.Paused);
     }
 
     [Fact]
@@ -149,6 +155,20 @@ public class PauseTests
         Assert.True(host.Press("pausePage/quitBtn"));
         Assert.True(host.Press("pausePage/confirm/confirmBtn"));
         Assert.True(host.Services.Input.QuitRequested);
+    }
+
+    [Fact]
+    public void With_the_keys_the_quit_question_starts_on_keep_playing()
+    {
+        var (host, keys) = Started();
+        Tap(host, keys, InputPresses.Pause);
+        Tap(host, keys, InputPresses.Previous); // Shift+Tab from Resume wraps to Quit game
+        Assert.Equal("quitBtn", host.World.UI.KeyFocus?.Entity.Name);
+        Tap(host, keys, InputPresses.Confirm);
+        Assert.Equal("cancelBtn", host.World.UI.KeyFocus?.Entity.Name);
+        Tap(host, keys, InputPresses.Confirm);
+        Assert.False(host.World.FindPath("shell/pausePage/confirm")!.ActiveSelf);
+        Assert.False(host.Services.Input.QuitRequested);
     }
 
     [Fact]
