@@ -79,7 +79,7 @@ public sealed class NeedBricksCue
     {
         var names = Content.AssetNames.Colors;
         var hints = new string[names.Length];
-        for (var i = 0; i < names.Length; i++) hints[i] = "Pick up " + names[i] + " bricks to build the step";
+        for (var i = 0; i < names.Length; i++) hints[i] = i == 0 ? "Collect gray bricks, then climb" : "Collect " + names[i] + " or gray bricks, then climb";
         return hints;
     }
 
