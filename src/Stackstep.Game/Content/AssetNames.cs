@@ -57,6 +57,7 @@ public static class AssetNames
     public const string PageArt = "ui/pageArt";
     public const string SkinIconPrefix = "icon/human/";
     public const string BrickIconPrefix = "icon/brick/";
+    public const string ColorIconPrefix = "icon/color/";
 
     public static string ColorMaterial(string shape, string color) => MaterialPrefix + shape + "/" + color;
 

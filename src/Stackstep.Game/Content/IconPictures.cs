@@ -2,6 +2,7 @@ using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
 using Stackstep.Game.Content.Art;
+using Stackstep.Game.Content.Skins;
 
 namespace Stackstep.Game.Content;
 
@@ -30,7 +31,32 @@ public static class IconPictures
             var shape = AssetNames.Shapes[i];
             resources.Register(AssetNames.BrickIconPrefix + shape, () => BrickIcon(resources, index));
         }
+        for (var j = 0; j < AssetNames.Colors.Length; j++)
+        {
+            var colour = j;
+            resources.Register(AssetNames.ColorIconPrefix + AssetNames.Colors[j], () => ColourIcon(resources, colour));
+        }
         resources.Register(AssetNames.GoldIcon, Gold);
+    }
+
+    // A colour is shown on the first racer figure wearing it, lit like the other icons.
+    private static Picture ColourIcon(ResourceStore resources, int colour)
+    {
+        var name = AssetNames.Colors[colour];
+        var model = Templates.Copy(resources.Load<Entity>(AssetNames.SkinPrefix + AssetNames.Skins[0])!);
+        model.Name = "icon_" + name;
+        var paint = Palette.Mat("icon_racer_" + name, Palette.Team[colour]);
+        Repaint(model, SkinTemplates.BodyMaterial, paint);
+        return new Picture("icon_" + name, IconSize, IconSize) { Model = model, Color = Backdrop, Rounding = 18 };
+    }
+
+    private static void Repaint(Entity e, Material from, Material to)
+    {
+        foreach (var c in e.Components)
+            if (c is MeshRenderer r)
+                for (var slot = 0; slot < r.SlotCount; slot++)
+                    if (r.GetDrawMaterial(slot) == from) r.SetMaterial(slot, to);
+        foreach (var child in e.Children) Repaint(child, from, to);
     }
 
     // The brick model painted in a colour of its own, so the shop shelf looks lively.

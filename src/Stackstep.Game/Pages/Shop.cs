@@ -3,6 +3,7 @@ using System.Numerics;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.UI;
+using Stackstep.Game.Content;
 using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Pages;
@@ -53,6 +54,9 @@ public sealed class Shop : Behaviour
     {
         adSuccess = AdSuccess;
         adFail = AdFail;
+        if (colourIcons.Count == 0)
+            foreach (var colour in AssetNames.Colors)
+                if (Services.Resources.Load<Picture>(AssetNames.ColorIconPrefix + colour) is { } icon) colourIcons.Add(icon);
     }
 
     protected override void OnShown()
@@ -60,8 +64,10 @@ public sealed class Shop : Behaviour
         UpdateShopText();
         if (isStart)
         {
-            // Items may have been granted or equipped elsewhere (start page, box page) meanwhile.
-            RefreshMarks();
+            // Items may have been granted or equipped elsewhere (start page, box page) meanwhile:
+            // the selection follows the item now in use, as it does when a tab is entered, so that
+            // the item kept selected from the last visit answers a click again.
+            Reselect();
             SetRedDot();
             return;
         }
@@ -157,6 +163,20 @@ public sealed class Shop : Behaviour
         }
         buyBtn?.SetActive(false);
         freeBuyBtn?.SetActive(false);
+        RefreshBadges();
+    }
+
+    private void Reselect()
+    {
+        var statuses = uiCtrl.GetShopData(curLab);
+        var inUse = statuses.IndexOf(2);
+        if (inUse >= 0) itemID = inUse;
+        var cells = Cells(curLab);
+        for (var k = 0; k < cells.ChildCount; k++)
+            SetSprite(cells.GetChild(k).FindChild("bg")!.GetComponent<Image>()!, itemBg[2 * curLab + (k == itemID ? 1 : 0)]);
+        buyBtn?.SetActive(false);
+        freeBuyBtn?.SetActive(false);
+        RefreshMarks();
     }
 
     public void ItemClick(int index)
@@ -197,6 +217,7 @@ public sealed class Shop : Behaviour
             }
             else mark.SetActive(false);
         }
+        RefreshBadges();
     }
 
     public void ShopBuy()
@@ -253,6 +274,27 @@ public sealed class Shop : Behaviour
                 cell.FindChild("icon")!.SetActive(s > 0);
                 cell.FindChild("ying")!.SetActive(s == 0);
             }
+        }
+        RefreshBadges();
+    }
+
+    // On every tab: a padlock and the price on each item not owned, a tick on each owned item not
+    // in use (the in-use mark is the page's own). A cell of a layout without them is left as it is.
+    private void RefreshBadges()
+    {
+        var statuses = uiCtrl.GetShopData(curLab);
+        var cells = Cells(curLab);
+        for (var k = 0; k < cells.ChildCount; k++)
+        {
+            var cell = cells.GetChild(k);
+            var s = statuses[k];
+            cell.FindChild("lock")?.SetActive(s == 0);
+            cell.FindChild("owned")?.SetActive(s == 1);
+            var price = cell.FindChild("price");
+            if (price == null) continue;
+            price.SetActive(s == 0);
+            var value = price.FindChild("value")?.GetComponent<Text>();
+            if (s == 0 && value != null) value.Value = GetPrice(curLab, k).ToString(CultureInfo.InvariantCulture);
         }
     }
 

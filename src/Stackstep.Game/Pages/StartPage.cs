@@ -21,7 +21,16 @@ public sealed class StartPage : Behaviour
     public int shopID;
     public bool isRecommend;
 
+    public const string IdleRacerName = "idleRacer";
+
+    // The idle racer faces the camera, which looks along +z at the start row; it stands a few steps
+    // ahead of the row so that the page's buttons leave it in view.
+    private const float IdleYaw = 180f;
+    private const float IdleAhead = 3.4f;
+
     private Text goldText = null!;
+    private int shownGold = int.MinValue;
+    private Entity? idleRacer;
     private Text levelText = null!;
     private Image icon = null!;
     private readonly List<int> notOwned = new();
@@ -46,8 +55,13 @@ public sealed class StartPage : Behaviour
         isRecommend = true;
     }
 
+    protected override void OnHidden() => RemoveIdleRacer();
+
     protected override void FrameTick()
     {
+        // Gold can change while the page stays up (a box prize over it): the counter follows.
+        if (shownGold != uiCtrl.GetGold()) UpdateStartText();
+        KeepIdleRacer();
         if (!isRecommend) return;
         recommendTime -= DeltaTime;
         if (recommendTime < 0) RandRecommend();
@@ -55,8 +69,54 @@ public sealed class StartPage : Behaviour
 
     public void UpdateStartText()
     {
-        goldText.Value = uiCtrl.GetGold().ToString(CultureInfo.InvariantCulture);
-        levelText.Value = (uiCtrl.GetCurLevel() + 1).ToString(CultureInfo.InvariantCulture);
+        shownGold = uiCtrl.GetGold();
+        goldText.Value = shownGold.ToString(CultureInfo.InvariantCulture);
+        levelText.Value = (LevelShown() + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    // After the last level is won the profile's level runs one past the end until the next scene is
+    // built, which replays the last level: the page names the level that will be played.
+    private int LevelShown()
+    {
+        var count = uiCtrl.levels.LevelDatas?.Count ?? 0;
+        var level = uiCtrl.GetCurLevel();
+        return count > 0 ? Math.Clamp(level, 0, count - 1) : Math.Max(level, 0);
+    }
+
+    // The player's racer stands idling on the start platform of the level shown, in its skin and
+    // colour: a picture only, without physics, that belongs to the level scene and goes with it.
+    private void KeepIdleRacer()
+    {
+        var game = uiCtrl.gameCtrl;
+        if (game == null || game.Entity.IsDying || game.sceneData == null) return;
+        if (idleRacer != null && !idleRacer.IsDying && idleRacer.Parent == game.Entity) return;
+        RemoveIdleRacer();
+        var skins = uiCtrl.GetPlayers();
+        if (skins.Count == 0) return;
+        var skin = skins[Math.Clamp(uiCtrl.GetCurHuman(), 0, skins.Count - 1)];
+        var at = new System.Numerics.Vector3(game.sceneData.PlayerPos.x, 0, game.sceneData.PlayerPos.y + IdleAhead);
+        idleRacer = Scene.Instantiate(skin, at, Rotations.FromYaw(IdleYaw), game.Entity);
+        idleRacer.Name = IdleRacerName;
+        idleRacer.Tag = "Untagged";
+        foreach (var c in idleRacer.Components)
+        {
+            if (c is Engine.Physics.Collider collider) collider.Enabled = false;
+            if (c is Engine.Physics.RigidBody rb) { rb.UseGravity = false; rb.Constraints = Engine.Physics.Constraints.FreezeAll; }
+        }
+        var model = idleRacer.FindChild("model");
+        var colours = uiCtrl.colorMats.GetValueOrDefault("brick");
+        var colour = uiCtrl.GetCurColor();
+        if (model != null && model.ChildCount > 1 && colours != null && colour >= 0 && colour < colours.Count)
+        {
+            var body = model.GetChild(1).GetComponentInChildren<Engine.Rendering.MeshRenderer>();
+            if (body != null) body.Material = colours[colour];
+        }
+    }
+
+    private void RemoveIdleRacer()
+    {
+        if (idleRacer != null && !idleRacer.IsDestroyed) Scene.DestroyNow(idleRacer);
+        idleRacer = null;
     }
 
     private void RandRecommend()

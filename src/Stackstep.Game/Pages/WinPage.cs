@@ -1,6 +1,7 @@
 using System.Globalization;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.UI;
+using Stackstep.Game.Audio;
 using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Pages;
@@ -18,6 +19,11 @@ public sealed class WinPage : Behaviour
     public const float HomeDelay = DelayedReveal.Seconds;
     public const int PlainCoins = 3;
     public const int AdvertCoins = 7;
+
+    // The counter rolls to each new figure over this long; after the last coin it stays a moment
+    // so the total is seen before the page hands over.
+    public const float CountSeconds = 0.25f;
+    public const float EndPause = 0.5f;
 
     private static readonly string[] ClaimLabels = { "Claim", "Claim", "Claim ×2", "Claim ×3", "Claim", "Claim ×5" };
 
@@ -42,6 +48,12 @@ public sealed class WinPage : Behaviour
     private Entity homeBtn = null!;
     private Text? claimLabel;
     private int labelled = -1;
+    private int goldBefore;
+    private float shownGold;
+    private int textGold = int.MinValue;
+    private int coinsTotal;
+    private int coinsArrived;
+    private float endPause = -1;
     private Action winAdSuccess = null!;
     private Action adFail = null!;
 
@@ -62,6 +74,11 @@ public sealed class WinPage : Behaviour
         angle = 0;
         multiple = 1;
         isPointer = true;
+        goldBefore = uiCtrl.GetGold();
+        shownGold = goldBefore;
+        coinsTotal = 0;
+        coinsArrived = 0;
+        endPause = -1;
         UpdateWinText();
         uiCtrl.AddGold(uiCtrl.curReward);
         DelayedReveal.Start(homeBtn, ref isWaitShow, ref waitTime);
@@ -93,6 +110,12 @@ public sealed class WinPage : Behaviour
         }
 
         DelayedReveal.Tick(homeBtn, ref isWaitShow, ref waitTime, dt);
+        RollCounter(dt);
+        if (endPause >= 0)
+        {
+            endPause -= dt;
+            if (endPause < 0) GoldAnimEnd();
+        }
 
         // The advert button names the multiplier the needle would stop on.
         var shown = isPointer ? multiple : labelled;
@@ -142,6 +165,7 @@ public sealed class WinPage : Behaviour
 
     public void GoldAnimStart(int count)
     {
+        coinsTotal += count;
         goldTime = CoinInterval;
         goldCount = count;
         isGoldCreate = true;
@@ -151,20 +175,46 @@ public sealed class WinPage : Behaviour
     public void DeleteGoldObj(Entity obj)
     {
         if (!goldObjs.Contains(obj)) return;
+        coinsArrived++;
+        GameSounds.Play(uiCtrl, GameSounds.Coin);
         UpdateWinText();
         goldObjs.Remove(obj);
         Scene.Destroy(obj);
-        if (goldObjs.Count == 0) GoldAnimEnd();
+        if (goldObjs.Count == 0 && !isGoldCreate) endPause = EndPause;
     }
 
     public void UpdateWinText()
     {
         rewardText.Value = uiCtrl.curReward.ToString(CultureInfo.InvariantCulture);
-        goldText.Value = uiCtrl.GetGold().ToString(CultureInfo.InvariantCulture);
+        if (coinsArrived == 0) SetGoldText(goldBefore);
+    }
+
+    // Each coin that arrives brings its share of the gold; the figure rolls up to it.
+    private int CountedGold()
+    {
+        if (coinsTotal <= 0 || coinsArrived <= 0) return goldBefore;
+        var gain = (long)uiCtrl.GetGold() - goldBefore;
+        return (int)(goldBefore + gain * Math.Min(coinsArrived, coinsTotal) / coinsTotal);
+    }
+
+    private void RollCounter(float dt)
+    {
+        var target = CountedGold();
+        if (MathF.Abs(target - shownGold) < 0.5f) shownGold = target;
+        else shownGold += (target - shownGold) * Math.Clamp(dt / CountSeconds * 3f, 0f, 1f);
+        SetGoldText(endPause >= 0 && endPause < EndPause * 0.5f ? target : (int)MathF.Round(shownGold));
+    }
+
+    private void SetGoldText(int value)
+    {
+        if (value == textGold) return;
+        textGold = value;
+        goldText.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
     public void GoldAnimEnd()
     {
+        endPause = -1;
         isGoldAnim = false;
         uiCtrl.ShowStartPage();
         uiCtrl.ClearScence();

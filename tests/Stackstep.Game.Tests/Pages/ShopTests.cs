@@ -116,4 +116,49 @@ public class ShopTests
         Assert.True(rig.Shown("startPage"));
         Assert.False(rig.Shown("shopPage"));
     }
+
+    [Fact]
+    public void An_item_granted_elsewhere_becomes_the_selection_and_the_old_one_answers_a_click_again()
+    {
+        var rig = OpenShop(0);
+        Assert.True(rig.Press(Cell("skins", 5)));
+        Assert.True(rig.Shown("shopPage/freeBuyBtn"));
+        Assert.True(rig.Press("shopPage/closeBtn"));
+
+        rig.Ui.BuyGoods(0, 8, 0); // a box prize or the start page's offer
+        Assert.True(rig.Press("startPage/shopBtn"));
+        var shop = rig.Behaviour<Shop>("shopPage");
+        Assert.Equal(8, shop.itemID);
+        Assert.False(rig.Shown("shopPage/freeBuyBtn"));
+        Assert.True(rig.Shown(Cell("skins", 8) + "/labBg"));
+        Assert.True(rig.Shown(Cell("skins", 8) + "/icon"));
+        Assert.False(rig.Shown(Cell("skins", 0) + "/labBg"));
+        Assert.Same(rig.Page("shopPage").FindPath("skins/view/content/cell_8/bg")!.GetComponent<Image>()!.Picture, shop.itemBg[1]);
+
+        Assert.True(rig.Press(Cell("skins", 5)));
+        Assert.True(rig.Shown("shopPage/freeBuyBtn"));
+    }
+
+    [Theory]
+    [InlineData("skinBtn", "skins", 0)]
+    [InlineData("colorBtn", "colors", 1)]
+    [InlineData("brickBtn", "bricks", 2)]
+    public void Every_item_not_owned_shows_a_lock_and_its_price_whatever_the_gold(string tab, string list, int category)
+    {
+        var rig = OpenShop(345, u => u.GetShopData(category)[3] = 1);
+        Assert.True(rig.Press("shopPage/" + tab));
+        var shop = rig.Behaviour<Shop>("shopPage");
+        var statuses = rig.Ui.GetShopData(category);
+        for (var k = 0; k < statuses.Count; k++)
+        {
+            var cell = Cell(list, k);
+            Assert.Equal(statuses[k] == 0, rig.Shown(cell + "/lock"));
+            Assert.Equal(statuses[k] == 0, rig.Shown(cell + "/price"));
+            Assert.Equal(statuses[k] == 1, rig.Shown(cell + "/owned"));
+            Assert.Equal(statuses[k] == 2, rig.Shown(cell + "/labBg"));
+            if (statuses[k] == 0)
+                Assert.Equal(shop.GetPrice(category, k).ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Page("shopPage").FindPath($"{list}/view/content/cell_{k}/price/value")!.GetComponent<Text>()!.Value);
+        }
+        Assert.True(rig.Shown(Cell(list, 3) + "/owned"));
+    }
 }

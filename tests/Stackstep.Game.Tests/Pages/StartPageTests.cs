@@ -73,4 +73,59 @@ public class StartPageTests
         Assert.False(rig.Shown("startPage"));
         Assert.Contains("info: kavop:startGame", rig.Ads.Log.Lines);
     }
+
+    [Fact]
+    public void The_gold_counter_follows_a_box_prize_claimed_over_the_page()
+    {
+        var rig = new PageRig(seed: 13);
+        var user = rig.Ui.userData;
+        for (var i = 1; i < user.humanStatus.Count; i++) user.humanStatus[i] = 1;
+        for (var i = 1; i < user.brickStatus.Count; i++) user.brickStatus[i] = 1;
+        user.gold = 130;
+        rig.Frames();
+        rig.Show("boxPage");
+        Assert.True(rig.Press("boxPage/box1"));
+        Assert.True(rig.Press("boxPage/claimBtn"));
+        rig.WatchAdvert();
+        Assert.Equal(630, user.gold);
+        Assert.True(rig.Shown("startPage"));
+        Assert.Equal("630", rig.Page("startPage").FindDescendant("gold")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void After_the_last_level_is_won_the_page_names_the_last_level_again()
+    {
+        var rig = new PageRig();
+        var last = rig.Ui.levels.LevelDatas.Count;
+        rig.Ui.userData.curLevel = last; // the settlement of the last level has counted it
+        rig.Page("startPage").SetActive(false);
+        rig.Show("startPage");
+        Assert.Equal(last.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Page("startPage").FindDescendant("level")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_players_racer_idles_on_the_level_in_its_skin_and_colour_until_the_match_starts()
+    {
+        var rig = new PageRig();
+        rig.Ui.UseGoods(0, 0);
+        rig.Ui.userData.humanStatus[5] = 1;
+        rig.Ui.UseGoods(0, 5);
+        rig.Ui.userData.colorStatus[3] = 1;
+        rig.Ui.UseGoods(1, 3);
+        rig.Page("startPage").SetActive(false);
+        rig.Show("startPage");
+        rig.Frames();
+        var idle = rig.Ui.gameCtrl!.Entity.FindChild(StartPage.IdleRacerName)!;
+        Assert.NotNull(idle);
+        Assert.Equal(Game.Content.AssetNames.Skins[5], rig.Ui.playerPre[5].Name);
+        Assert.Equal(rig.Ui.playerPre[5].ChildCount, idle.ChildCount);
+        var body = idle.FindChild("model")!.GetChild(1).GetComponentInChildren<Engine.Rendering.MeshRenderer>()!;
+        Assert.StartsWith(rig.Ui.GetColors("brick")[3].Name, body.Material!.Name, StringComparison.Ordinal);
+        Assert.Equal(0, rig.World.Find("humans")!.ChildCount);
+
+        Assert.True(rig.Press("startPage/startBtn"));
+        rig.Frames();
+        Assert.Null(rig.Ui.gameCtrl.Entity.FindChild(StartPage.IdleRacerName));
+        Assert.True(rig.World.Find("humans")!.ChildCount > 1);
+    }
 }

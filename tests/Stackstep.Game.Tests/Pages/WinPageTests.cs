@@ -44,17 +44,24 @@ public class WinPageTests
             Assert.True(rig.Press("winPage/homeBtn"));
         }
 
-        // Presses during the flight are ignored; the counter jumps when the first coin arrives.
+        // Presses during the flight are ignored; the counter stays until the first coin arrives,
+        // then counts up with the coins, never past what those arrived bring, to the total.
         var seen = new HashSet<Entity>();
+        var last = 0;
+        var reachedTotal = false;
         for (var f = 0; f < 600 && rig.Shown("winPage"); f++)
         {
             rig.Press("winPage/adBtn");
             rig.Press("winPage/homeBtn");
             rig.Frames();
             seen.UnionWith(win.goldObjs);
-            var arrived = seen.Any(c => !win.goldObjs.Contains(c));
-            Assert.Equal(arrived ? total.ToString(CultureInfo.InvariantCulture) : "0", goldText.Value);
+            var arrived = seen.Count(c => !win.goldObjs.Contains(c));
+            var shown = int.Parse(goldText.Value, CultureInfo.InvariantCulture);
+            Assert.InRange(shown, last, total * arrived / coins);
+            last = shown;
+            reachedTotal |= rig.Shown("winPage") && shown == total;
         }
+        Assert.True(reachedTotal);
         Assert.False(rig.Shown("winPage"));
         Assert.Equal(total, rig.Ui.GetGold());
         Assert.Equal(coins, seen.Count);

@@ -22,7 +22,8 @@ public static class PageStyle
     public static readonly Color CellIdle = Color.FromHex("#F3F6FB");
     public static readonly Color CellSelected = Color.FromHex("#FFE2C6");
     public static readonly Color Dim = new(0.03f, 0.04f, 0.07f, 0.62f);
-    public static readonly Color Silhouette = new(0.12f, 0.13f, 0.16f, 0.9f);
+    // An item not owned yet: its own colours, a little dimmed, so the shelf stays readable.
+    public static readonly Color Locked = new(0.78f, 0.79f, 0.83f, 1f);
 
     public const float CardRounding = 28f;
     public const float ButtonRounding = 22f;
