@@ -45,18 +45,18 @@ public static class IconPictures
         var name = AssetNames.Colors[colour];
         var model = Templates.Copy(resources.Load<Entity>(AssetNames.SkinPrefix + AssetNames.Skins[0])!);
         model.Name = "icon_" + name;
-        var paint = Palette.Mat("icon_racer_" + name, Palette.Team[colour]);
-        Repaint(model, SkinTemplates.BodyMaterial, paint);
+        Repaint(model, new Material("icon_racer_" + name, Palette.Team[colour]));
         return new Picture("icon_" + name, IconSize, IconSize) { Model = model, Color = Backdrop, Rounding = 18 };
     }
 
-    private static void Repaint(Entity e, Material from, Material to)
+    // Every part the racers paint in their colour wears the skins' unpainted body material.
+    private static void Repaint(Entity e, Material to)
     {
         foreach (var c in e.Components)
             if (c is MeshRenderer r)
                 for (var slot = 0; slot < r.SlotCount; slot++)
-                    if (r.GetDrawMaterial(slot) == from) r.SetMaterial(slot, to);
-        foreach (var child in e.Children) Repaint(child, from, to);
+                    if (r.GetDrawMaterial(slot)?.Name == SkinTemplates.UnpaintedName) r.SetMaterial(slot, to);
+        foreach (var child in e.Children) Repaint(child, to);
     }
 
     // The brick model painted in a colour of its own, so the shop shelf looks lively.

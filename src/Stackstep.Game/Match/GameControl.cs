@@ -5,6 +5,7 @@ using Stackstep.Game.Data;
 using Stackstep.Game.Presentation;
 using Stackstep.Game.Racers;
 using Stackstep.Game.Shell;
+using Stackstep.Game.Audio;
 
 namespace Stackstep.Game.Match;
 
@@ -50,6 +51,9 @@ public sealed class GameControl : Behaviour
     public float matchTime;
     public bool isStalled;
     private bool inPlay;
+
+    // How many racers the finish ranked: the last of them takes no podium place.
+    public int rankedCount;
 
     /// <summary>Prepares a freshly built level scene: shell, racers' parent, sky, walls.</summary>
     public void InitScence(Level leveldata, MyScene scenedata)
@@ -156,6 +160,7 @@ public sealed class GameControl : Behaviour
     public void GameOver(Vector3 pos, bool isPlayer)
     {
         Scene.FindComponent<CameraControl>()?.GameOver();
+        GameSounds.Play(this, GameSounds.Finish, pos);
         var ranking = new List<int>();
         var distances = new List<float>();
         var count = humans?.ChildCount ?? 0;
@@ -173,6 +178,7 @@ public sealed class GameControl : Behaviour
                 if (distances[ranking[j]] < distances[ranking[j - 1]])
                     (ranking[j], ranking[j - 1]) = (ranking[j - 1], ranking[j]);
 
+        rankedCount = ranking.Count;
         for (var r = 0; r < ranking.Count; r++)
             humans!.GetChild(ranking[r]).GetComponent<HumanComponent>()!.GameOver(r + 1);
 

@@ -1,4 +1,8 @@
+using System.Globalization;
 using Stackstep.Engine.Scene;
+using Stackstep.Engine.UI;
+using Stackstep.Game.Audio;
+using Stackstep.Game.Racers;
 using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Pages;
@@ -13,13 +17,20 @@ public sealed class LosePage : Behaviour
     public bool isWaitShow;
     public float waitTime = RevealDelay;
 
+    public const string FellWords = "You fell off! Mind the edges.";
+    public const string StartWords = "Walk into your colour's bricks, then climb a bridge.";
+    public const string SecondWords = "So close! Second place.";
+    public const string LastWords = "Last place. Skip it, or try again.";
+
     private Entity resetBtn = null!;
+    private Text? subtitle;
     private Action loseAdSuccess = null!;
     private Action adFail = null!;
 
     protected override void OnCreated()
     {
         resetBtn = Entity.FindDescendant("resetBtn")!;
+        subtitle = Entity.FindDescendant("subtitle")?.GetComponent<Text>();
         loseAdSuccess = LoseAdSuccess;
         adFail = AdFail;
     }
@@ -27,6 +38,20 @@ public sealed class LosePage : Behaviour
     protected override void OnShown()
     {
         DelayedReveal.Start(resetBtn, ref isWaitShow, ref waitTime);
+        if (subtitle != null) subtitle.Value = Words(Scene.FindComponent<PlayerControl>(), uiCtrl.gameCtrl?.rankedCount ?? 0);
+        GameSounds.Play(uiCtrl, GameSounds.Lose);
+    }
+
+    // What the page tells the player follows how the match went for its racer.
+    public static string Words(PlayerControl? player, int ranked)
+    {
+        if (player == null) return LastWords;
+        var rank = player.finishRank;
+        if (rank <= 0) return FellWords;
+        if (player.planNum <= 1) return StartWords;
+        if (rank == 2) return SecondWords;
+        if (rank >= ranked) return LastWords;
+        return "Place " + rank.ToString(CultureInfo.InvariantCulture) + " of " + ranked.ToString(CultureInfo.InvariantCulture) + ". Skip it, or try again.";
     }
 
     protected override void FrameTick() => DelayedReveal.Tick(resetBtn, ref isWaitShow, ref waitTime, DeltaTime);

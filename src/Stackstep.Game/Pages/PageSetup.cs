@@ -1,7 +1,9 @@
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.UI;
 using Stackstep.Game.Ads;
+using Stackstep.Game.Audio;
 using Stackstep.Game.Content.Pages;
+using Stackstep.Game.Presentation;
 using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Pages;
@@ -24,6 +26,11 @@ public static class PageSetup
         AttachLose(Page(shell, "losePage"), ui);
         AttachBuff(Page(shell, "buffPage"), ui);
         AttachBox(Page(shell, "boxPage"), ui, art);
+        // What the shell keeps going around every level: its music, the racers' afterimages and the
+        // podium's medals.
+        if (shell.FindChild("music") == null) shell.AddChild(new Entity("music")).AddComponent(new MusicPlayer { uiCtrl = ui });
+        if (shell.FindChild("afterimages") == null) shell.AddChild(new Entity("afterimages")).AddComponent(new AfterimageDirector { uiCtrl = ui });
+        if (shell.FindChild("podium") == null) shell.AddChild(new Entity("podium")).AddComponent(new PodiumSpinners { uiCtrl = ui });
     }
 
     private static Entity Page(Entity shell, string name) =>
@@ -99,7 +106,6 @@ public static class PageSetup
             itemBg = art.CellBackgrounds,
             priceBg = art.PriceBackgrounds,
             chooseBg = art.InUseMarks,
-            colourIcons = art.Swatches,
         };
         page.AddComponent(p);
         Bind(page, "skinBtn", () => p.ShowList(Shop.SkinTab));
@@ -123,6 +129,7 @@ public static class PageSetup
     {
         var coin = PageLayouts.CoinTemplate(art);
         coin.AddComponent(new GoldControl { endPos = PageLayouts.CoinEnd });
+        coin.AddComponent(new RotateObject { mySpeed = new System.Numerics.Vector3(0, 9, 0) });
         var p = page.AddComponent(new WinPage { uiCtrl = ui, goldImgPre = coin });
         Bind(page, "homeBtn", p.OnClose);
         Bind(page, "adBtn", p.WinAd);

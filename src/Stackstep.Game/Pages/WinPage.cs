@@ -81,6 +81,7 @@ public sealed class WinPage : Behaviour
         endPause = -1;
         UpdateWinText();
         uiCtrl.AddGold(uiCtrl.curReward);
+        GameSounds.Play(uiCtrl, GameSounds.Win);
         DelayedReveal.Start(homeBtn, ref isWaitShow, ref waitTime);
         SetNeedle();
     }

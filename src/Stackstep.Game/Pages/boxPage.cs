@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.UI;
+using Stackstep.Game.Audio;
 using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Pages;
@@ -49,6 +51,7 @@ public sealed class boxPage : Behaviour
             img.Picture = boxImg;
             img.SetNativeSize();
             box.LocalScale = Vector3.One;
+            box.FindChild("prize")?.SetActive(false);
         }
         isClick = false;
         claimBtn?.SetActive(false);
@@ -76,8 +79,24 @@ public sealed class boxPage : Behaviour
         var gold = categoryID == 1;
         PageImages.ShowFitted(box.GetComponent<Image>()!, uiCtrl.GetImg(categoryID, shopID), PrizeSide, gold ? 1f : ItemSquash);
         box.LocalScale = gold ? Vector3.One : new Vector3(1, ItemSquash, 1);
+        // The prize says what it is: a gold prize its amount, an item what kind it is.
+        var label = box.FindChild("prize");
+        if (label != null)
+        {
+            label.SetActive(true);
+            var text = label.FindChild("text")?.GetComponent<Text>();
+            if (text != null) text.Value = PrizeWords(categoryID);
+        }
+        GameSounds.Play(uiCtrl, GameSounds.Coin);
         claimBtn?.SetActive(true);
     }
+
+    public static string PrizeWords(int categoryID) => categoryID switch
+    {
+        1 => "+" + GoldPrize.ToString(CultureInfo.InvariantCulture),
+        0 => "New skin!",
+        _ => "New brick!",
+    };
 
     public void BoxAd()
     {

@@ -3,6 +3,7 @@ using Stackstep.Engine.Physics;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Game.Presentation;
+using Stackstep.Game.Audio;
 
 namespace Stackstep.Game.Racers;
 
@@ -71,9 +72,10 @@ public sealed partial class PlayerControl
         if (!(d > -90 && d < 90)) return;
         var renderer = step.GetComponent<MeshRenderer>();
         if (IsOwnStep(renderer)) return;
-        if (backpack!.ChildCount > 0) Body.PayStep(renderer);
+        if (backpack!.ChildCount > 0) { Body.PayStep(renderer); GameSounds.Play(Entity, gameCtrl, GameSounds.Step); }
         else
         {
+            GameSounds.Play(Entity, gameCtrl, GameSounds.Blocked);
             isNotZ = true;
             bridgeAngle = step.Yaw;
         }

@@ -9,6 +9,7 @@ public sealed partial class PlayerControl
 
     public void GameOver(int rank)
     {
+        finishRank = rank;
         isOver = true;
         Body.Finish(rank, isBanana, isFly);
     }

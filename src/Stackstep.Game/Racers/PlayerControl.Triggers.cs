@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stackstep.Engine.Physics;
 using Stackstep.Engine.Scene;
+using Stackstep.Game.Audio;
 
 namespace Stackstep.Game.Racers;
 
@@ -16,7 +17,7 @@ public sealed partial class PlayerControl
         var tag = other.Tag;
         switch (tag)
         {
-            case CourseTags.Brick: Body.PickUp(other.Entity); break;
+            case CourseTags.Brick: if (Body.PickUp(other.Entity)) GameSounds.Play(Entity, gameCtrl, GameSounds.PickUp); break;
             case CourseTags.DoorUp1 or CourseTags.DoorUp2 or CourseTags.DoorUp3: EnterDoorUp(other.Entity); break;
             case CourseTags.DoorDown:
                 RacerBody.EnterDoorDown(ref isDoorDown, ref isOnBridge, ref speed);

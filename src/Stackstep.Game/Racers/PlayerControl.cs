@@ -66,6 +66,9 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
     // The racers this one touches now: the fight rule asks again while a contact lasts.
     private List<Entity> touching = new();
 
+    // The place the finish gave this racer (0 until then, and for one that fell off).
+    public int finishRank;
+
     // Scratch for walks that re-parent children (no allocation per frame).
     private List<Entity> scratch = new();
 

@@ -36,7 +36,7 @@ public readonly partial struct RacerBody
             Rb.Velocity = Vector3.Zero;
         }
         SetAnim(CourseTags.IsRun, false);
-        if (rank < 1 || rank > 3) return;
+        if (rank < 1 || rank > 3 || (rank > 1 && rank == Game?.rankedCount)) return;
 
         var final = Scene.Find(FinalPlatform);
         if (final != null) Entity.Position = final.Position + PodiumOffsets[rank - 1];

@@ -89,6 +89,8 @@ public class AfterMatchPageTests
             Assert.False(rig.Press("boxPage/claimBtn"));
             Assert.True(rig.Press("boxPage/box" + showing % 3));
             var (kind, id) = (box.categoryID, box.shopID);
+            Assert.True(rig.Shown($"boxPage/box{showing % 3}/prize"));
+            Assert.Equal(boxPage.PrizeWords(kind), rig.Page("boxPage").FindPath($"box{showing % 3}/prize/text")!.GetComponent<Engine.UI.Text>()!.Value);
             Assert.True(rig.Press("boxPage/box" + (showing + 1) % 3));
             Assert.Equal((kind, id), (box.categoryID, box.shopID));
             if (kind == 0) Assert.Equal(0, user.humanStatus[id]);
@@ -103,5 +105,46 @@ public class AfterMatchPageTests
             else Assert.Equal(2, (kind == 0 ? user.humanStatus : user.brickStatus)[id]);
             rig.Ads.Later(5);
         }
+    }
+
+    [Theory]
+    [InlineData(0, 2, 4, LosePage.FellWords)]
+    [InlineData(3, 1, 4, LosePage.StartWords)]
+    [InlineData(2, 3, 4, LosePage.SecondWords)]
+    [InlineData(2, 4, 2, LosePage.SecondWords)]
+    [InlineData(4, 3, 4, LosePage.LastWords)]
+    [InlineData(3, 3, 5, "Place 3 of 5. Skip it, or try again.")]
+    public void The_lose_page_words_follow_how_the_match_went(int rank, int tier, int ranked, string words) =>
+        Assert.Equal(words, LosePage.Words(new Game.Racers.PlayerControl { finishRank = rank, planNum = tier }, ranked));
+
+    [Fact]
+    public void The_shown_lose_page_tells_the_rank_of_the_players_racer()
+    {
+        var rig = new PageRig();
+        rig.Ui.StartGame(0);
+        rig.Page("startPage").SetActive(false);
+        rig.Frames();
+        var player = rig.World.FindComponent<Game.Racers.PlayerControl>()!;
+        player.GameOver(2);
+        player.planNum = 3;
+        rig.Ui.Settle(false);
+        Assert.Equal(LosePage.SecondWords, rig.Page("losePage").FindDescendant("subtitle")!.GetComponent<Engine.UI.Text>()!.Value);
+    }
+
+    [Fact]
+    public void Last_place_takes_no_podium_place_in_a_match_of_two()
+    {
+        var rig = new PageRig();
+        rig.Ui.StartGame(0);
+        rig.Page("startPage").SetActive(false);
+        rig.Frames();
+        var humans = rig.World.Find("humans")!;
+        while (humans.ChildCount > 2) rig.World.DestroyNow(humans.GetChild(humans.ChildCount - 1));
+        var final = rig.World.Find(Game.Racers.RacerBody.FinalPlatform)!;
+        var before = humans.Children.Select(r => r.Position).ToArray();
+        rig.Ui.gameCtrl!.GameOver(final.Position, isPlayer: false);
+        Assert.Equal(2, rig.Ui.gameCtrl.rankedCount);
+        var moved = humans.Children.Select((r, i) => r.Position != before[i]).ToArray();
+        Assert.Equal(1, moved.Count(m => m));
     }
 }

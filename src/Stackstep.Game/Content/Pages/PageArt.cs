@@ -22,7 +22,10 @@ public sealed class PageArt
     public readonly Picture Dial = Paint("dial", DialRadius * 2, DialRadius + 12, DialPixel);
     public readonly Picture Needle = Paint("needle", 28, NeedleLength * 2, NeedlePixel);
     public readonly Picture ClosedBox = Paint("boxClosed", 120, 110, ChestPixel);
-    public readonly Picture Shield = new("shield", 130, 130) { Color = PageStyle.Info, Rounding = 65, Glyph = "30s", GlyphColor = Color.White };
+    public readonly Picture Rays = Paint("rays", 180, 180, RaysPixel);
+    public readonly Picture Padlock = Paint("padlock", 22, 24, PadlockPixel);
+    public readonly Picture Tick = Paint("tick", 22, 22, TickPixel);
+    public readonly Picture Shield = Paint("shield", 130, 130, ShieldPixel);
 
     // Shop sprites: tab backgrounds (idle, selected), cell backgrounds (normal, selected) and in-use
     // marks (on a cell that is not selected, on the selected cell), two per tab.
@@ -45,9 +48,6 @@ public sealed class PageArt
         new Picture("price", 230, 76) { Color = PageStyle.Primary, Rounding = PageStyle.ButtonRounding },
         new Picture("priceFree", 230, 76) { Color = PageStyle.Advert, Rounding = PageStyle.ButtonRounding },
     };
-
-    public readonly List<Picture> Swatches = Enumerable.Range(0, PageStyle.RacerColours.Length)
-        .Select(i => new Picture("swatch" + i, 60, 60) { Color = PageStyle.RacerColours[i], Rounding = 30 }).ToList();
 
     private static List<Picture> PerTab(Func<int, Picture> make) => Enumerable.Range(0, 6).Select(make).ToList();
 
@@ -117,18 +117,102 @@ public sealed class PageArt
         return c.WithAlpha(MathF.Max(Cover(d) * (fromBase >= 0 ? 1 : 0), Cover(hub)));
     }
 
+    // A blue disc with a white rim and a pale shield: the invincibility offer. Its edge is
+    // anti-aliased, so it stays round at any scale; the page writes the seconds over it.
+    private static Color ShieldPixel(float x, float y)
+    {
+        var c = Disc(x, y, 65, 65, 64, PageStyle.Info, Color.White, 5f);
+        // A shield outline: a rounded top and a point below, drawn faintly behind the figure.
+        var dx = MathF.Abs(x - 65);
+        var top = y < 62 ? RoundedBox(x, y, 65, 50, 36, 26, 14) : dx - 36 * (1 - (y - 62) / 44f);
+        var ring = MathF.Abs(top) - 3f;
+        if (y > 106) ring = 1;
+        return Color.Lerp(c, Color.White.WithAlpha(c.A), 0.35f * Cover(ring));
+    }
+
+    // A dark padlock with a light shackle: the shop's mark on an item not owned.
+    private static Color PadlockPixel(float x, float y)
+    {
+        var body = RoundedBox(x, y, 11, 16, 9.5f, 7.5f, 2.5f);
+        var ring = MathF.Abs(MathF.Sqrt((x - 11) * (x - 11) + (y - 9) * (y - 9)) - 5.5f) - 1.6f;
+        var shackle = y < 10 ? ring : MathF.Abs(MathF.Abs(x - 11) - 5.5f) - 1.6f;
+        if (y > 10.5f) shackle = 1;
+        var c = Cover(body) > 0 ? PageStyle.Ink : PageStyle.Muted;
+        var a = MathF.Max(Cover(body), Cover(shackle));
+        var hole = MathF.Sqrt((x - 11) * (x - 11) + (y - 15.5f) * (y - 15.5f)) - 1.8f;
+        if (hole < 0) c = PageStyle.Gold;
+        return c.WithAlpha(a);
+    }
+
+    // A green disc with a white tick: owned, not in use.
+    private static Color TickPixel(float x, float y)
+    {
+        var disc = Disc(x, y, 11, 11, 10.5f, PageStyle.Advert, Color.White, 1.5f);
+        var d = MathF.Min(Segment(x, y, 6, 11.5f, 9.5f, 15), Segment(x, y, 9.5f, 15, 16, 7.5f)) - 1.4f;
+        return Color.Lerp(disc, Color.White.WithAlpha(disc.A), Cover(d));
+    }
+
+    private static float RoundedBox(float x, float y, float cx, float cy, float hw, float hh, float r)
+    {
+        var qx = MathF.Abs(x - cx) - hw + r;
+        var qy = MathF.Abs(y - cy) - hh + r;
+        return MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - r;
+    }
+
+    private static float Segment(float x, float y, float ax, float ay, float bx, float by)
+    {
+        var (px, py, dx, dy) = (x - ax, y - ay, bx - ax, by - ay);
+        var h = Math.Clamp((px * dx + py * dy) / (dx * dx + dy * dy), 0f, 1f);
+        return MathF.Sqrt((px - dx * h) * (px - dx * h) + (py - dy * h) * (py - dy * h));
+    }
+
+    // A chest seen a little from above: a rounded lid with a highlight, wood darkening towards the
+    // bottom, gold bands and a lock plate, a soft shadow below.
     private static Color ChestPixel(float x, float y)
     {
-        var wood = Color.FromHex("#A8652F");
-        var lid = Color.FromHex("#8A4F22");
+        var wood = Color.FromHex("#B8733A");
+        var lidWood = Color.FromHex("#C98242");
+        var dark = Color.FromHex("#5E3415");
         var band = PageStyle.Gold;
-        if (x < 6 || x > 114 || y < 8 || y > 104) return Color.Clear;
-        var c = y < 44 ? lid : wood;
-        if (MathF.Abs(y - 44) < 3) c = Color.FromHex("#5E3415");
-        if (MathF.Abs(x - 26) < 5 || MathF.Abs(x - 94) < 5) c = band;
-        if (MathF.Abs(x - 60) < 10 && y > 36 && y < 62) c = band;
-        if (MathF.Abs(x - 60) < 3 && y > 46 && y < 56) c = Color.FromHex("#5E3415");
-        var edge = MathF.Min(MathF.Min(x - 6, 114 - x), MathF.Min(y - 8, 104 - y));
-        return edge < 3 ? Color.Lerp(c, Color.Black, 0.35f) : c;
+        var shadow = MathF.Sqrt((x - 60) * (x - 60) / 2800f + (y - 102) * (y - 102) / 40f) - 1;
+        var c = Color.Black.WithAlpha(0.22f * Cover(shadow * 8));
+
+        var body = RoundedBox(x, y, 60, 72, 52, 28, 6);
+        var lid = y < 46 ? MathF.Sqrt((x - 60) * (x - 60) / (54f * 54f) + (y - 46) * (y - 46) / (32f * 32f)) * 32 - 32 : RoundedBox(x, y, 60, 46, 54, 4, 2);
+        if (Cover(body) > 0)
+        {
+            var b = Color.Lerp(wood, Color.Lerp(wood, Color.Black, 0.35f), (y - 44) / 56f);
+            if (MathF.Abs(x - 26) < 5 || MathF.Abs(x - 94) < 5) b = Color.Lerp(band, PageStyle.GoldDark, (y - 44) / 56f);
+            if (body > -2.5f) b = Color.Lerp(b, dark, 0.6f);
+            c = Color.Lerp(c, b, Cover(body));
+        }
+        if (Cover(lid) > 0)
+        {
+            var l = Color.Lerp(Color.Lerp(lidWood, Color.White, 0.25f), lidWood, Math.Clamp((y - 14) / 30f, 0, 1));
+            if (MathF.Abs(x - 26) < 5 || MathF.Abs(x - 94) < 5) l = band;
+            if (MathF.Abs(y - 46) < 2.5f) l = dark;
+            if (lid > -2.5f) l = Color.Lerp(l, dark, 0.6f);
+            if (MathF.Abs(x - 42) < 9 && MathF.Abs(y - 26) < 3) l = Color.Lerp(l, Color.White, 0.45f);
+            c = Color.Lerp(c, l, Cover(lid));
+        }
+        var plate = RoundedBox(x, y, 60, 52, 10, 12, 3);
+        if (Cover(plate) > 0)
+        {
+            var p = MathF.Sqrt((x - 60) * (x - 60) + (y - 51) * (y - 51)) < 3 || (MathF.Abs(x - 60) < 1.3f && y > 51 && y < 58) ? dark : band;
+            c = Color.Lerp(c, p, Cover(plate));
+        }
+        return c;
+    }
+
+    // Soft golden rays from the centre, fading out: the light behind a treasure chest.
+    private static Color RaysPixel(float x, float y)
+    {
+        var dx = x - 90;
+        var dy = y - 90;
+        var r = MathF.Sqrt(dx * dx + dy * dy) / 90f;
+        var a = MathF.Atan2(dy, dx);
+        var ray = 0.5f + 0.5f * MathF.Cos(a * 12);
+        var fade = Math.Clamp(1 - r, 0, 1);
+        return PageStyle.Gold.WithAlpha(fade * fade * (0.25f + 0.55f * ray * ray));
     }
 }

@@ -13,7 +13,10 @@ public static partial class PageLayouts
     public static readonly Vector3 CoinStart = new(54, 148, 0);
     public static readonly Vector3 CoinEnd = new(215, 580, 0);
 
-    public static readonly Vector2 DialPivot = new(0, 226);
+    // The winners stand on the podium in the upper half of the window: the title and the counter
+    // keep to the band above their heads, the reward to the gap under the podium, and the coins
+    // burst out of the winner's place on their way to the counter.
+    public static readonly Vector2 DialPivot = new(0, 268);
     private const float LabelRadius = 132f;
 
     private static void BuildWin(Entity page, PageArt art)
@@ -21,15 +24,13 @@ public static partial class PageLayouts
         Modal(page);
         // The counter's coin sits where the coins land.
         var end = PagePoints.ToOffset(CoinEnd);
-        GoldCounter(page, "gold", end - new Vector2(62, 0), art.Coin, coinOnRight: true);
+        GoldCounter(page, "gold", end - new Vector2(62, -8), art.Coin, coinOnRight: true);
 
-        Label(page, "title", "LEVEL CLEAR!", new Vector2(0, -330), new Vector2(480, 70), 52, Color.White, bold: true);
-        Label(page, "subtitle", "Stop the needle for a bonus", new Vector2(0, -276), new Vector2(480, 36), 24, new Color(1, 1, 1, 0.8f));
+        Label(page, "title", "LEVEL CLEAR!", new Vector2(-92, -440), new Vector2(330, 60), 40, Color.White, bold: true, align: TextAlign.Left);
 
-        var start = PagePoints.ToOffset(CoinStart);
-        var reward = Panel(page, "rewardCard", new Vector2(0, start.Y - 52), new Vector2(240, 76), PageStyle.Paper, 38);
-        Picture(reward, "coin", art.Coin, new Vector2(-62, 0), new Vector2(44, 44));
-        Label(reward, "reward", "0", new Vector2(22, 0), new Vector2(130, 60), 40, PageStyle.Ink, bold: true, align: TextAlign.Left);
+        var reward = Panel(page, "rewardCard", new Vector2(0, 34), new Vector2(230, 58), PageStyle.Paper, 29);
+        Picture(reward, "coin", art.Coin, new Vector2(-60, 0), new Vector2(38, 38));
+        Label(reward, "reward", "0", new Vector2(22, 0), new Vector2(130, 52), 34, PageStyle.Ink, bold: true, align: TextAlign.Left);
 
         var dial = art.Dial;
         Picture(page, "dial", dial, DialPivot - new Vector2(0, PageArt.DialPivotRow - dial.Height / 2f));
@@ -40,9 +41,9 @@ public static partial class PageLayouts
         DialLabel(page, "x2r", "×2", 69);
         Picture(page, "pointer", art.Needle, DialPivot);
 
-        var ad = AdvertButton(page, "adBtn", "Claim ×5", new Vector2(0, 336), new Vector2(340, 88), 32);
+        var ad = AdvertButton(page, "adBtn", "Claim ×5", new Vector2(0, 356), new Vector2(340, 80), 32);
         ad.GetChild(0).GetComponent<Text>()!.Bold = true;
-        Button(page, "homeBtn", "No thanks", new Vector2(0, 430), new Vector2(240, 56), new Color(1, 1, 1, 0.16f), fontSize: 26).SetActive(false);
+        Button(page, "homeBtn", "No thanks", new Vector2(0, 434), new Vector2(240, 52), new Color(1, 1, 1, 0.16f), fontSize: 24).SetActive(false);
     }
 
     private static void DialLabel(Entity page, string name, string text, float degrees)
@@ -79,7 +80,8 @@ public static partial class PageLayouts
         var at = new Vector2(0, -40);
         var card = Card(page, at, new Vector2(440, 490));
         Label(card, "title", "POWER UP", new Vector2(0, -182), new Vector2(400, 60), 44, PageStyle.Info, bold: true);
-        Picture(card, "shield", art.Shield, new Vector2(0, -70));
+        var shield = Picture(card, "shield", art.Shield, new Vector2(0, -70));
+        Label(shield.Entity, "seconds", "30s", Vector2.Zero, new Vector2(90, 50), 36, Color.White, bold: true);
         Label(card, "desc", "Start invincible for 30 seconds", new Vector2(0, 28), new Vector2(400, 36), 24, PageStyle.Ink);
         AdvertButton(page, "adBtn", "Start invincible", at + new Vector2(0, 100), new Vector2(340, 84), 28);
         Button(page, "closeBtn", "No thanks", at + new Vector2(0, 190), new Vector2(240, 60), PageStyle.Quiet, PageStyle.Ink, 26).SetActive(false);
@@ -88,18 +90,24 @@ public static partial class PageLayouts
     private static void BuildBox(Entity page, PageArt art)
     {
         Modal(page);
-        var at = new Vector2(0, -20);
-        var card = Card(page, at, new Vector2(480, 540));
-        Label(card, "title", "TREASURE!", new Vector2(0, -206), new Vector2(400, 60), 46, PageStyle.GoldDark, bold: true);
-        Label(card, "desc", "Open a box to see your prize", new Vector2(0, -152), new Vector2(420, 36), 24, PageStyle.Muted);
+        var at = new Vector2(0, -60);
+        var card = Card(page, at, new Vector2(480, 440));
+        Label(card, "title", "TREASURE!", new Vector2(0, -176), new Vector2(400, 60), 46, PageStyle.GoldDark, bold: true);
+        Label(card, "desc", "Open a box to see your prize", new Vector2(0, -124), new Vector2(420, 36), 24, PageStyle.Muted);
         for (var i = 0; i < BoxCount; i++)
         {
+            var boxAt = at + new Vector2((i - 1) * 150f, 10);
+            // A slow sunburst behind each chest; the spinner turns its picture.
+            var glow = Picture(page, "glow" + i, art.Rays, boxAt);
+            glow.Entity.AddComponent(new Presentation.RotateObject { mySpeed = new Vector3(0, 0, i % 2 == 0 ? -0.6f : 0.6f) });
             var box = Child(page, "box" + i);
-            var boxAt = at + new Vector2((i - 1) * 150f, -40);
             box.AddComponent(new Image { Picture = art.ClosedBox, Offset = boxAt, Size = art.ClosedBox.Size });
             box.AddComponent(new Button { Offset = boxAt, Size = new Vector2(136, 136) });
+            var prize = Panel(box, "prize", new Vector2(0, 88), new Vector2(124, 34), PageStyle.Ink, 17);
+            Label(prize, "text", "", Vector2.Zero, new Vector2(124, 34), 20, PageStyle.Gold, bold: true);
+            prize.SetActive(false);
         }
-        AdvertButton(page, "claimBtn", "Claim prize", at + new Vector2(0, 100), new Vector2(340, 84), 30).SetActive(false);
-        Button(page, "closeBtn", "No thanks", at + new Vector2(0, 196), new Vector2(240, 60), PageStyle.Quiet, PageStyle.Ink, 26).SetActive(false);
+        AdvertButton(page, "claimBtn", "Claim prize", new Vector2(0, 230), new Vector2(340, 84), 30).SetActive(false);
+        Button(page, "closeBtn", "No thanks", new Vector2(0, 326), new Vector2(240, 60), new Color(1, 1, 1, 0.16f), fontSize: 26).SetActive(false);
     }
 }

@@ -55,6 +55,18 @@ public static partial class PageLayouts
         dot.Entity.SetActive(false);
     }
 
+    // What a cell tells beyond the page's own marks: a padlock and the price on an item not owned,
+    // a tick on one owned but not in use. The shop shows whichever applies.
+    private static void CellBadges(Entity cell, PageArt art)
+    {
+        Picture(cell, "lock", art.Padlock, new Vector2(27, -27)).Entity.SetActive(false);
+        Picture(cell, "owned", art.Tick, new Vector2(27, -27)).Entity.SetActive(false);
+        var price = Panel(cell, "price", new Vector2(0, 30), new Vector2(70, 22), PageStyle.Ink.WithAlpha(0.82f), 11);
+        Picture(price, "coin", art.Coin, new Vector2(-24, 0), new Vector2(16, 16));
+        Label(price, "value", "0", new Vector2(8, 0), new Vector2(52, 22), 16, PageStyle.Gold, bold: true);
+        price.SetActive(false);
+    }
+
     // list → "view" (the card) → "content" → one cell per item, in a grid of six columns.
     private static void ItemList(Entity page, PageArt art, string name, int cells, bool active)
     {
@@ -71,8 +83,9 @@ public static partial class PageLayouts
             cell.AddComponent(new Button { Offset = at, Size = CellSize });
             Picture(cell, "bg", art.CellBackgrounds[0], Vector2.Zero);
             Picture(cell, "icon", null, Vector2.Zero, IconSize);
-            Picture(cell, "ying", null, Vector2.Zero, IconSize, PageStyle.Silhouette).Entity.SetActive(false);
+            Picture(cell, "ying", null, Vector2.Zero, IconSize, PageStyle.Locked).Entity.SetActive(false);
             Picture(cell, "labBg", art.InUseMarks[0], new Vector2(0, 30));
+            CellBadges(cell, art);
         }
         list.SetActive(active);
     }

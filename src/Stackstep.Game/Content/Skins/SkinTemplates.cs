@@ -29,7 +29,9 @@ public static class SkinTemplates
     public static readonly string[] AnimationFlags = { "isRun", "isIdleFly", "isSlip", "isDance", "isHello" };
 
     // Every part drawn in the racer's colour starts with this material; the pose passes the racer's own on.
-    public static Material BodyMaterial(ArtKit kit) => kit.Mat("racer_unpainted", Palette.Team[1]);
+    public const string UnpaintedName = "racer_unpainted";
+
+    public static Material BodyMaterial(ArtKit kit) => kit.Mat(UnpaintedName, Palette.Team[1]);
 
     public static void Register(ResourceStore resources, ArtKit kit)
     {
