@@ -6,7 +6,7 @@ namespace Stackstep.Desktop.Tests.Hosting;
 public class CommandLineTests
 {
     [Fact]
-    public void NoArgumentsPlaysInADefaultWindow()
+    public void No_arguments_plays_in_a_default_window()
     {
         var o = CommandLine.Parse([]);
         Assert.Equal(new HostOptions(), o);
@@ -16,7 +16,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void EveryFlagOfTheTableIsRead()
+    public void Every_flag_of_the_table_is_read()
     {
         var o = CommandLine.Parse([
             "--data-dir", "/tmp/ss data", "--seed", "-7", "--level", "3", "--start", "2", "--headless", "--autoplay",
@@ -32,14 +32,14 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void ScreenshotAndHelpAreRead()
+    public void Screenshot_and_help_are_read()
     {
         Assert.Equal("a/shot.png", CommandLine.Parse(["--screenshot", "a/shot.png", "--frames", "0"]).Screenshot);
         Assert.True(CommandLine.Parse(["--help"]).Help);
     }
 
     [Fact]
-    public void AutoplayKeysIsAnAutoplay()
+    public void Autoplay_keys_is_an_autoplay()
     {
         var o = CommandLine.Parse(["--autoplay-keys"]);
         Assert.True(o.Autoplay);
@@ -48,7 +48,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void QualityAndTimedemoAreRead()
+    public void Quality_and_timedemo_are_read()
     {
         Assert.Equal(GraphicsQuality.High, CommandLine.Parse(["--quality", "high"]).Quality);
         Assert.Equal(GraphicsQuality.Default, CommandLine.Parse(["--quality=default"]).Quality);
@@ -57,7 +57,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void ARepeatedFlagKeepsItsLastValue() =>
+    public void A_repeated_flag_keeps_its_last_value() =>
         Assert.Equal(9, CommandLine.Parse(["--seed", "1", "--seed=9"]).Seed);
 
     [Theory]
@@ -87,7 +87,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void TheUsageNamesEveryFlag()
+    public void The_usage_names_every_flag()
     {
         foreach (var flag in new[] { "--data-dir", "--seed", "--level", "--start", "--headless", "--autoplay", "--matches", "--frames",
                      "--report", "--dump-scene", "--screenshot", "--width", "--height", "--fullscreen", "--quality", "--timedemo", "--help" })

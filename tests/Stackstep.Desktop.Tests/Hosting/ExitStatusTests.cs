@@ -34,7 +34,7 @@ public sealed class ExitStatusTests : IDisposable
     [InlineData(2, "--level 20 is out of range", "--level", "20", "--frames", "1")]
     [InlineData(1, "/dev/full: cannot be written: ", "--autoplay", "--matches", "1", "--report", "/dev/full")]
     [InlineData(0, "", "--level", "19", "--frames", "5")]
-    public void ExitStatusAndMessage(int code, string message, params string[] args)
+    public void Exit_status_and_message(int code, string message, params string[] args)
     {
         if (message.Contains("/dev/full", StringComparison.Ordinal) && !File.Exists("/dev/full")) return;
         var (got, error) = Run(args);
@@ -45,7 +45,7 @@ public sealed class ExitStatusTests : IDisposable
     }
 
     [Fact]
-    public void ASecondGameOnTheSameDataFolderStops()
+    public void A_second_game_on_the_same_data_folder_stops()
     {
         using var first = DataFolderLock.TryAcquire(dir);
         var (code, error) = Run("--frames", "1");
@@ -54,7 +54,7 @@ public sealed class ExitStatusTests : IDisposable
     }
 
     [Fact]
-    public void MatchesAreCountedWithoutTheAutopilot()
+    public void Matches_are_counted_without_the_autopilot()
     {
         var report = Path.Combine(dir, "report.jsonl");
         var (code, error) = Run("--start", "0", "--matches", "1", "--seed", "3", "--report", report);

@@ -11,14 +11,14 @@ public class TimedemoTests
     [InlineData(0.99, 99)]
     [InlineData(1.00, 100)]
     [InlineData(0.001, 1)]
-    public void PercentilesAreNearestRank(double share, double expected)
+    public void Percentiles_are_nearest_rank(double share, double expected)
     {
         var sorted = Enumerable.Range(1, 100).Select(i => (double)i).ToArray();
         Assert.Equal(expected, Timedemo.Percentile(sorted, share));
     }
 
     [Fact]
-    public void TheSummaryGivesTheMedianRateAndTheSlowFrames()
+    public void The_summary_gives_the_median_rate_and_the_slow_frames()
     {
         // Unsorted on purpose: one slow frame among 4 ms ones.
         double[] ms = [4, 4, 20, 4, 4];

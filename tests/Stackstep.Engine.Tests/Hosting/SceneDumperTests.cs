@@ -60,7 +60,7 @@ public class SceneDumperTests
     }
 
     [Fact]
-    public void EntitiesAreListedDepthFirstWithPlacementAndFlags()
+    public void Entities_are_listed_depth_first_with_placement_and_flags()
     {
         var (_, root) = Dump(w =>
         {
@@ -87,7 +87,7 @@ public class SceneDumperTests
     }
 
     [Fact]
-    public void EveryPathNamesOneEntityAndReferencesUseIt()
+    public void Every_path_names_one_entity_and_references_use_it()
     {
         var (world, root) = Dump(w =>
         {
@@ -110,7 +110,7 @@ public class SceneDumperTests
     }
 
     [Fact]
-    public void BehaviourFieldsAreWrittenByKind()
+    public void Behaviour_fields_are_written_by_kind()
     {
         var (_, root) = Dump(w =>
         {
@@ -140,7 +140,7 @@ public class SceneDumperTests
     }
 
     [Fact]
-    public void TwoBehavioursOfOneTypeKeepApartAndEngineBehavioursDumpToo()
+    public void Two_behaviours_of_one_type_keep_apart_and_engine_behaviours_dump_too()
     {
         var (_, root) = Dump(w =>
         {
@@ -155,7 +155,7 @@ public class SceneDumperTests
     }
 
     [Fact]
-    public void AnEmptyWorldIsValidJson()
+    public void An_empty_world_is_valid_json()
     {
         var (_, root) = Dump(_ => { });
         Assert.Equal(0, root.GetProperty("entities").GetArrayLength());

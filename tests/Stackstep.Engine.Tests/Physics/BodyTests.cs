@@ -6,7 +6,7 @@ namespace Stackstep.Engine.Tests.Physics;
 public class BodyTests
 {
     [Fact]
-    public void ThrownBrickBouncesAndComesToRestOnThePlatform()
+    public void Thrown_brick_bounces_and_comes_to_rest_on_the_platform()
     {
         var f = new PhysicsFixture();
         f.StaticBox("plan", new Vector3(0, -0.1f, 0), new Vector3(20, 0.2f, 20), "Plan");
@@ -25,7 +25,7 @@ public class BodyTests
     [Theory]
     [InlineData(10f, 7f, 1f)]   // a banana slip: below 7 within a second
     [InlineData(8f, 1f, 2.5f)]  // a short-belt push: below 1 within a couple of seconds
-    public void GroundFrictionSlowsASlidingRacer(float start, float below, float seconds)
+    public void Ground_friction_slows_a_sliding_racer(float start, float below, float seconds)
     {
         var f = new PhysicsFixture();
         f.StaticBox("plan", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), "Plan");
@@ -39,7 +39,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void FrozenAxesAndGravityOffAreKept()
+    public void Frozen_axes_and_gravity_off_are_kept()
     {
         var f = new PhysicsFixture();
         var frozen = f.Brick("frozen", new Vector3(0, 3, 0), Vector3.One * 0.3f);
@@ -66,7 +66,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void AccelerationIsMassIndependentAndLastsOneStep()
+    public void Acceleration_is_mass_independent_and_lasts_one_step()
     {
         var f = new PhysicsFixture();
         var light = f.Brick("light", new Vector3(0, 0, 0), Vector3.One * 0.3f);
@@ -86,7 +86,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void CapsuleHeightChangesAreFollowed()
+    public void Capsule_height_changes_are_followed()
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -102,7 +102,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void FastFallingBricksDoNotTunnelThroughAThinPlatform()
+    public void Fast_falling_bricks_do_not_tunnel_through_a_thin_platform()
     {
         var f = new PhysicsFixture();
         f.StaticBox("plan", new Vector3(0, -0.05f, 0), new Vector3(20, 0.1f, 20), "Plan");

@@ -16,7 +16,7 @@ public class CapsuleMovementTests
     [InlineData(0.3f)]
     [InlineData(0.4f)]
     [InlineData(0.5f)]
-    public void ClimbsATwentyStepStairOntoTheUpperPlatform(float radius)
+    public void Climbs_a_twenty_step_stair_onto_the_upper_platform(float radius)
     {
         const int steps = 20;
         const float rise = 0.25f, run = 0.5f;
@@ -38,7 +38,7 @@ public class CapsuleMovementTests
     }
 
     [Fact]
-    public void ACapsuleWalkingAwayFromALowStepItOverlapsIsNotLiftedOntoIt()
+    public void A_capsule_walking_away_from_a_low_step_it_overlaps_is_not_lifted_onto_it()
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -58,7 +58,7 @@ public class CapsuleMovementTests
     }
 
     [Fact]
-    public void WalkingStraightIntoAWallStops()
+    public void Walking_straight_into_a_wall_stops()
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -74,7 +74,7 @@ public class CapsuleMovementTests
     }
 
     [Fact]
-    public void WalkingIntoAWallAt45DegreesSlidesAlongIt()
+    public void Walking_into_a_wall_at_45_degrees_slides_along_it()
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -90,7 +90,7 @@ public class CapsuleMovementTests
     }
 
     [Fact]
-    public void ThrownByAKnockDownImpulseLandsOnThePlatform()
+    public void Thrown_by_a_knock_down_impulse_lands_on_the_platform()
     {
         var f = new PhysicsFixture();
         f.StaticBox("plan", new Vector3(0, -0.1f, 0), new Vector3(30, 0.2f, 30), "Plan");

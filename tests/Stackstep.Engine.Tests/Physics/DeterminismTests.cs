@@ -63,7 +63,7 @@ public class DeterminismTests
     }
 
     [Fact]
-    public void SameSeedGivesTheSameSimulationAndEventsAndAnotherSeedDoesNot()
+    public void Same_seed_gives_the_same_simulation_and_events_and_another_seed_does_not()
     {
         var first = Run(7, 600);
         Assert.Equal(first, Run(7, 600));

@@ -10,7 +10,7 @@ public class EventTests
         f.Seconds(seconds, () => racer.Position += new Vector3(speed * PhysicsFixture.Dt, 0, 0));
 
     [Fact]
-    public void WalkingThroughATriggerEntersAndLeavesOnceOnBothSides()
+    public void Walking_through_a_trigger_enters_and_leaves_once_on_both_sides()
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -25,7 +25,7 @@ public class EventTests
     }
 
     [Fact]
-    public void FrozenTriggerBrickWalkedIntoReportsToBothAndDisablingItEndsTheTouch()
+    public void Frozen_trigger_brick_walked_into_reports_to_both_and_disabling_it_ends_the_touch()
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -48,7 +48,7 @@ public class EventTests
     }
 
     [Fact]
-    public void ContactBeginsAndEndsOncePerTouchWithNormalsTowardsEachSide()
+    public void Contact_begins_and_ends_once_per_touch_with_normals_towards_each_side()
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -71,7 +71,7 @@ public class EventTests
     }
 
     [Fact]
-    public void RacersPushEachOtherAndBothSeeTheContact()
+    public void Racers_push_each_other_and_both_see_the_contact()
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -88,7 +88,7 @@ public class EventTests
     }
 
     [Fact]
-    public void ChildCollidersReportToTheirOwnEntityAndToTheBody()
+    public void Child_colliders_report_to_their_own_entity_and_to_the_body()
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -110,7 +110,7 @@ public class EventTests
     }
 
     [Fact]
-    public void DestroyingOrDeactivatingInsideAHandlerKeepsDeliveryValid()
+    public void Destroying_or_deactivating_inside_a_handler_keeps_delivery_valid()
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -137,7 +137,7 @@ public class EventTests
     }
 
     [Fact]
-    public void ABrickThatFreezesAsATriggerOnLandingEndsItsContactAndStaysPut()
+    public void A_brick_that_freezes_as_a_trigger_on_landing_ends_its_contact_and_stays_put()
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -165,7 +165,7 @@ public class EventTests
     }
 
     [Fact]
-    public void AFrozenRacerKeepsItsTouchesUntilItIsMovedAway()
+    public void A_frozen_racer_keeps_its_touches_until_it_is_moved_away()
     {
         var f = new PhysicsFixture();
         f.Floor();

@@ -43,7 +43,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void GroundProbeReportsTheNearestLiveColliderTriggersIncluded()
+    public void Ground_probe_reports_the_nearest_live_collider_triggers_included()
     {
         var f = new PhysicsFixture();
         var floor = f.Floor();

@@ -34,7 +34,7 @@ public class InputTrackTests
     }
 
     [Fact]
-    public void EveryFrameComesBackBitForBit()
+    public void Every_frame_comes_back_bit_for_bit()
     {
         var track = new InputTrack(capacity: 256);
         var frames = WindowFrames().ToList();
@@ -51,7 +51,7 @@ public class InputTrackTests
     }
 
     [Fact]
-    public void AStillFrameAtASteadyRateCostsOneByte()
+    public void A_still_frame_at_a_steady_rate_costs_one_byte()
     {
         var track = new InputTrack();
         var f = new InputFrame { ScreenSize = new Vector2(540, 960) };
@@ -64,7 +64,7 @@ public class InputTrackTests
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
-    public void TruncatedFramesAreRefused(int cut)
+    public void Truncated_frames_are_refused(int cut)
     {
         var track = new InputTrack();
         foreach (var (dt, f) in WindowFrames().Take(50)) track.Append(dt, f);

@@ -5,7 +5,7 @@ namespace Stackstep.Engine.Tests.Services;
 public class DesktopSettingsTests
 {
     [Fact]
-    public void AChangeIsStoredUnderItsOwnKeyAndSeenByTheNextRun()
+    public void A_change_is_stored_under_its_own_key_and_seen_by_the_next_run()
     {
         var store = new MemorySettingsStore();
         var settings = new DesktopSettings(store)
@@ -26,7 +26,7 @@ public class DesktopSettingsTests
     }
 
     [Fact]
-    public void SettingTheSameValueWritesNothing()
+    public void Setting_the_same_value_writes_nothing()
     {
         var settings = new DesktopSettings(new MemorySettingsStore());
         settings.Vsync = true;
@@ -41,7 +41,7 @@ public class DesktopSettingsTests
     [InlineData(DesktopSettings.QualityKey, "ultra")]
     [InlineData(DesktopSettings.WindowKey, "1,2,3")]
     [InlineData(DesktopSettings.WindowKey, "0,0,10,10,false")]
-    public void AnUnreadableValueFallsBackToItsDefault(string key, string value)
+    public void An_unreadable_value_falls_back_to_its_default(string key, string value)
     {
         var store = new MemorySettingsStore();
         store.SetString(key, value);
@@ -53,7 +53,7 @@ public class DesktopSettingsTests
     }
 
     [Fact]
-    public void VolumesStayBetweenSilentAndFull()
+    public void Volumes_stay_between_silent_and_full()
     {
         var store = new MemorySettingsStore();
         store.SetString(DesktopSettings.EffectsVolumeKey, "7");

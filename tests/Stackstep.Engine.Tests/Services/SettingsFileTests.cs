@@ -19,7 +19,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("// hand edited\n{\"UserDatas\":\"P\", /* the advert */ \"ads.simulate\":\"ok\"}", null)]
     [InlineData("{\"ads.userId\":null,\"UserDatas\":\"P\",\"x\":{\"a\":1},\"y\":[1],\"z\":true}", "ads.userId")]
     [InlineData("\uFEFF{\"UserDatas\":\"P\"}", null)]
-    public void AHandEditSlipDropsOnlyThatKeyAndKeepsTheProfile(string text, string? dropped)
+    public void A_hand_edit_slip_drops_only_that_key_and_keeps_the_profile(string text, string? dropped)
     {
         File.WriteAllText(FilePath, text.Replace("\"P\"", System.Text.Json.JsonSerializer.Serialize(Profile)));
         var log = new MemoryLog();
@@ -38,7 +38,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void AFifoIsRefusedAtOnceAndMovedAside()
+    public void A_fifo_is_refused_at_once_and_moved_aside()
     {
         if (!OperatingSystem.IsLinux()) return;
         using (var mk = Process.Start("mkfifo", FilePath)) mk.WaitForExit();
@@ -50,7 +50,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void ALinkToAnEndlessDeviceIsRefusedAndMovedAside()
+    public void A_link_to_an_endless_device_is_refused_and_moved_aside()
     {
         if (!OperatingSystem.IsLinux()) return;
         File.CreateSymbolicLink(FilePath, "/dev/zero");
@@ -61,7 +61,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void AFileOverOneMebibyteIsRefusedAndMovedAside()
+    public void A_file_over_one_mebibyte_is_refused_and_moved_aside()
     {
         File.WriteAllText(FilePath, "{\"UserDatas\":\"" + new string('x', SettingsFileReader.MaxBytes) + "\"}");
         var log = new MemoryLog();
@@ -69,7 +69,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void AFolderInThePlaceOfTheFileIsMovedAside()
+    public void A_folder_in_the_place_of_the_file_is_moved_aside()
     {
         Directory.CreateDirectory(FilePath);
         var log = new MemoryLog();
@@ -87,7 +87,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void OneGameAtATimeHoldsADataFolder()
+    public void One_game_at_a_time_holds_a_data_folder()
     {
         using (var first = DataFolderLock.TryAcquire(dir))
         {

@@ -11,7 +11,7 @@ public class CatalogueTests
     private static readonly Lazy<GameHost> Host = new(() => GameHost.Boot());
 
     [Fact]
-    public void CataloguesHoldEveryAssetInItsIndexOrder()
+    public void Catalogues_hold_every_asset_in_its_index_order()
     {
         var ui = Host.Value.UI;
         Assert.Equal(AssetNames.Scenes, ui.gamePres.Keys);
@@ -26,7 +26,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void FlatShapesShareTheGrayWhileModelShapesHaveTheirOwn()
+    public void Flat_shapes_share_the_gray_while_model_shapes_have_their_own()
     {
         var ui = Host.Value.UI;
         var shared = Host.Value.Services.Resources.Load<Material>(AssetNames.SharedGray);
@@ -47,7 +47,7 @@ public class CatalogueTests
     [InlineData(8, "box_2")]
     [InlineData(12, "box_6")]
     [InlineData(15, "box_9")]
-    public void EquippedBrickPicksItsModel(int curBirck, string model)
+    public void Equipped_brick_picks_its_model(int curBirck, string model)
     {
         var host = GameHost.Boot();
         host.UI.UseGoods(2, curBirck);
@@ -55,7 +55,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void IconsByCategory()
+    public void Icons_by_category()
     {
         var ui = Host.Value.UI;
         Assert.Same(ui.goldImg, ui.GetImg(1, 99));
@@ -88,7 +88,7 @@ public class CatalogueTests
 
     [Theory]
     [MemberData(nameof(EveryPath))]
-    public void EveryLookedUpPathLoads(string path)
+    public void Every_looked_up_path_loads(string path)
     {
         var resources = Host.Value.Services.Resources;
         object? asset = path.StartsWith("json/", StringComparison.Ordinal) ? resources.Load<string>(path)
@@ -99,7 +99,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void MaterialNamesTellEveryColourApart()
+    public void Material_names_tell_every_colour_apart()
     {
         var resources = Host.Value.Services.Resources;
         var names = EveryPath().Cast<object[]>().Select(row => (string)row[0]).Where(p => p.StartsWith(AssetNames.MaterialPrefix, StringComparison.Ordinal))
@@ -108,7 +108,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void SkiesAreDistinctUnlitGradients()
+    public void Skies_are_distinct_unlit_gradients()
     {
         var skies = Host.Value.UI.skyMats.Values.ToList();
         Assert.All(skies, m => Assert.True(m.Unlit && m.Color != m.Color2));

@@ -16,7 +16,7 @@ public class ContentCheckTests
     private const string Game004 = "gameprefab/game004.json";
 
     [Fact]
-    public void TheGamesOwnContentPasses()
+    public void The_games_own_content_passes()
     {
         var store = new ResourceStore(GameHost.AssetsRoot, new MemoryLog());
         ContentRegistry.Register(store);
@@ -85,7 +85,7 @@ public class ContentCheckTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AFaultNamesTheFileWhereAndWhat(string mutation, string where, string what)
+    public void A_fault_names_the_file_where_and_what(string mutation, string where, string what)
     {
         using var content = new ContentCopy();
         var (file, edit) = Mutations[mutation];
@@ -102,7 +102,7 @@ public class ContentCheckTests
     [InlineData(Levels, "line ")]
     [InlineData(Scenes, "line ")]
     [InlineData(Game004, "not valid JSON")]
-    public void ATruncatedFileNamesTheLine(string file, string where)
+    public void A_truncated_file_names_the_line(string file, string where)
     {
         using var content = new ContentCopy();
         var text = content.Text(file);

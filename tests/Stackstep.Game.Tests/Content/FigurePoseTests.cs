@@ -33,7 +33,7 @@ public class FigurePoseTests
     [InlineData("isSlip", "legL", 30f)]
     [InlineData("isDance", "armL", 90f)]
     [InlineData("isHello", "armR", 120f)]
-    public void EachFlagMovesTheLimbs(string flag, string bone, float minDegrees)
+    public void Each_flag_moves_the_limbs(string flag, string bone, float minDegrees)
     {
         var (w, racer) = Spawn();
         var figure = racer.FindChild("model")!.GetChild(0);
@@ -51,7 +51,7 @@ public class FigurePoseTests
     }
 
     [Fact]
-    public void TheTorsoKeepsUpWithTheSpineAndItsColourReachesTheLimbs()
+    public void The_torso_keeps_up_with_the_spine_and_its_colour_reaches_the_limbs()
     {
         var (w, racer) = Spawn();
         var model = racer.FindChild("model")!;
@@ -76,7 +76,7 @@ public class FigurePoseTests
     }
 
     [Fact]
-    public void InstancesPoseOnTheirOwn()
+    public void Instances_pose_on_their_own()
     {
         var (w, a) = Spawn("human_0");
         var b = w.Instantiate(w.Services.Resources.Load<Entity>("human/human_0")!, new Vector3(3, 0, 0), Quaternion.Identity);

@@ -28,7 +28,7 @@ public class PhysicsTuningTests
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     [Fact]
-    public void RacerSlidingOnThePlatformSlowsLikeTheSlipRuleExpects()
+    public void Racer_sliding_on_the_platform_slows_like_the_slip_rule_expects()
     {
         var (w, store) = Floor();
         var racer = w.Instantiate(store.Load<Entity>("human/human_0")!, new Vector3(0, 0.02f, 0), Quaternion.Identity);
@@ -43,7 +43,7 @@ public class PhysicsTuningTests
     }
 
     [Fact]
-    public void ThrownBricksLandNearAndSettle()
+    public void Thrown_bricks_land_near_and_settle()
     {
         var (w, store) = Floor();
         foreach (var (x, z) in new[] { (3f, 3f), (-3f, 3f), (3f, -3f), (-3f, -3f), (1f, 2.5f) })

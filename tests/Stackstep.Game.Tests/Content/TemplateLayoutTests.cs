@@ -28,7 +28,7 @@ public class TemplateLayoutTests
 
     [Theory]
     [MemberData(nameof(Skins))]
-    public void SkinFollowsTheRacerLayout(string name)
+    public void Skin_follows_the_racer_layout(string name)
     {
         var t = Load(AssetNames.SkinPrefix + name);
         Assert.Equal("Human", t.Tag);
@@ -48,7 +48,7 @@ public class TemplateLayoutTests
     }
 
     [Fact]
-    public void EverySkinLooksDifferent()
+    public void Every_skin_looks_different()
     {
         // What a player sees: the set of parts and where they sit.
         static string Signature(Entity e) => e.Name + "@" + e.LocalPosition.ToString("F2", null) + e.LocalScale.ToString("F2", null)
@@ -61,7 +61,7 @@ public class TemplateLayoutTests
 
     [Theory]
     [MemberData(nameof(Bricks))]
-    public void BrickFollowsTheBrickLayoutAndFitsItsBox(string name)
+    public void Brick_follows_the_brick_layout_and_fits_its_box(string name)
     {
         var t = Load(AssetNames.BrickPrefix + name);
         Assert.Equal("Brick", t.Tag);
@@ -93,7 +93,7 @@ public class TemplateLayoutTests
     }
 
     [Fact]
-    public void PropsCarryTheirTagsAndChildren()
+    public void Props_carry_their_tags_and_children()
     {
         Assert.Equal("ShortUp", Load("prop/belt_short").Tag);
         Assert.Equal("LongUp", Load("prop/belt_long").Tag);
@@ -121,7 +121,7 @@ public class TemplateLayoutTests
     }
 
     [Fact]
-    public void FlatShapesHaveDistinctPatternsAndThePlainBrickNone()
+    public void Flat_shapes_have_distinct_patterns_and_the_plain_brick_none()
     {
         Assert.Null(Store.Load<Material>("material/brick/red")!.Texture);
         var patterns = AssetNames.Shapes.Skip(1).Take(7).Select(s => Store.Load<Material>(AssetNames.ColorMaterial(s, "blue"))!.Texture!).ToList();

@@ -10,7 +10,7 @@ namespace Stackstep.Game.Tests.Fuzz;
 public class FuzzTests
 {
     [Fact]
-    public void EveryStoredProfileStartsAPlayableGame()
+    public void Every_stored_profile_starts_a_playable_game()
     {
         var content = FuzzWorld.Content(GameHost.AssetsRoot);
         ProfileGen.StoredText.Sample(text =>
@@ -20,7 +20,7 @@ public class FuzzTests
     }
 
     [Fact]
-    public void DamagedContentIsRejectedNamingItsFileOrPlays()
+    public void Damaged_content_is_rejected_naming_its_file_or_plays()
     {
         using var fuzz = new ContentFuzz(GameHost.AssetsRoot);
         ContentMutation.Gen.Sample(m =>

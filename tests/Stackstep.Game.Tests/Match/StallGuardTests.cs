@@ -17,7 +17,7 @@ public class StallGuardTests
     }
 
     [Fact]
-    public void AMatchNobodyCanFinishEndsAsStalledAfterTenMinutes()
+    public void A_match_nobody_can_finish_ends_as_stalled_after_ten_minutes()
     {
         // The tiny course has a start platform and no bridge: nobody can leave it.
         var (host, lines) = Boot(new GameOptions { StartBuff = 0, Matches = 1 }, TinyContent.Install());
@@ -35,7 +35,7 @@ public class StallGuardTests
     }
 
     [Fact]
-    public void MatchesNobodyAutoplaysAreCountedAndReported()
+    public void Matches_nobody_autoplays_are_counted_and_reported()
     {
         // --start 0 --matches 1 without --autoplay: the player's racer stands, the others race.
         var (host, lines) = Boot(new GameOptions { StartBuff = 0, Matches = 1, Level = 0 });

@@ -23,7 +23,7 @@ public class ReplayFileTests
     }
 
     [Fact]
-    public void AReplayReadsBackAsItWasWritten()
+    public void A_replay_reads_back_as_it_was_written()
     {
         var r = ReplayFile.Decode(ReplayFile.Encode(Sample()), levelCount: 20);
         var s = Sample();
@@ -47,7 +47,7 @@ public class ReplayFileTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void ABadFileIsRefusedWithItsReason(string reason, Func<byte[], byte[]> spoil)
+    public void A_bad_file_is_refused_with_its_reason(string reason, Func<byte[], byte[]> spoil)
     {
         var levels = reason.Contains("names level") ? 3 : 20;
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Decode(spoil(ReplayFile.Encode(Sample())), levels));

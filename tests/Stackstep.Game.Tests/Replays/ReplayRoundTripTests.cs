@@ -27,7 +27,7 @@ public class ReplayRoundTripTests
     [Theory]
     [InlineData(3, 3)]
     [InlineData(11, 2)]
-    public void AutoplayedMatchesPlayBackExactly(int seed, int matches)
+    public void Autoplayed_matches_play_back_exactly(int seed, int matches)
     {
         var run = new HeadlessAutoplay(seed, level: null, matches);
         var recorder = MatchRecorder.Attach(run.Shell.Entity, seed);

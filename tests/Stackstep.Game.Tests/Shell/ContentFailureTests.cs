@@ -25,7 +25,7 @@ public class ContentFailureTests
     [InlineData("{\"LevelDatas\":[{\"SceneID\":3}]}", Scene, Props, AssetNames.LevelDataFile, "uses layout 3")]
     [InlineData(Level, "{\"SceneDatas\":[{\"Name\":\"../../etc/passwd\"}]}", Props, AssetNames.SceneDataFile, "is not a level scene")]
     [InlineData("{\"LevelDatas\":[{\"SceneID\":0,\"SkyBox\":\"../Sky 01\"}]}", Scene, Props, AssetNames.LevelDataFile, "is not a sky box")]
-    public void UnreadableContentStopsWithTheFileAndTheReason(string level, string scene, string props, string file, string reason)
+    public void Unreadable_content_stops_with_the_file_and_the_reason(string level, string scene, string props, string file, string reason)
     {
         var e = Fails(level, scene, props);
         Assert.Contains(file, e.File);
@@ -34,7 +34,7 @@ public class ContentFailureTests
     }
 
     [Fact]
-    public void MissingContentFileNamesIt()
+    public void Missing_content_file_names_it()
     {
         var empty = Directory.CreateTempSubdirectory("stackstep-empty-");
         try
@@ -50,7 +50,7 @@ public class ContentFailureTests
     }
 
     [Fact]
-    public void ALevelSceneTheReaderRejectsIsReportedAsContent()
+    public void A_level_scene_the_reader_rejects_is_reported_as_content()
     {
         var e = Assert.Throws<ContentLoadException>(() => Boot(() => throw new SceneTemplateException("game004.json", "level: an entity needs a non-empty \"name\"")));
         Assert.Equal("game004.json", e.File);
@@ -58,7 +58,7 @@ public class ContentFailureTests
     }
 
     [Fact]
-    public void ABugWhileBuildingALevelSceneIsNotTakenForBadContent()
+    public void A_bug_while_building_a_level_scene_is_not_taken_for_bad_content()
     {
         // Only the scene reader's own verdict makes a bad file; anything else keeps its type and stack.
         var e = Assert.Throws<InvalidOperationException>(() => Boot(() => throw new InvalidOperationException("a bug")));

@@ -15,7 +15,7 @@ public class GeneratedRecordsTests
 
     [Theory]
     [MemberData(nameof(DataFiles))]
-    public void ShippedDataFilesReadAndWriteAlike(string name)
+    public void Shipped_data_files_read_and_write_alike(string name)
     {
         var text = File.ReadAllText(Path.Combine(LevelContent.AssetsRoot, "json", name + ".json"));
         string Both(Func<RecordSerializer, string> roundTrip)
@@ -37,7 +37,7 @@ public class GeneratedRecordsTests
     // a new profile; one with a name in another script, numbers given as strings, comments and a trailing comma
     [InlineData(null)]
     [InlineData("{\"version\":\"2\",\"curLevel\":7,\"gold\":\"120\",\"name\":\"Zoë 李\", /* kept */ \"setStatus\":[0,1],}")]
-    public void ProfilesReadAndWriteAlike(string? stored)
+    public void Profiles_read_and_write_alike(string? stored)
     {
         var a = stored == null ? Reflection.ToJson(new UserData()) : Reflection.ToJson(Reflection.FromJson<UserData>(stored));
         var b = stored == null ? Generated.ToJson(new UserData()) : Generated.ToJson(Generated.FromJson<UserData>(stored));
@@ -46,7 +46,7 @@ public class GeneratedRecordsTests
     }
 
     [Fact]
-    public void BadTextFailsAlike()
+    public void Bad_text_fails_alike()
     {
         Assert.Throws<RecordFormatException>(() => Generated.FromJson<UserData>("{\"gold\": [1]}"));
         Assert.Throws<RecordFormatException>(() => Reflection.FromJson<UserData>("{\"gold\": [1]}"));

@@ -67,7 +67,7 @@ public class ProfileRepairTests
     }
 
     [Fact]
-    public void RepairKeepsWhatWasRightAndTheEquippedItems()
+    public void Repair_keeps_what_was_right_and_the_equipped_items()
     {
         var p = new UserData { version = 2, gold = 345, curLevel = 3, curHuman = 5, curColor = 4, name = "Ada" };
         p.humanStatus[0] = UserData.Owned;
@@ -82,7 +82,7 @@ public class ProfileRepairTests
     }
 
     [Fact]
-    public void AProfileTheGameWroteNeedsNoRepair()
+    public void A_profile_the_game_wrote_needs_no_repair()
     {
         var p = new UserData();
         p.UpdateVersion();
@@ -98,7 +98,7 @@ public class ProfileRepairTests
     [InlineData(5, -10, 0)]
     [InlineData(5, int.MinValue, 0)]
     [InlineData(0, int.MaxValue, int.MaxValue)]
-    public void GoldSaturatesInsteadOfWrapping(int gold, int change, int expected)
+    public void Gold_saturates_instead_of_wrapping(int gold, int change, int expected)
     {
         var host = BootWith($"{{\"version\":2,\"gold\":{gold}}}");
         host.UI.AddGold(change);

@@ -18,7 +18,7 @@ public class ShellServicesTests
     [InlineData("名字名字名字名字名字名字名字名字", true)]   // 16 UTF-16 units
     [InlineData("abcdefghijklmnopq", false)]       // 17
     [InlineData("😀😀😀😀😀😀😀😀😀", false)]       // 9 characters, 18 UTF-16 units
-    public void NameEntryAcceptsUpToSixteenUnits(string typed, bool saved)
+    public void Name_entry_accepts_up_to_sixteen_units(string typed, bool saved)
     {
         var host = Boot();
         host.UI.End_Value("Old");
@@ -34,7 +34,7 @@ public class ShellServicesTests
     }
 
     [Fact]
-    public void EveryProfileChangeIsSavedAtOnce()
+    public void Every_profile_change_is_saved_at_once()
     {
         var host = Boot();
         var ui = host.UI;
@@ -60,7 +60,7 @@ public class ShellServicesTests
     [InlineData(1, 0, false, true)]
     [InlineData(0, 1, true, false)]
     [InlineData(0, 0, false, false)]
-    public void ClickSoundAndVibrationObeyTheirSwitches(int vibration, int sound, bool clicks, bool vibrates)
+    public void Click_sound_and_vibration_obey_their_switches(int vibration, int sound, bool clicks, bool vibrates)
     {
         var host = Boot();
         host.UI.SetSettingStatus(0, vibration);
@@ -74,7 +74,7 @@ public class ShellServicesTests
     }
 
     [Fact]
-    public void ShopReplacesTheStartPageWhileSettingsOpenOverIt()
+    public void Shop_replaces_the_start_page_while_settings_open_over_it()
     {
         var host = Boot();
         host.UI.ShowSettingPage();
@@ -93,7 +93,7 @@ public class ShellServicesTests
     [InlineData(2, true, true)]    // winning level index 2 leads to 3: a box
     [InlineData(3, true, false)]
     [InlineData(2, false, false)]  // a lost match does not advance
-    public void SettlingAdvancesAndTheBoxFollowsEveryThirdLevel(int level, bool won, bool box)
+    public void Settling_advances_and_the_box_follows_every_third_level(int level, bool won, bool box)
     {
         var host = Boot();
         host.UI.AddCurLevel(level);
@@ -110,7 +110,7 @@ public class ShellServicesTests
     }
 
     [Fact]
-    public void ClearAndRebuildReplacesTheSceneAndRemovesRacersAtTheEndOfTheFrame()
+    public void Clear_and_rebuild_replaces_the_scene_and_removes_racers_at_the_end_of_the_frame()
     {
         var host = Boot();
         var ui = host.UI;
@@ -143,7 +143,7 @@ public class ShellServicesTests
     }
 
     [Fact]
-    public void AMatchOnTheRealLevelIsTornDownAndTheNextOneStarts()
+    public void A_match_on_the_real_level_is_torn_down_and_the_next_one_starts()
     {
         var host = GameHost.Boot();
         var ui = host.UI;
@@ -171,7 +171,7 @@ public class ShellServicesTests
     }
 
     [Fact]
-    public void StartGameTakesTheRewardOfTheCurrentLevel()
+    public void Start_game_takes_the_reward_of_the_current_level()
     {
         var host = Boot();
         host.UI.AddCurLevel(4);
@@ -180,7 +180,7 @@ public class ShellServicesTests
     }
 
     [Fact]
-    public void PropsAreForwardedByPosition()
+    public void Props_are_forwarded_by_position()
     {
         var host = GameHost.Boot(content: r =>
         {
@@ -194,7 +194,7 @@ public class ShellServicesTests
     }
 
     [Fact]
-    public void ShellEntityIsNamedForButtonPaths()
+    public void Shell_entity_is_named_for_button_paths()
     {
         var host = Boot();
         Assert.Same(host.UI.Entity, host.World.FindPath(GameApp.ShellName));

@@ -18,7 +18,7 @@ public class StartupTests
         GameHost.Boot(settings: store, options: options, content: TinyContent.Install(levels, sceneOf));
 
     [Fact]
-    public void FreshInstallStoresTheUpgradedDefaultProfileOnce()
+    public void Fresh_install_stores_the_upgraded_default_profile_once()
     {
         var host = Boot();
         Assert.Equal(FreshProfile, host.Settings.GetString(UIControl.ProfileKey));
@@ -30,7 +30,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void CurrentProfileLoadsUnchangedAndIsNotSaved()
+    public void Current_profile_loads_unchanged_and_is_not_saved()
     {
         var stored = FreshProfile.Replace("\"gold\":0", "\"gold\":450").Replace("\"name\":\"\"", "\"name\":\"Ada\"").Replace("\"curLevel\":0", "\"curLevel\":2");
         var store = new MemorySettingsStore();
@@ -44,7 +44,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void VersionOneProfileIsUpgradedAndSavedKeepingItsProgress()
+    public void Version_one_profile_is_upgraded_and_saved_keeping_its_progress()
     {
         var store = new MemorySettingsStore();
         store.SetString(UIControl.ProfileKey, "{\"version\":1,\"curLevel\":1,\"curHuman\":3,\"curBirck\":4,\"curColor\":5,\"gold\":77,\"name\":\"Bo\","
@@ -63,7 +63,7 @@ public class StartupTests
     [InlineData("not json at all")]
     [InlineData("null")]
     [InlineData("[1,2,3]")]
-    public void UnreadableStoredProfileIsKeptAsideAndStartUpGoesOn(string text)
+    public void Unreadable_stored_profile_is_kept_aside_and_start_up_goes_on(string text)
     {
         var store = new MemorySettingsStore();
         store.SetString(UIControl.ProfileKey, text);
@@ -75,7 +75,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void AnEarlierKeptTextIsNeverOverwritten()
+    public void An_earlier_kept_text_is_never_overwritten()
     {
         var store = new MemorySettingsStore();
         store.SetString(UIControl.UnreadableProfileKey, "first");
@@ -88,7 +88,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void LevelPastTheEndIsPulledBackToTheLastInMemoryOnly()
+    public void Level_past_the_end_is_pulled_back_to_the_last_in_memory_only()
     {
         var store = new MemorySettingsStore();
         store.SetString(UIControl.ProfileKey, FreshProfile.Replace("\"curLevel\":0", "\"curLevel\":20"));
@@ -101,7 +101,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void LevelOptionPlaysThatLevelWithoutChangingTheProfile()
+    public void Level_option_plays_that_level_without_changing_the_profile()
     {
         var host = Boot(options: new GameOptions { Level = 1 }, sceneOf: i => i);
         Assert.Equal(1, host.UI.GetCurLevel());
@@ -114,7 +114,7 @@ public class StartupTests
     [InlineData(15, 0, 15)]
     [InlineData(10, 12, 13)]
     [InlineData(4, 4, 5)]
-    public void LevelOptionNeverLowersTheStoredProgress(int stored, int play, int after)
+    public void Level_option_never_lowers_the_stored_progress(int stored, int play, int after)
     {
         var store = new MemorySettingsStore();
         store.SetString(UIControl.ProfileKey, FreshProfile.Replace("\"curLevel\":0", $"\"curLevel\":{stored}"));
@@ -126,7 +126,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void StartOptionStartsTheMatchAtOnce()
+    public void Start_option_starts_the_match_at_once()
     {
         var host = Boot(options: new GameOptions { StartBuff = 2 });
         Assert.False(host.UI.startPage!.ActiveSelf);
@@ -135,7 +135,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void ShellFindsItsPagesSoundAndNameField()
+    public void Shell_finds_its_pages_sound_and_name_field()
     {
         var host = Boot();
         var ui = host.UI;
@@ -152,7 +152,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void TheCameraRigFollowsFromBehindAndTheShellSetsItsSky()
+    public void The_camera_rig_follows_from_behind_and_the_shell_sets_its_sky()
     {
         var host = Boot();
         var camera = host.World.FindComponent<Stackstep.Game.Presentation.CameraControl>()!;
@@ -166,7 +166,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void AutoplayOptionAttachesTheDriverAndThePilot()
+    public void Autoplay_option_attaches_the_driver_and_the_pilot()
     {
         var host = Boot(options: new GameOptions { Autoplay = true, Matches = 3 });
         var driver = host.World.FindComponent<Stackstep.Game.Autoplay.AutoplayDriver>()!;

@@ -8,7 +8,7 @@ public class UserDataTests
     private static readonly string Skins0 = "2" + string.Concat(Enumerable.Repeat(",0", 37));
 
     [Fact]
-    public void DefaultProfileSerializesToEveryKeyInOrder()
+    public void Default_profile_serializes_to_every_key_in_order()
     {
         var json = new RecordSerializer().ToJson(new UserData());
         Assert.Equal("{\"version\":1,\"curLevel\":0,\"curHuman\":0,\"curBirck\":0,\"curColor\":1,\"gold\":0,\"name\":\"\","
@@ -16,7 +16,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void UpgradeAddsEightUnknownBricksOnce()
+    public void Upgrade_adds_eight_unknown_bricks_once()
     {
         var p = new UserData();
         Assert.True(p.UpdateVersion());
@@ -31,7 +31,7 @@ public class UserDataTests
     [InlineData(1, 0, "2,1,0,0,0,0,0,0,0", 0)]
     [InlineData(1, 1, "1,2,0,0,0,0,0,0,0", 1)]
     [InlineData(1, 8, "1,1,0,0,0,0,0,0,2", 8)]
-    public void UseGoodsEquipsAndKeepsThePreviousOwned(int category, int item, string colors, int curColor)
+    public void Use_goods_equips_and_keeps_the_previous_owned(int category, int item, string colors, int curColor)
     {
         var p = new UserData();
         p.UseGoods(category, item);
@@ -40,7 +40,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void BuyGoodsPaysThenEquips()
+    public void Buy_goods_pays_then_equips()
     {
         var p = new UserData { gold = 1000 };
         p.BuyGoods(0, 5, 300);
@@ -63,7 +63,7 @@ public class UserDataTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(7)]
-    public void ShopDataIsTheLiveList(int category)
+    public void Shop_data_is_the_live_list(int category)
     {
         var p = new UserData();
         var expected = category switch { 0 => p.humanStatus, 1 => p.colorStatus, _ => p.brickStatus };
