@@ -5,8 +5,9 @@ namespace Stackstep.Engine.UI;
 
 /// <summary>
 /// Where a world point appears in the UI's reference frame, for widgets that follow something in the
-/// world (a marker over a racer). The 3D view is taken to fill the whole screen with the camera's
-/// vertical field of view; the reference frame sits in the screen as <see cref="UISystem.Letterbox"/> places it.
+/// world (a marker over a racer). The 3D view fills the whole screen, drawn with the angle
+/// <see cref="Camera.VerticalFovFor"/> gives for its shape; the reference frame sits in the screen as
+/// <see cref="UISystem.Letterbox"/> places it.
 /// </summary>
 public static class ScreenProjection
 {
@@ -35,8 +36,10 @@ public static class ScreenProjection
         if (depth <= MathF.Max(camera.Near, 1e-4f)) return false;
 
         var (topLeft, size) = ScreenInReference(screen);
-        var tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
         var aspect = size.Y > 0 ? size.X / size.Y : 1f;
+        // The angle the host draws with: a window narrower than the frame opens it.
+        var fov = Camera.VerticalFovFor(Math.Clamp(camera.FieldOfView, 1f, 170f), aspect);
+        var tanHalf = MathF.Tan(fov * MathF.PI / 360f);
         var ndcX = Vector3.Dot(v, right) / (depth * tanHalf * aspect);
         var ndcY = Vector3.Dot(v, up) / (depth * tanHalf);
         reference = topLeft + new Vector2((ndcX + 1) / 2 * size.X, (1 - ndcY) / 2 * size.Y);

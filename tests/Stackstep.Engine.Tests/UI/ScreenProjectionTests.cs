@@ -49,4 +49,15 @@ public class ScreenProjectionTests
         Assert.True(ScreenProjection.WorldToReference(Camera(), new Vector3(10 * 16 / 9f, 0, 10), new Vector2(1280, 720), out var r));
         Assert.Equal(topLeft.X + size.X, r.X, 1);
     }
+
+    [Fact]
+    public void A_tall_window_sees_the_frame_s_width_and_more_above_and_below()
+    {
+        // 540 × 1200: the frame keeps its width, so the view's edges at depth 10 stay at ±5.625.
+        var screen = new Vector2(540, 1200);
+        Assert.True(ScreenProjection.WorldToReference(Camera(), new Vector3(5.625f, 0, 10), screen, out var edge));
+        Assert.Equal(540, edge.X, 1);
+        Assert.True(ScreenProjection.WorldToReference(Camera(), new Vector3(0, 0, 10), screen, out var centre));
+        Assert.Equal(480, centre.Y, 1);
+    }
 }
