@@ -30,12 +30,21 @@ internal static class Program
 
         // The checked content store is the one the game then loads from, so nothing is read twice.
         ResourceStore? content = null;
+        Game.Replays.Replay? replay = null;
         try
         {
-            if (!options.Demo) content = GameLaunch.Check(options);
-            // Taken before any window opens; the session finds it held by this process.
-            var dataDir = FileSettingsStore.ResolveDirectory(options.DataDir);
-            if (DataFolderLock.Hold(dataDir) == null) throw SetupException.Sentence(dataDir, "is in use by another Stackstep");
+            if (!options.Demo)
+            {
+                content = GameLaunch.Check(options, out var levels);
+                if (options.Replay is { } path) replay = GameLaunch.LoadReplay(path, levels);
+            }
+            // Taken before any window opens; the session finds it held by this process. A replay
+            // plays on a profile of its own and leaves the data folder alone.
+            if (replay == null)
+            {
+                var dataDir = FileSettingsStore.ResolveDirectory(options.DataDir);
+                if (DataFolderLock.Hold(dataDir) == null) throw SetupException.Sentence(dataDir, "is in use by another Stackstep");
+            }
         }
         catch (CommandLineException e)
         {
@@ -49,7 +58,9 @@ internal static class Program
 
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, CreateSetup, content) : WindowHost.Run(options, CreateSetup, content);
+            IGameSetup Make(HostOptions o) => replay != null ? GameLaunch.ReplaySetup(o, replay) : CreateSetup(o);
+            var data = replay != null ? GameLaunch.ReplayData(replay) : ((ISettingsStore, DataFolderLock?)?)null;
+            return options.Headless ? HeadlessHost.Run(options, Make, content, data) : WindowHost.Run(options, Make, content, data);
         }
         catch (SetupException e)
         {

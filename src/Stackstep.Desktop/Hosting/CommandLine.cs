@@ -38,8 +38,13 @@ public static class CommandLine
           --width W --height H  window size in pixels (default 540 x 960)
           --fullscreen          start in full screen
           --quality Q           graphics quality this run: default or high (the stored setting is kept)
-          --timedemo            draw as fast as possible (no vsync, no cap, fixed 1/60 s frames) and
-                                print FPS and frame-time percentiles at exit
+          --record FILE         also write each settled match's replay to FILE (later matches of a
+                                run to FILE-2, FILE-3, ...)
+          --replay FILE         play a replay back (in a window: Space pauses, 1-5 set the speed
+                                0.25x-4x, . steps a frame while paused, Esc ends)
+          --timedemo            draw as fast as possible (no vsync, no cap) and print FPS and
+                                frame-time percentiles at exit: with --replay, that match's frames;
+                                without, a seeded autoplay match of fixed 1/60 s frames
           --verbose             informational log lines on standard error too
           --demo                run the platform layer's demo scene instead of the game
           --help                print this text
@@ -120,6 +125,8 @@ public static class CommandLine
                         },
                     };
                     break;
+                case "--record": o = o with { Record = Value() }; break;
+                case "--replay": o = o with { Replay = Value() }; break;
                 case "--timedemo": NoValue(); o = o with { Timedemo = true }; break;
                 case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
@@ -132,6 +139,12 @@ public static class CommandLine
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && o.Timedemo)
             throw new CommandLineException("--timedemo measures drawing; it cannot be used with --headless");
+        if (o.Replay != null && (o.Autoplay || o.Level != null || o.StartBuff != null || o.Record != null || o.Demo || o.Matches != null))
+            throw new CommandLineException("--replay plays a recorded match as it was; it cannot be used with --autoplay, --level, --start, --matches, --record or --demo");
+        if (o.Record != null && o.Demo)
+            throw new CommandLineException("--record records the game's matches; it cannot be used with --demo");
+        if (o.Record == "-" || o.Replay == "-")
+            throw new CommandLineException("--record and --replay need a file name");
         if (o.Screenshot == "-")
             throw new CommandLineException("--screenshot needs a file name");
         return o;

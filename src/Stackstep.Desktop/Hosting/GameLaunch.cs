@@ -4,6 +4,7 @@ using Stackstep.Engine.Services;
 using Stackstep.Game.Content;
 using Stackstep.Game.Content.Validation;
 using Stackstep.Game.Data;
+using Stackstep.Game.Replays;
 using Stackstep.Game.Shell;
 
 namespace Stackstep.Desktop.Hosting;
@@ -17,11 +18,10 @@ internal static class GameLaunch
     /// naming the file), a level out of range <see cref="CommandLineException"/> (exit 2, the usage).
     /// </summary>
     /// <returns>The resource store the content was checked in, with the level scenes it read.</returns>
-    public static ResourceStore Check(HostOptions options)
+    public static ResourceStore Check(HostOptions options, out int levels)
     {
         var resources = new ResourceStore(AssetsFolder, new ConsoleLog(options.Verbose));
         GameApp.RegisterContent(resources);
-        int levels;
         try
         {
             levels = ContentCheck.Run(resources, new RecordSerializer(RecordTypes));
@@ -34,6 +34,33 @@ internal static class GameLaunch
             throw new CommandLineException($"--level {level} is out of range: the levels are 0 to {levels - 1}");
         return resources;
     }
+
+    /// <summary>Reads and checks the replay to play; any fault is one line naming the file and why (exit 1).</summary>
+    public static Replay LoadReplay(string path, int levels)
+    {
+        try
+        {
+            return ReplayFile.Load(path, levels);
+        }
+        catch (ReplayFormatException e)
+        {
+            throw new SetupException(path, e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// What a replay runs on: a settings store holding only a profile made of the replay's items,
+    /// so that playing it back reads and writes nothing of the player's own.
+    /// </summary>
+    public static (ISettingsStore Settings, DataFolderLock? Lock) ReplayData(Replay replay)
+    {
+        var store = new MemorySettingsStore();
+        ReplayPlayback.WriteProfile(store, new RecordSerializer(RecordTypes), replay);
+        return (store, null);
+    }
+
+    /// <summary>The setup that plays <paramref name="replay"/> back, reporting it as its own run did.</summary>
+    public static ReplaySetup ReplaySetup(HostOptions options, Replay replay) => new(replay, ToGameOptions(options));
 
     /// <summary>The assets folder beside the executable.</summary>
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -53,7 +80,22 @@ internal static class GameLaunch
         AutoplayKeys = options.AutoplayKeys,
         Matches = options.Matches,
         Report = OpenReport(options.Report),
+        Recorded = options.Record is { } record ? RecordWriter(record) : null,
     };
+
+    // Writes the first settled match's replay to the file, the k-th to the file with "-k" before its extension.
+    private static Action<Replay> RecordWriter(string path)
+    {
+        var count = 0;
+        return replay =>
+        {
+            count++;
+            var target = count == 1 ? path
+                : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{count}{Path.GetExtension(path)}");
+            var bytes = ReplayFile.Encode(replay);
+            OutputFile.Write(target, s => s.Write(bytes));
+        };
+    }
 
     private static TextWriter? OpenReport(string? path)
     {

@@ -1,6 +1,7 @@
 using Stackstep.Engine.Hosting;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
+using Stackstep.Game.Replays;
 
 namespace Stackstep.Desktop.Hosting;
 
@@ -10,14 +11,16 @@ namespace Stackstep.Desktop.Hosting;
 /// </summary>
 internal static class HeadlessHost
 {
-    public static int Run(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, ResourceStore? content = null)
+    public static int Run(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, ResourceStore? content = null,
+        (ISettingsStore Settings, DataFolderLock? Lock)? data = null)
     {
         var log = new ConsoleLog(options.Verbose);
         var pointer = new ScriptedPointer(options.Width, options.Height);
         var platform = new PlatformParts(pointer, new SilentAudio(), new CountingVibration(), new MemoryClipboard(), new ScriptedTextInput(), new ScriptedInput());
-        var session = HostSession.Start(options, makeSetup, platform, log, content: content);
+        var session = HostSession.Start(options, makeSetup, platform, log, data, content);
+        var replay = session.Setup as ReplaySetup;
 
-        if (options.Frames == null && options.Matches == null)
+        if (options.Frames == null && options.Matches == null && replay == null)
             log.Warning("headless run without --frames or --matches: it runs until interrupted (Ctrl+C)");
 
         // Ctrl+C ends the run cleanly, so the dump is still written.
@@ -29,7 +32,12 @@ internal static class HeadlessHost
         Console.CancelKeyPress += cancel;
         try
         {
-            while (!session.ShouldStop) session.World.RunFrame(World.FixedStep);
+            // A replay brings its own frame times; anything else runs fixed frames.
+            while (!session.ShouldStop)
+            {
+                if (replay != null) { if (!replay.Step()) break; }
+                else session.World.RunFrame(World.FixedStep);
+            }
         }
         finally
         {

@@ -71,6 +71,12 @@ public sealed record HostOptions
     /// </summary>
     public bool Timedemo { get; init; }
 
+    /// <summary>Every settled match's replay is also written here (--record).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay back instead of playing (--replay).</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Run the engine's demo scene instead of the game (--demo).</summary>
     public bool Demo { get; init; }
 

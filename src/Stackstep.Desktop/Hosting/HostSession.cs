@@ -41,7 +41,7 @@ internal sealed class HostSession
     /// Takes the data folder's lock and opens its settings store. The window host does this before
     /// it opens the window, whose anti-aliasing the stored graphics quality decides.
     /// </summary>
-    public static (FileSettingsStore Settings, DataFolderLock Lock) OpenDataFolder(HostOptions options, ILog log)
+    public static (ISettingsStore Settings, DataFolderLock? Lock) OpenDataFolder(HostOptions options, ILog log)
     {
         var dataDir = FileSettingsStore.ResolveDirectory(options.DataDir);
         try
@@ -64,11 +64,12 @@ internal sealed class HostSession
     /// and builds the scene. The data folder is opened here unless the caller opened it already.
     /// </summary>
     public static HostSession Start(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, PlatformParts platform, ILog log,
-        (FileSettingsStore Settings, DataFolderLock Lock)? data = null, ResourceStore? content = null)
+        (ISettingsStore Settings, DataFolderLock? Lock)? data = null, ResourceStore? content = null)
     {
         OutputFile.Prepare(options.DumpScene);
         OutputFile.Prepare(options.Screenshot);
         OutputFile.Prepare(options.Report);
+        OutputFile.Prepare(options.Record);
 
         var seed = options.Seed ?? Environment.TickCount;
         options = options with { Seed = seed };
@@ -87,9 +88,11 @@ internal sealed class HostSession
             Log = log,
             Random = new SeededRandom(seed),
             Settings = settings,
+            // Replays and the like are kept only beside a real settings file (never while a replay plays).
+            Files = settings is FileSettingsStore file ? new FolderDataFiles(file.DirectoryPath, log) : null,
             Resources = content ?? new ResourceStore(GameLaunch.AssetsFolder, log),
             Serializer = new RecordSerializer(GameLaunch.RecordTypes),
-            Ads = new SimulatedRewardedVideoService(settings, log),
+            Ads = folderLock != null ? new SimulatedRewardedVideoService(settings, log) : null,
         };
         var world = new World(services);
         var setup = makeSetup(options);

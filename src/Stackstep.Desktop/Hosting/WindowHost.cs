@@ -4,6 +4,7 @@ using Stackstep.Desktop.Input;
 using Stackstep.Desktop.Rendering;
 using Stackstep.Engine.Hosting;
 using Stackstep.Engine.Services;
+using Stackstep.Game.Replays;
 
 namespace Stackstep.Desktop.Hosting;
 
@@ -27,7 +28,8 @@ internal static class WindowHost
 
     private const int ExitNoDisplay = 1;
 
-    public static int Run(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, ResourceStore? content = null)
+    public static int Run(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, ResourceStore? content = null,
+        (ISettingsStore Settings, DataFolderLock? Lock)? data = null)
     {
         if (!DisplayCheck.Available())
         {
@@ -38,7 +40,8 @@ internal static class WindowHost
         LibraryLog.Route(log, options.Verbose);
 
         using var devices = new Devices(options, log);
-        var session = HostSession.Start(options, makeSetup, devices.Platform, log, content: content);
+        var session = HostSession.Start(options, makeSetup, devices.Platform, log, data, content);
+        var viewer = session.Setup is ReplaySetup replay ? new ReplayViewer(replay, options.Timedemo) : null;
         var desktop = session.World.Services.Desktop;
         // The stored quality decides the window's anti-aliasing, so it is read before the window opens.
         var prefs = WindowPreferences.BeforeWindow(options, session.World.Services.Settings);
@@ -56,7 +59,7 @@ internal static class WindowHost
                 var dt = options.Timedemo ? Engine.Scene.World.FixedStep : Math.Clamp(realDt, 0f, MaxFrameTime);
                 prefs.Apply(desktop, renderer);
                 renderer.CountFrame(realDt);
-                var stop = Frame(session, devices, window, dt);
+                var stop = Frame(session, devices, window, viewer, dt);
                 Present(session, devices, renderer, dt, stop);
                 if (stop) break;
             }
@@ -73,14 +76,16 @@ internal static class WindowHost
     }
 
     /// <summary>One frame of the game; true when the run ends with it.</summary>
-    private static bool Frame(HostSession session, Devices devices, DesktopWindow window, float dt)
+    private static bool Frame(HostSession session, Devices devices, DesktopWindow window, ReplayViewer? viewer, float dt)
     {
         var world = session.World;
         if (Raylib.WindowShouldClose() || world.Services.Input.QuitRequested || session.ShouldStop) return true;
         window.Update();
         devices.Sample(world);
-        world.RunFrame(dt);
-        return world.Services.Input.QuitRequested || session.ShouldStop;
+        // A replay plays its own recorded frames, at the viewer's speed; anything else runs this frame.
+        if (viewer != null) viewer.Advance();
+        else world.RunFrame(dt);
+        return world.Services.Input.QuitRequested || session.ShouldStop || viewer is { Ended: true };
     }
 
     /// <summary>Draws the frame (the last one saved as the screenshot when asked for).</summary>

@@ -11,7 +11,7 @@ namespace Stackstep.Engine.Services;
 /// new content. It is read leniently (see <see cref="SettingsFileReader"/>); a file that cannot be
 /// read at all is kept aside under a new name, never overwritten, and the store starts empty.
 /// </summary>
-public sealed partial class FileSettingsStore : ISettingsStore
+public sealed class FileSettingsStore : ISettingsStore
 {
     /// <summary>Name of the settings file in the data folder.</summary>
     public const string FileName = "settings.json";
@@ -135,43 +135,13 @@ public sealed partial class FileSettingsStore : ISettingsStore
     private void Save()
     {
         if (readOnly) return;
-        var tmp = FilePath + ".tmp";
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, Indented);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
-            FlushDirectory(DirectoryPath);
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(values, Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"settings: could not save {FilePath}: {e.Message}");
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
-
-    /// <summary>Makes a rename durable: on Linux the folder itself must be fsynced.</summary>
-    private static void FlushDirectory(string dir)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        var fd = open(dir, 0 /* O_RDONLY */);
-        if (fd < 0) return;
-        // Best effort: should the folder flush fail, a crash can only bring back the previous
-        // file, never a broken one, so the save stands. Closing a read-only handle loses nothing.
-        _ = fsync(fd);
-        _ = close(fd);
-    }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int open(string path, int flags);
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int fsync(int fd);
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int close(int fd);
 }

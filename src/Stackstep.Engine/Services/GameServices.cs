@@ -33,6 +33,9 @@ public sealed class GameServices
     /// <summary>The desktop's own preferences, read from <see cref="Settings"/> on first use.</summary>
     public DesktopSettings Desktop => desktop ??= new DesktopSettings(Settings);
 
+    /// <summary>Files kept beside the settings (replays); none keeps nothing.</summary>
+    public IDataFiles? Files { get; init; }
+
     /// <summary>This frame's input snapshot (pointer, keys, stick, presses) and the quit request.</summary>
     public GameInput Input { get; init; } = new();
 

@@ -61,7 +61,7 @@ public sealed class AutoplayDriver : Behaviour
     private GameControl? game;
     private readonly List<Tracked> racers = new();
     private MatchRecord? current;
-    private double startTime;
+    private double matchSeconds;
     private long startFrame;
     private bool pilotAttached;
     private string lastResult = MatchResults.Lost;
@@ -95,6 +95,8 @@ public sealed class AutoplayDriver : Behaviour
 
     protected override void LateTick()
     {
+        // The match's own clock: the frames after the one it began in, summed the same way in a replay.
+        if (current != null && Scene.FrameCount != startFrame) matchSeconds += Scene.DeltaTime;
         if (Done) return;
         ui ??= Scene.FindComponent<UIControl>();
         if (ui == null) return;
@@ -184,9 +186,20 @@ public sealed class AutoplayDriver : Behaviour
             Scene = g.sceneData?.Name ?? "",
             Seed = seed,
         };
-        startTime = Scene.Time;
+        matchSeconds = 0;
         startFrame = Scene.FrameCount;
         phase = Phase.Running;
+    }
+
+    // Counts the matches from this number on, as the run a replay was recorded in counted them.
+    public void ContinueNumbering(int nextMatch) => settled = Math.Max(0, nextMatch - 1);
+
+    // Watches a match that began before the coming frame (a replay of one started by a press made
+    // after the physics of its frame), as the driver that started it did.
+    public void WatchStartedMatch()
+    {
+        ui ??= Scene.FindComponent<UIControl>();
+        if (ui?.gameCtrl is { } g && g.humans != null) Begin(g);
     }
 
     private void Watch()
@@ -226,7 +239,7 @@ public sealed class AutoplayDriver : Behaviour
                 phase = Phase.Starting;
                 return;
             }
-            if (matchSecondsLimit > 0 && Scene.Time - startTime > matchSecondsLimit)
+            if (matchSecondsLimit > 0 && matchSeconds > matchSecondsLimit)
             {
                 Settle(MatchResults.Stalled);
                 ui!.ClearScence();
@@ -245,7 +258,7 @@ public sealed class AutoplayDriver : Behaviour
     {
         var r = current!;
         r.Result = result;
-        r.Seconds = Scene.Time - startTime;
+        r.Seconds = matchSeconds;
         r.Frames = Scene.FrameCount - startFrame;
         FillRanks(r, phase == Phase.Ending);
         lastResult = result;

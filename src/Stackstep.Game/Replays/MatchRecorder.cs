@@ -1,6 +1,7 @@
 using Stackstep.Engine.Replays;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
+using Stackstep.Game.Autoplay;
 using Stackstep.Game.Racers;
 using Stackstep.Game.Shell;
 
@@ -22,6 +23,7 @@ public sealed class MatchRecorder : Behaviour, IFrameRecorder
     private float pendingDt;
     private InputFrame pendingInput;
     private long pendingFrame = -1;
+    private long firstFrame;
 
     // Matches settled in this world so far: the next one's number, as reports count them.
     public int settledMatches;
@@ -45,18 +47,24 @@ public sealed class MatchRecorder : Behaviour, IFrameRecorder
         ui = Entity.GetComponent<UIControl>();
         if (ui == null) return;
         ui.MatchStarting += Begin;
-        ui.Settled += won => End(won ? "won" : "lost");
+        ui.Settled += won => End(won ? "won" : ui.gameCtrl is { isStalled: true } ? "stalled" : "lost");
         Scene.Recorder = this;
     }
 
     public void FrameStarted(float dt, in InputFrame input)
     {
+        if (Scene.Paused)
+        {
+            // Nothing moves in a paused frame, but its presses may resume the match: kept as they came.
+            if (current != null) track.Append(dt, input);
+            return;
+        }
         pendingDt = dt;
         pendingInput = input;
         pendingFrame = Scene.FramesRun;
         if (current == null) return;
         track.Append(dt, input);
-        if (!Scene.Paused) matchTime += dt;
+        matchTime += dt;
     }
 
     protected override void LateTick()
@@ -89,8 +97,11 @@ public sealed class MatchRecorder : Behaviour, IFrameRecorder
             RandomState = random.State,
             Accumulator = Scene.Accumulator,
         };
+        firstFrame = Scene.FrameCount + 1;
         if (!Scene.StepsBegun && pendingFrame == Scene.FramesRun)
         {
+            firstFrame = Scene.FrameCount;
+            current.StartedInFrame = true;
             track.Append(pendingDt, pendingInput);
             matchTime += pendingDt;
         }
@@ -104,6 +115,8 @@ public sealed class MatchRecorder : Behaviour, IFrameRecorder
         current = null;
         if (r == null) return;
         r.Result = result;
+        // Where the match's report began counting, so its replay's report counts the same frames.
+        r.CountedFromStart = Scene.FindComponent<AutoplayDriver>() is { } watcher && watcher.CurrentStartFrame < firstFrame;
         r.Seconds = matchTime;
         r.FrameCount = track.FrameCount;
         r.Frames = track.Bytes.ToArray();

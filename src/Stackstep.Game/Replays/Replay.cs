@@ -26,6 +26,14 @@ public sealed class Replay
     // Simulated time carried over to the first fixed step.
     public float Accumulator;
 
+    // The match started within the first recorded frame, before its physics (a click on a page);
+    // otherwise it started at the end of the frame before (a press made after the physics).
+    public bool StartedInFrame;
+
+    // The match's report counts its frames from before the first recorded one (a match the
+    // autoplay driver started after a frame's physics), not from the end of that first frame.
+    public bool CountedFromStart;
+
     // "won", "lost" or "stalled"; the simulated seconds from start to settlement.
     public string Result = "";
     public double Seconds;

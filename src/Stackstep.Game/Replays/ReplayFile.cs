@@ -40,6 +40,7 @@ public static class ReplayFile
         BinaryPrimitives.WriteSingleLittleEndian(b, r.Accumulator);
         ms.Write(b[..4]);
         ms.WriteByte((byte)Math.Max(0, Array.IndexOf(Results, r.Result)));
+        ms.WriteByte((byte)((r.StartedInFrame ? 1 : 0) | (r.CountedFromStart ? 2 : 0)));
         BinaryPrimitives.WriteDoubleLittleEndian(b, r.Seconds);
         ms.Write(b);
         Varint(ms, (uint)r.FrameCount);
@@ -54,7 +55,8 @@ public static class ReplayFile
         return ms.ToArray();
     }
 
-    // Reads and checks a whole file's bytes; levelCount bounds the level it may name.
+    // Reads and checks a whole file's bytes; levelCount bounds the level it may name. The layout is
+    // walked first (a file cut short says so), then the checksum (a changed byte), then the values.
     public static Replay Decode(ReadOnlySpan<byte> data, int levelCount)
     {
         if (data.Length > MaxBytes) throw new ReplayFormatException($"is larger than a replay can be ({data.Length} bytes)");
@@ -63,37 +65,55 @@ public static class ReplayFile
         var version = BinaryPrimitives.ReadUInt16LittleEndian(data[Magic.Length..]);
         if (version != Version)
             throw new ReplayFormatException($"was made by another version of Stackstep (replay format {version}; this one reads {Version})");
-        if (data.Length < Magic.Length + 2 + 4) throw new ReplayFormatException("ends early: the file is truncated");
-        var body = data[..^4];
-        if (Crc32.Of(body) != BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]))
-            throw new ReplayFormatException("is damaged or was changed after it was written (its checksum does not match)");
 
         var pos = Magic.Length + 2;
+        var level = ReadVarint(data, ref pos);
+        var buff = ReadVarint(data, ref pos);
+        var skin = ReadVarint(data, ref pos);
+        var color = ReadVarint(data, ref pos);
+        var brick = ReadVarint(data, ref pos);
+        var match = ReadVarint(data, ref pos);
+        var zz = ReadVarint(data, ref pos);
+        var randomState = BinaryPrimitives.ReadUInt64LittleEndian(Take(data, ref pos, 8));
+        var accumulator = BinaryPrimitives.ReadSingleLittleEndian(Take(data, ref pos, 4));
+        var result = Take(data, ref pos, 1)[0];
+        var flags = Take(data, ref pos, 1)[0];
+        var seconds = BinaryPrimitives.ReadDoubleLittleEndian(Take(data, ref pos, 8));
+        var frameCount = ReadVarint(data, ref pos);
+        var frames = Take(data, ref pos, Length(ReadVarint(data, ref pos)));
+        var ghostCount = ReadVarint(data, ref pos);
+        var ghost = Take(data, ref pos, Length(ReadVarint(data, ref pos)));
+        var bodyLength = pos;
+        Take(data, ref pos, 4);
+        if (pos != data.Length) throw new ReplayFormatException("has bytes after its end");
+        if (Crc32.Of(data[..bodyLength]) != BinaryPrimitives.ReadUInt32LittleEndian(data[bodyLength..]))
+            throw new ReplayFormatException("is damaged or was changed after it was written (its checksum does not match)");
+
+        if (level >= (uint)levelCount) throw new ReplayFormatException($"names level {level}, which this game does not have");
         var r = new Replay
         {
-            Level = Field(body, ref pos, "level", 0, int.MaxValue),
-            Buff = Field(body, ref pos, "buff", 0, 3),
-            Skin = Field(body, ref pos, "skin", 0, UserData.SkinCount - 1),
-            Color = Field(body, ref pos, "colour", 1, UserData.ColorCount - 1),
-            Brick = Field(body, ref pos, "brick shape", 0, UserData.BrickCount - 1),
-            Match = Field(body, ref pos, "match number", 1, int.MaxValue),
+            Level = (int)level,
+            Buff = Check(buff, "buff", 0, 3),
+            Skin = Check(skin, "skin", 0, UserData.SkinCount - 1),
+            Color = Check(color, "colour", 1, UserData.ColorCount - 1),
+            Brick = Check(brick, "brick shape", 0, UserData.BrickCount - 1),
+            Match = Check(match, "match number", 1, int.MaxValue),
+            Seed = (int)(zz >> 1) ^ -(int)(zz & 1),
+            RandomState = randomState,
+            Accumulator = accumulator,
+            Seconds = seconds,
+            FrameCount = Check(frameCount, "frame count", 0, MaxFrames),
+            Frames = frames.ToArray(),
+            GhostCount = Check(ghostCount, "ghost count", 0, MaxFrames),
+            Ghost = ghost.ToArray(),
         };
-        if (r.Level >= levelCount) throw new ReplayFormatException($"names level {r.Level}, which this game does not have");
-        var zz = ReadVarint(body, ref pos);
-        r.Seed = (int)(zz >> 1) ^ -(int)(zz & 1);
-        r.RandomState = BinaryPrimitives.ReadUInt64LittleEndian(Take(body, ref pos, 8));
-        r.Accumulator = BinaryPrimitives.ReadSingleLittleEndian(Take(body, ref pos, 4));
-        if (!float.IsFinite(r.Accumulator) || MathF.Abs(r.Accumulator) > 1f) throw new ReplayFormatException("holds an impossible start time");
-        var result = Take(body, ref pos, 1)[0];
+        if (!float.IsFinite(accumulator) || MathF.Abs(accumulator) > 1f) throw new ReplayFormatException("holds an impossible start time");
         if (result >= Results.Length) throw new ReplayFormatException("holds an unknown result");
         r.Result = Results[result];
-        r.Seconds = BinaryPrimitives.ReadDoubleLittleEndian(Take(body, ref pos, 8));
-        if (!double.IsFinite(r.Seconds) || r.Seconds < 0) throw new ReplayFormatException("holds an impossible match length");
-        r.FrameCount = Field(body, ref pos, "frame count", 0, MaxFrames);
-        r.Frames = Take(body, ref pos, Field(body, ref pos, "frame bytes", 0, MaxBytes)).ToArray();
-        r.GhostCount = Field(body, ref pos, "ghost count", 0, MaxFrames);
-        r.Ghost = Take(body, ref pos, Field(body, ref pos, "ghost bytes", 0, MaxBytes)).ToArray();
-        if (pos != body.Length) throw new ReplayFormatException("has bytes after its end");
+        if (flags > 3) throw new ReplayFormatException("holds unknown flags");
+        r.StartedInFrame = (flags & 1) != 0;
+        r.CountedFromStart = (flags & 2) != 0;
+        if (!double.IsFinite(seconds) || seconds < 0) throw new ReplayFormatException("holds an impossible match length");
 
         try
         {
@@ -133,12 +153,13 @@ public static class ReplayFile
         return Decode(data, levelCount);
     }
 
-    private static int Field(ReadOnlySpan<byte> s, ref int pos, string what, int min, int max)
+    private static int Check(uint v, string what, int min, int max)
     {
-        var v = ReadVarint(s, ref pos);
         if (v < (uint)min || v > (uint)max) throw new ReplayFormatException($"holds an impossible {what} ({v})");
         return (int)v;
     }
+
+    private static int Length(uint v) => v > MaxBytes ? throw new ReplayFormatException("ends early: the file is truncated") : (int)v;
 
     private static ReadOnlySpan<byte> Take(ReadOnlySpan<byte> s, ref int pos, int n)
     {

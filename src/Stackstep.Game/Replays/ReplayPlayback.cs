@@ -1,6 +1,7 @@
 using Stackstep.Engine.Replays;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
+using Stackstep.Game.Autoplay;
 using Stackstep.Game.Data;
 using Stackstep.Game.Shell;
 
@@ -50,12 +51,20 @@ public sealed class ReplayPlayback
     {
         if (world.Services.Random is not SeededRandom random)
             throw new InvalidOperationException("a replay plays back only with the seedable generator");
-        var shell = GameApp.Boot(world, options with { Level = r.Level, StartBuff = null, Autoplay = false });
+        var shell = GameApp.Boot(world, options with { Level = r.Level, StartBuff = null, Autoplay = false, AutoplayKeys = false });
+        if (r.Level >= shell.levels.LevelDatas.Count) throw new ReplayFormatException($"names level {r.Level}, which this game does not have");
         var playback = new ReplayPlayback(world, r, shell);
+        var watcher = world.FindComponent<AutoplayDriver>();
+        if (watcher != null)
+        {
+            watcher.seed = r.Seed;
+            watcher.ContinueNumbering(r.Match);
+        }
         random.State = r.RandomState;
         world.Accumulator = r.Accumulator;
         shell.StartGame(r.Buff);
         shell.startPage?.SetActive(false);
+        if (r.CountedFromStart) watcher?.WatchStartedMatch();
         return playback;
     }
 

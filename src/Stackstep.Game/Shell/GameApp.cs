@@ -9,6 +9,7 @@ using Stackstep.Game.Content.Validation;
 using Stackstep.Game.Hud;
 using Stackstep.Game.Pages;
 using Stackstep.Game.Presentation;
+using Stackstep.Game.Replays;
 
 namespace Stackstep.Game.Shell;
 
@@ -69,6 +70,12 @@ public static class GameApp
         world.Add(CameraRig());
         hud.SetActive(true);
         shell.SetActive(true);
+
+        // Every match is recorded; the data folder keeps each level's last and best runs.
+        var recorder = MatchRecorder.Attach(shell, options.Seed);
+        if (world.Services.Files is { } files)
+            recorder.Recorded += new ReplayLibrary(files, world.Services.Log, ui.levels.LevelDatas.Count).Keep;
+        if (options.Recorded != null) recorder.Recorded += options.Recorded;
 
         if (options.StartBuff is { } buff)
         {

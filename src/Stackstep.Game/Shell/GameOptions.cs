@@ -23,4 +23,7 @@ public sealed record GameOptions
 
     // With autoplay: one JSON line per settled match goes here.
     public TextWriter? Report { get; init; }
+
+    // Every settled match's replay is handed here too (--record).
+    public Action<Replays.Replay>? Recorded { get; init; }
 }

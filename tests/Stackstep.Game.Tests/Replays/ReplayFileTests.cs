@@ -40,8 +40,9 @@ public class ReplayFileTests
         { "is not a Stackstep replay", _ => [] },
         { "another version of Stackstep (replay format 2", b => { BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(4), 2); return b; } },
         { "checksum does not match", b => { b[b.Length / 2] ^= 0x40; return b; } },
-        { "checksum does not match", b => b[..^10] },
+        { "truncated", b => b[..^10] },
         { "truncated", b => b[..7] },
+        { "has bytes after its end", b => [.. b, 0] },
         { "names level 4, which this game does not have", b => b },
     };
 

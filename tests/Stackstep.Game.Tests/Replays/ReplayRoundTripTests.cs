@@ -53,4 +53,40 @@ public class ReplayRoundTripTests
             Assert.Equal(finish, seen);
         }
     }
+
+    // What a window gives the world: a frame time that wanders with the display and the machine,
+    // and a player who pauses the match for a while and comes back.
+    [Fact]
+    public void AWindowMatchWithUnevenFramesAndAPausePlaysBackExactly()
+    {
+        const int seed = 5;
+        var run = new HeadlessAutoplay(seed, level: 2, matches: 1);
+        var recorder = MatchRecorder.Attach(run.Shell.Entity, seed);
+        Replay? recorded = null;
+        string? finish = null;
+        recorder.Recorded += r => { recorded = r; finish = Finish(run.World); };
+        var keys = (ScriptedInput)run.World.Services.Input.Source!;
+        var rng = new Random(seed);
+        var paused = 0;
+        for (var frame = 0; frame < 60 * 60 * 10 && recorded == null; frame++)
+        {
+            if (recorder.Recording && frame % 1000 == 500) keys.Tap(InputPresses.Pause);
+            if (run.World.Paused && ++paused % 90 == 0) keys.Tap(InputPresses.Pause);
+            run.World.RunFrame((float)(0.004 + rng.NextDouble() * 0.03));
+        }
+        Assert.NotNull(recorded);
+        Assert.True(paused > 0, "the match was never paused");
+
+        var replay = ReplayFile.Decode(ReplayFile.Encode(recorded), 20);
+        var store = new MemorySettingsStore();
+        var services = GameServices.Headless(seed, settings: store);
+        ReplayPlayback.WriteProfile(store, services.Serializer, replay);
+        var world = new World(services);
+        var playback = ReplayPlayback.Start(world, replay, new GameOptions { Seed = seed });
+        string? seen = null;
+        playback.Shell.Settled += _ => seen ??= Finish(world);
+        while (!playback.Settled && playback.Step()) { }
+        Assert.Equal(finish, seen);
+        Assert.Equal(replay.FrameCount, playback.FramesPlayed);
+    }
 }
