@@ -42,24 +42,24 @@ public class PhysicsTuningTests
         Assert.True(Flat(rb.Velocity) < 1f, $"still {Flat(rb.Velocity):F2} u/s after two seconds");
     }
 
-    [Fact]
-    public void Thrown_bricks_land_near_and_settle()
+    [Theory]
+    [InlineData(3f, 3f)]
+    [InlineData(-3f, 3f)]
+    [InlineData(3f, -3f)]
+    [InlineData(-3f, -3f)]
+    [InlineData(1f, 2.5f)]
+    public void Thrown_bricks_land_near_and_settle(float x, float z)
     {
         var (w, store) = Floor();
-        foreach (var (x, z) in new[] { (3f, 3f), (-3f, 3f), (3f, -3f), (-3f, -3f), (1f, 2.5f) })
-        {
-            var brick = w.Instantiate(store.Load<Entity>("box/box_1")!, new Vector3(0, 1.2f, 0), Quaternion.Identity);
-            var rb = brick.GetComponent<RigidBody>()!;
-            rb.UseGravity = true;
-            rb.Constraints = Constraints.FreezeRotationX | Constraints.FreezeRotationZ;
-            brick.GetComponent<BoxCollider>()!.IsTrigger = false;
-            rb.AddImpulse(new Vector3(x, 1, z));
-            Run(w, 3f);
-            var travelled = Flat(brick.Position);
-            Assert.InRange(travelled, 1f, 3.2f);
-            Assert.InRange(brick.Position.Y, -0.05f, 0.3f);
-            Assert.True(rb.Velocity.Length() < 0.2f, $"still moving at {rb.Velocity.Length():F2}");
-            w.DestroyNow(brick);
-        }
+        var brick = w.Instantiate(store.Load<Entity>("box/box_1")!, new Vector3(0, 1.2f, 0), Quaternion.Identity);
+        var rb = brick.GetComponent<RigidBody>()!;
+        rb.UseGravity = true;
+        rb.Constraints = Constraints.FreezeRotationX | Constraints.FreezeRotationZ;
+        brick.GetComponent<BoxCollider>()!.IsTrigger = false;
+        rb.AddImpulse(new Vector3(x, 1, z));
+        Run(w, 3f);
+        Assert.InRange(Flat(brick.Position), 1f, 3.2f);
+        Assert.InRange(brick.Position.Y, -0.05f, 0.3f);
+        Assert.True(rb.Velocity.Length() < 0.2f, $"still moving at {rb.Velocity.Length():F2}");
     }
 }
