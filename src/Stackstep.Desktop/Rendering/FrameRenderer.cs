@@ -55,7 +55,7 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Gathers the frame and renders the sun's shadows; call before BeginDrawing.</summary>
     public void Prepare(World world)
     {
-        worldPass.Collect(world);
+        worldPass.Collect(world, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight()));
         worldPass.RenderShadows();
     }
 

@@ -31,6 +31,15 @@ internal readonly struct Frustum
         Inside(left, centre, radius) && Inside(right, centre, radius) && Inside(bottom, centre, radius)
         && Inside(top, centre, radius) && Inside(near, centre, radius) && Inside(far, centre, radius);
 
+    /// <summary>False only when a capsule (a sphere swept from <paramref name="a"/> to <paramref name="b"/>) lies wholly outside.</summary>
+    public bool TouchesSegment(Vector3 a, Vector3 b, float radius) =>
+        Inside(left, a, b, radius) && Inside(right, a, b, radius) && Inside(bottom, a, b, radius)
+        && Inside(top, a, b, radius) && Inside(near, a, b, radius) && Inside(far, a, b, radius);
+
+    // A segment is outside a plane only when both of its ends are.
+    private static bool Inside(in Plane p, Vector3 a, Vector3 b, float r) =>
+        MathF.Max(Plane.DotCoordinate(p, a), Plane.DotCoordinate(p, b)) >= -r;
+
     private static bool Inside(in Plane p, Vector3 c, float r) => Plane.DotCoordinate(p, c) >= -r;
 
     private static Plane Make(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));

@@ -18,15 +18,18 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -38,6 +41,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -55,10 +59,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 lightVP;
         uniform sampler2D shadowMap;
         uniform float shadowsOn;
+        uniform int shadowKernel;
         const float shadowStrength = 0.8;
         out vec4 finalColor;
 
-        // Share of the sun reaching this point: 3x3 samples of the sun's depth soften the edge.
+        float Lit(vec2 at, float depth) { return depth > texture(shadowMap, at).r ? 0.0 : 1.0; }
+
+        // Share of the sun reaching this point. shadowKernel 0: the four nearest texels' verdicts
+        // blended by distance (a smooth edge for four lookups); k > 0: (2k+1)^2 texels averaged.
         float SunShare(vec3 n)
         {
             if (shadowsOn < 0.5) return 1.0;
@@ -66,17 +74,30 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = 0.0004 + 0.0016 * (1.0 - clamp(dot(n, sunDirection), 0.0, 1.0));
-            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float depth = c.z - bias;
+            vec2 size = vec2(textureSize(shadowMap, 0));
+            vec2 texel = 1.0 / size;
+            if (shadowKernel == 0)
+            {
+                vec2 t = c.xy * size - 0.5;
+                vec2 f = fract(t);
+                vec2 at = (floor(t) + 0.5) * texel;
+                float a = mix(Lit(at, depth), Lit(at + vec2(texel.x, 0.0), depth), f.x);
+                float b = mix(Lit(at + vec2(0.0, texel.y), depth), Lit(at + texel, depth), f.x);
+                return mix(a, b, f.y);
+            }
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            for (int x = -shadowKernel; x <= shadowKernel; x++)
+                for (int y = -shadowKernel; y <= shadowKernel; y++)
+                    lit += Lit(c.xy + vec2(x, y) * texel, depth);
+            float side = float(2 * shadowKernel + 1);
+            return lit / (side * side);
         }
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            // Batched meshes carry their colour in their vertices; single draws in colDiffuse.
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, sunDirection), 0.0);
             if (sun > 0.0) sun *= mix(1.0 - shadowStrength, 1.0, SunShare(n));
@@ -105,7 +126,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Texture unit the shadow map is bound to, clear of the ones materials use.</summary>
     private const int ShadowSlot = 10;
 
-    private readonly int locLightVP, locShadowMap, locShadowsOn;
+    private readonly int locLightVP, locShadowMap, locShadowsOn, locShadowKernel;
     private readonly int locView, locFogColor, locFogDensity, locUnlit, locLightCount, locLightPos, locLightColor, locLightRange, locSun;
     private readonly Vector3[] lightPositions = new Vector3[MaxLights];
     private readonly Vector3[] lightColors = new Vector3[MaxLights];
@@ -136,6 +157,7 @@ internal sealed unsafe class LitShader : IDisposable
         locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
         locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         locShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
+        locShadowKernel = Raylib.GetShaderLocation(shader, "shadowKernel");
         Raylib.SetShaderValue(shader, locShadowsOn, 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locSun, GlSpace.Direction(SunDirection), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), SunColor, ShaderUniformDataType.Vec3);
@@ -201,12 +223,13 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Draws with the shadows of <paramref name="map"/> until <see cref="UnbindShadows"/>.</summary>
     public void BindShadows(ShadowMap map)
     {
-        if (!Lit || !map.Ready) return;
-        Raylib.SetShaderValueMatrix(Shader, locLightVP, map.LightViewProjection);
+        if (!Lit || !map.HasSample) return;
+        Raylib.SetShaderValueMatrix(Shader, locLightVP, map.SampleViewProjection);
         Raylib.SetShaderValue(Shader, locShadowsOn, 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locShadowKernel, map.Kernel, ShaderUniformDataType.Int);
         Rlgl.EnableShader(Shader.Id);
         Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.EnableTexture(map.DepthTexture);
+        Rlgl.EnableTexture(map.SampleTexture);
         var slot = ShadowSlot;
         Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
@@ -220,6 +243,19 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
+
+    /// <summary>
+    /// Meshes drawn one by one have no vertex colours; the shader then reads the attribute's resting
+    /// value, set here to white so that only the material's colour counts.
+    /// </summary>
+    public void UseWhiteVertices()
+    {
+        var white = stackalloc float[] { 1, 1, 1, 1 };
+        Rlgl.SetVertexAttributeDefault(VertexColorLocation, white, (int)ShaderAttributeDataType.Vec4, 4);
+    }
+
+    /// <summary>Where the library binds the vertex colour attribute in every shader it links.</summary>
+    private const int VertexColorLocation = 3;
 
     /// <summary>Sets the colour and texture of the next draw.</summary>
     public void SetSurface(Raylib_cs.Color color, Texture2D texture)

@@ -6,12 +6,14 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Stackstep.Desktop.Rendering;
 
 /// <summary>
-/// Uploads each engine mesh to the graphics card once, on first draw, and keeps the handle here by
-/// mesh. Meshes with more vertices than 16-bit indices reach are drawn unindexed.
+/// Keeps what the host derives from each engine mesh, by mesh: its upload to the graphics card (once,
+/// on first single draw; meshes with more vertices than 16-bit indices reach are drawn unindexed)
+/// and its triangles' front-facing winding for batched drawing.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, RlMesh> uploaded = new();
+    private readonly Dictionary<EngineMesh, int[]> wound = new();
 
     /// <summary>The uploaded form of a mesh, or false for an empty one.</summary>
     public bool TryGet(EngineMesh mesh, out RlMesh gpu)
@@ -19,6 +21,38 @@ internal sealed unsafe class MeshCache : IDisposable
         if (!uploaded.TryGetValue(mesh, out gpu)) uploaded[mesh] = gpu = Upload(mesh);
         return gpu.VertexCount > 0;
     }
+
+    /// <summary>
+    /// The mesh's triangles, each wound counter-clockwise seen from the side its vertex normals face
+    /// (right-handed, in the mesh's own space), so that drawing can cull back faces whatever winding
+    /// the content was built with. Bad indices are clamped as for drawing; made once per mesh.
+    /// </summary>
+    public int[] FrontFacing(EngineMesh mesh)
+    {
+        if (!wound.TryGetValue(mesh, out var front)) wound[mesh] = front = Wind(mesh);
+        return front;
+    }
+
+    private static int[] Wind(EngineMesh m)
+    {
+        var src = m.Vertices;
+        var idx = m.Indices;
+        var n = idx.Length - idx.Length % 3;
+        var result = new int[src.Length == 0 ? 0 : n];
+        for (var t = 0; t < result.Length; t += 3)
+        {
+            int a = Index(idx[t], src.Length), b = Index(idx[t + 1], src.Length), c = Index(idx[t + 2], src.Length);
+            var face = Vector3.Cross(src[b] - src[a], src[c] - src[a]);
+            var normal = Normal(m, a) + Normal(m, b) + Normal(m, c);
+            if (Vector3.Dot(face, normal) < 0) (b, c) = (c, b);
+            result[t] = a;
+            result[t + 1] = b;
+            result[t + 2] = c;
+        }
+        return result;
+    }
+
+    private static Vector3 Normal(EngineMesh m, int i) => i < m.Normals.Length ? m.Normals[i] : Vector3.UnitY;
 
     private static RlMesh Upload(EngineMesh m)
     {
@@ -64,5 +98,6 @@ internal sealed unsafe class MeshCache : IDisposable
         foreach (var gpu in uploaded.Values)
             if (gpu.VertexCount > 0) Raylib.UnloadMesh(gpu);
         uploaded.Clear();
+        wound.Clear();
     }
 }

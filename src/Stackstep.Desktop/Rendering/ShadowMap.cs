@@ -6,13 +6,13 @@ namespace Stackstep.Desktop.Rendering;
 /// <summary>
 /// The sun's shadows: each frame the shadow casters are drawn into a depth texture as seen from the
 /// sun, over a square around the point the camera looks at, and the lighting shader darkens what
-/// that texture hides. Where the graphics driver cannot make the texture, there are no shadows.
+/// that texture hides. There are two textures, written on alternate frames: the world is lit with
+/// the one finished a frame ago, so the main pass never waits for the sun's pass to be rasterized
+/// (a software renderer would otherwise stall on it), at the price of shadows one frame old.
+/// Where the graphics driver cannot make the textures, there are no shadows.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    /// <summary>Side of the depth texture in texels.</summary>
-    public const int Resolution = 1024;
-
     /// <summary>Half the side of the square the shadows cover, in world units.</summary>
     private const float HalfExtent = 30f;
 
@@ -25,59 +25,76 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Near plane of the sun's view, from its eye.</summary>
     private const float NearDistance = 1f;
 
-    private RenderTexture2D target;
-    private Vector3 focus, sun, right, across;
+    private readonly RenderTexture2D[] targets = new RenderTexture2D[2];
+    private readonly Matrix4x4[] viewProjections = new Matrix4x4[2];
+    private readonly bool[] written = new bool[2];
     private readonly Material depthMaterial;
+    private int write;
+    private Vector3 focus, sun, right, across, up;
 
-    public ShadowMap()
+    public ShadowMap() => depthMaterial = Raylib.LoadMaterialDefault();
+
+    /// <summary>Side of the depth textures in texels (0 before the first <see cref="Configure"/>).</summary>
+    public int Resolution { get; private set; }
+
+    /// <summary>Half the side of the square of texels each lookup averages (0: one texel, a hard edge).</summary>
+    public int Kernel { get; private set; }
+
+    /// <summary>False when shadows are off (the depth textures could not be made).</summary>
+    public bool Ready { get; private set; }
+
+    /// <summary>The depth material casters are drawn with.</summary>
+    public Material DepthMaterial => depthMaterial;
+
+    /// <summary>True when a finished shadow texture can light this frame.</summary>
+    public bool HasSample => Ready && written[write ^ 1];
+
+    /// <summary>The texture this frame is lit with: the one finished last frame.</summary>
+    public uint SampleTexture => targets[write ^ 1].Depth.Id;
+
+    /// <summary>Maps GL world space to <see cref="SampleTexture"/>'s clip space (the library's matrix layout).</summary>
+    public Matrix4x4 SampleViewProjection => viewProjections[write ^ 1];
+
+    /// <summary>Sets the texture size and the lookup's softness; the textures are made anew when the size changes.</summary>
+    public void Configure(int resolution, int kernel)
     {
-        depthMaterial = Raylib.LoadMaterialDefault();
-        var fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) return;
-        target.Id = fbo;
-        // The texture's size is what BeginTextureMode sets the viewport to; there is no colour attachment.
-        target.Texture.Width = Resolution;
-        target.Texture.Height = Resolution;
-        Rlgl.EnableFramebuffer(fbo);
-        target.Depth.Id = Rlgl.LoadTextureDepth(Resolution, Resolution, false);
-        target.Depth.Width = Resolution;
-        target.Depth.Height = Resolution;
-        target.Depth.Mipmaps = 1;
-        Rlgl.FramebufferAttach(fbo, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Ready = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
+        Kernel = kernel;
+        if (resolution == Resolution) return;
+        Release();
+        Resolution = resolution;
+        Ready = Make(ref targets[0], resolution) && Make(ref targets[1], resolution);
     }
 
-    /// <summary>False when shadows are off (the depth texture could not be made).</summary>
-    public bool Ready { get; }
+    /// <summary>Forgets the shadows drawn so far (after a frame without shadows they would be stale).</summary>
+    public void Invalidate() => written[0] = written[1] = false;
 
-    /// <summary>The depth texture drawn between the last <see cref="Begin"/> and <see cref="End"/>.</summary>
-    public uint DepthTexture => target.Depth.Id;
-
-    /// <summary>Maps GL world space to the shadow texture's clip space (the library's matrix layout).</summary>
-    public Matrix4x4 LightViewProjection { get; private set; }
-
-    /// <summary>
-    /// Starts drawing the casters' depth from the sun, over a square around the camera's focus;
-    /// false when there are no shadows. Call outside any other drawing; end with <see cref="End"/>.
-    /// </summary>
-    public bool Begin(Vector3 glCameraPosition, Vector3 glCameraForward, Vector3 glSunDirection)
+    /// <summary>Aims the sun's view at the camera's focus for this frame; call before <see cref="Covers"/>.</summary>
+    public void Aim(Vector3 glCameraPosition, Vector3 glCameraForward, Vector3 glSunDirection)
     {
-        if (!Ready) return false;
-        var up = MathF.Abs(glSunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        up = MathF.Abs(glSunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         sun = glSunDirection;
         right = Vector3.Normalize(Vector3.Cross(-sun, up));
         across = Vector3.Cross(right, -sun);
         focus = Snap(glCameraPosition + glCameraForward * FocusDistance);
+    }
+
+    /// <summary>
+    /// Starts drawing the casters' depth into this frame's texture; false when there are no shadows.
+    /// Call outside any other drawing, after <see cref="Aim"/>; end with <see cref="End"/>.
+    /// </summary>
+    public bool Begin()
+    {
+        if (!Ready) return false;
+        write ^= 1;
         var eye = focus + sun * SunDistance;
         var camera = new Camera3D(eye, focus, up, HalfExtent * 2, CameraProjection.Orthographic);
-
-        Raylib.BeginTextureMode(target);
+        Raylib.BeginTextureMode(targets[write]);
         Raylib.ClearBackground(Color.White);
         Raylib.BeginMode3D(camera);
         // A tight depth range keeps the depth comparison precise.
         Rlgl.SetMatrixProjection(Orthographic(HalfExtent, NearDistance, SunDistance * 2));
-        LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        viewProjections[write] = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        written[write] = true;
         Rlgl.DisableBackfaceCulling();
         return true;
     }
@@ -95,25 +112,42 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Draws one caster's depth.</summary>
     public void Draw(Raylib_cs.Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, depthMaterial, model);
 
-    /// <summary>Ends the depth pass <see cref="Begin"/> started.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Pairs with Begin on the same shadow map.")]
-    public void End()
+    public static void End()
     {
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
     }
 
+    private static bool Make(ref RenderTexture2D target, int resolution)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return false;
+        target.Id = fbo;
+        // The texture's size is what BeginTextureMode sets the viewport to; there is no colour attachment.
+        target.Texture.Width = resolution;
+        target.Texture.Height = resolution;
+        Rlgl.EnableFramebuffer(fbo);
+        target.Depth.Id = Rlgl.LoadTextureDepth(resolution, resolution, false);
+        target.Depth.Width = resolution;
+        target.Depth.Height = resolution;
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(fbo, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        return complete;
+    }
+
     /// <summary>
     /// Moves the focus to whole texels across the sun's view, so that shadow edges stay put while
     /// the camera glides instead of crawling from texel to texel.
     /// </summary>
-    private Vector3 Snap(Vector3 focus)
+    private Vector3 Snap(Vector3 point)
     {
-        const float texel = HalfExtent * 2 / Resolution;
-        var r = Vector3.Dot(focus, right);
-        var a = Vector3.Dot(focus, across);
-        return focus + right * (MathF.Round(r / texel) * texel - r) + across * (MathF.Round(a / texel) * texel - a);
+        var texel = HalfExtent * 2 / Math.Max(1, Resolution);
+        var r = Vector3.Dot(point, right);
+        var a = Vector3.Dot(point, across);
+        return point + right * (MathF.Round(r / texel) * texel - r) + across * (MathF.Round(a / texel) * texel - a);
     }
 
     private static Matrix4x4 Orthographic(float half, float near, float far) => new(
@@ -122,9 +156,17 @@ internal sealed class ShadowMap : IDisposable
         0, 0, -2f / (far - near), -(far + near) / (far - near),
         0, 0, 0, 1);
 
-    public void Dispose()
+    private void Release()
     {
-        if (target.Depth.Id != 0) Rlgl.UnloadTexture(target.Depth.Id);
-        if (target.Id != 0) Rlgl.UnloadFramebuffer(target.Id);
+        for (var i = 0; i < targets.Length; i++)
+        {
+            if (targets[i].Depth.Id != 0) Rlgl.UnloadTexture(targets[i].Depth.Id);
+            if (targets[i].Id != 0) Rlgl.UnloadFramebuffer(targets[i].Id);
+            targets[i] = default;
+            written[i] = false;
+        }
+        Ready = false;
     }
+
+    public void Dispose() => Release();
 }

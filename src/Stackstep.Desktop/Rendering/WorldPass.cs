@@ -31,6 +31,17 @@ internal sealed class WorldPass : IDisposable
     /// <summary>Glow sprite size per unit of light range and intensity.</summary>
     private const float GlowScale = 0.55f;
 
+    /// <summary>How far from a caster, away from the sun, its shadow is looked for in the view (world units).</summary>
+    private const float ShadowReach = 30f;
+
+    /// <summary>High quality: today's shadows, a 1024-texel map looked up 3 x 3 for soft edges.</summary>
+    private const int HighShadowResolution = 1024;
+    private const int HighShadowKernel = 1;
+
+    /// <summary>Default quality: a smaller map, one lookup.</summary>
+    private const int DefaultShadowResolution = 1024;
+    private const int DefaultShadowKernel = 0;
+
     /// <summary>Where the view comes from when the scene has no camera yet.</summary>
     private static readonly Vector3 FallbackCameraPosition = new(0, 10, -12);
 
@@ -46,7 +57,11 @@ internal sealed class WorldPass : IDisposable
     private readonly List<Glow> glows = new();
     private readonly LitShader.PointLight[] lights = new LitShader.PointLight[LitShader.MaxLights];
     private readonly FarthestFirst farthestFirst = new();
+    private readonly NearestFirst nearestFirst = new();
+    private readonly List<MeshBatch> batches = new();
+    private readonly List<MeshDraw> singles = new();
     private int lightCount;
+    private bool shadowsOn;
 
     private bool haveCamera;
     private Vector3 cameraPosition, cameraForward, cameraUp;
@@ -65,7 +80,7 @@ internal sealed class WorldPass : IDisposable
         Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
     }
 
-    /// <summary>Picture quality: the default draws no shadows, high draws them.</summary>
+    /// <summary>Picture quality (see <see cref="ShadowSettings"/>).</summary>
     public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
 
     /// <summary>Where sounds are heard from: the first audio listener, else the camera.</summary>
@@ -73,8 +88,8 @@ internal sealed class WorldPass : IDisposable
 
     // ---------------------------------------------------------------- collect
 
-    /// <summary>Gathers what the world shows this frame.</summary>
-    public void Collect(World world)
+    /// <summary>Gathers what the world shows this frame in a picture of <paramref name="aspect"/> (width / height).</summary>
+    public void Collect(World world, float aspect)
     {
         opaque.Clear();
         transparent.Clear();
@@ -106,6 +121,82 @@ internal sealed class WorldPass : IDisposable
             transparent[i] = d;
         }
         transparent.Sort(farthestFirst);
+        Batch(aspect);
+    }
+
+    /// <summary>
+    /// Merges the opaque meshes that can be seen, or whose shadow can, into the batches, nearest
+    /// first so that the depth test spares the shading of what is hidden.
+    /// </summary>
+    private void Batch(float aspect)
+    {
+        var (resolution, kernel) = ShadowSettings(Quality);
+        var wasOn = shadowsOn;
+        shadowsOn = resolution > 0 && shader.Lit;
+        if (shadowsOn)
+        {
+            shadows.Configure(resolution, kernel);
+            if (!wasOn) shadows.Invalidate();
+            shadowsOn = shadows.Ready;
+        }
+        var glCamera = GlSpace.Point(cameraPosition);
+        var glSun = GlSpace.Direction(LitShader.SunDirection);
+        if (shadowsOn) shadows.Aim(glCamera, GlSpace.Direction(cameraForward), glSun);
+        var view = ViewFrustum(aspect);
+
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var d = opaque[i];
+            d.Depth = Vector3.DistanceSquared(d.Center, cameraPosition);
+            opaque[i] = d;
+        }
+        opaque.Sort(nearestFirst);
+        for (var i = 0; i < batches.Count; i++) batches[i].Begin();
+        singles.Clear();
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var d = opaque[i];
+            var seen = view.Touches(d.GlCenter, d.Radius);
+            // A caster off screen still counts when its shadow, cast away from the sun, can fall into view.
+            d.CastShadows = d.CastShadows && shadowsOn && shadows.Covers(d.GlCenter, d.Radius)
+                && (seen || view.TouchesSegment(d.GlCenter, d.GlCenter - glSun * ShadowReach, d.Radius));
+            if (!seen && !d.CastShadows) continue;
+            if (!MeshBatch.Fits(d.Source))
+            {
+                if (meshes.TryGet(d.Source, out d.Mesh)) singles.Add(d);
+                continue;
+            }
+            BatchFor(d.Texture, d.Unlit, d.CastShadows).Add(d.Source, meshes.FrontFacing(d.Source), d.World, d.Color);
+        }
+        for (var i = 0; i < batches.Count; i++) batches[i].End();
+    }
+
+    /// <summary>Shadow texture size (0: no shadows) and lookup softness of a quality level.</summary>
+    public static (int Resolution, int Kernel) ShadowSettings(GraphicsQuality quality) =>
+        quality == GraphicsQuality.High ? (HighShadowResolution, HighShadowKernel) : (DefaultShadowResolution, DefaultShadowKernel);
+
+    private MeshBatch BatchFor(Texture2D texture, bool unlit, bool castShadows)
+    {
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Texture.Id == texture.Id && b.Unlit == unlit && b.CastShadows == castShadows) return b;
+        }
+        var batch = new MeshBatch(texture, unlit, castShadows);
+        batch.Begin();
+        batches.Add(batch);
+        return batch;
+    }
+
+    /// <summary>The camera of the collected frame in GL space, with a landscape window seeing more at the sides.</summary>
+    private Camera3D GlCamera(float aspect) => new(GlSpace.Point(cameraPosition), GlSpace.Point(cameraPosition + cameraForward),
+        GlSpace.Direction(cameraUp), EngineCamera.VerticalFovFor(fov, aspect), CameraProjection.Perspective);
+
+    private Frustum ViewFrustum(float aspect)
+    {
+        var camera = GlCamera(aspect);
+        return new Frustum(Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up)
+            * Matrix4x4.CreatePerspectiveFieldOfView(camera.FovY * MathF.PI / 180f, aspect, near, far));
     }
 
     private void Visit(Entity e, in Matrix4x4 parent)
@@ -142,7 +233,7 @@ internal sealed class WorldPass : IDisposable
 
     private void AddMesh(EngineMesh mesh, EngineMaterial? material, in Matrix4x4 world, bool castShadows)
     {
-        if (!meshes.TryGet(mesh, out var gpu)) return;
+        if (mesh.Vertices.Length == 0 || mesh.Indices.Length < 3) return;
         var color = material?.Color ?? MissingMaterial;
         if (material?.Floats != null && material.Floats.TryGetValue("alpha", out var alpha)) color = color.WithAlpha(color.A * alpha);
         if (color.A <= 0.004f) return;
@@ -153,8 +244,8 @@ internal sealed class WorldPass : IDisposable
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         var draw = new MeshDraw
         {
-            Mesh = gpu,
-            Model = GlSpace.Model(world),
+            Source = mesh,
+            World = world,
             Color = GlSpace.Color(color),
             Texture = texture,
             Unlit = material?.Unlit ?? false,
@@ -164,7 +255,13 @@ internal sealed class WorldPass : IDisposable
             // Unlit surfaces are effects and skies: they cast no shadow.
             CastShadows = castShadows && !(material?.Unlit ?? false),
         };
-        (color.A < 0.999f ? transparent : opaque).Add(draw);
+        if (color.A < 0.999f)
+        {
+            // See-through meshes are few and drawn one by one, back to front.
+            if (!meshes.TryGet(mesh, out draw.Mesh)) return;
+            transparent.Add(draw);
+        }
+        else opaque.Add(draw);
     }
 
     private void SetCamera(EngineCamera c, in Matrix4x4 world)
@@ -199,14 +296,12 @@ internal sealed class WorldPass : IDisposable
     /// <summary>Renders the sun's shadow map for the collected frame; call outside any drawing.</summary>
     public void RenderShadows()
     {
-        if (Quality == GraphicsQuality.Default || !shader.Lit || !shadows.Begin(GlSpace.Point(cameraPosition), GlSpace.Direction(cameraForward), GlSpace.Direction(LitShader.SunDirection)))
-            return;
-        for (var i = 0; i < opaque.Count; i++)
-        {
-            var d = opaque[i];
-            if (d.CastShadows && shadows.Covers(d.GlCenter, d.Radius)) shadows.Draw(d.Mesh, d.Model);
-        }
-        shadows.End();
+        if (!shadowsOn || !shadows.Begin()) return;
+        for (var i = 0; i < batches.Count; i++)
+            if (batches[i].CastShadows) batches[i].Draw(shadows.DepthMaterial);
+        for (var i = 0; i < singles.Count; i++)
+            if (singles[i].CastShadows) shadows.Draw(singles[i].Mesh, GlSpace.Model(singles[i].World));
+        ShadowMap.End();
     }
 
     /// <summary>Paints the sky and the world into the picture rectangle (window pixels, y down).</summary>
@@ -223,25 +318,32 @@ internal sealed class WorldPass : IDisposable
             (int)MathF.Round(width * sx), (int)MathF.Round(height * sy));
 
         var aspect = width / (float)Math.Max(1, height);
-        // A landscape window sees more at the sides rather than showing bars.
-        var fov = EngineCamera.VerticalFovFor(this.fov, aspect);
-        var camera = new Camera3D(GlSpace.Point(cameraPosition), GlSpace.Point(cameraPosition + cameraForward),
-            GlSpace.Direction(cameraUp), fov, CameraProjection.Perspective);
-        var view = new Frustum(Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up)
-            * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, near, far));
+        var camera = GlCamera(aspect);
+        var view = ViewFrustum(aspect);
         Raylib.BeginMode3D(camera);
         // The library would use the window's shape; the picture has its own.
-        Rlgl.SetMatrixProjection(GlSpace.Perspective(fov, aspect, near, far));
-        // Mirroring into GL space flips the winding of every triangle: draw both faces.
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetMatrixProjection(GlSpace.Perspective(camera.FovY, aspect, near, far));
 
         shader.SetView(camera.Position);
         var fog = Vector3.Lerp(GlSpace.Rgb(zenith), GlSpace.Rgb(horizon), 0.7f);
         shader.SetFog(fog, FogDensity);
         shader.SetLights(lights.AsSpan(0, lightCount));
-        shader.BindShadows(shadows);
-        for (var i = 0; i < opaque.Count; i++)
-            if (view.Touches(opaque[i].GlCenter, opaque[i].Radius)) DrawMesh(opaque[i]);
+        if (shadowsOn) shader.BindShadows(shadows);
+        // Batched triangles are wound to face out (MeshBatch), so the far sides of solids can be skipped.
+        Rlgl.EnableBackfaceCulling();
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Count == 0) continue;
+            shader.SetUnlit(b.Unlit);
+            shader.SetSurface(RlColor.White, b.Texture);
+            b.Draw(shader.Material);
+        }
+        // Mirroring into GL space flips the winding of every triangle the library draws: both faces.
+        Rlgl.DisableBackfaceCulling();
+        shader.UseWhiteVertices();
+        for (var i = 0; i < singles.Count; i++)
+            if (view.Touches(singles[i].GlCenter, singles[i].Radius)) DrawMesh(singles[i]);
         shader.UnbindShadows();
 
         Rlgl.DisableDepthMask();
@@ -267,7 +369,7 @@ internal sealed class WorldPass : IDisposable
     {
         shader.SetUnlit(d.Unlit);
         shader.SetSurface(d.Color, d.Texture);
-        Raylib.DrawMesh(d.Mesh, shader.Material, d.Model);
+        Raylib.DrawMesh(d.Mesh, shader.Material, GlSpace.Model(d.World));
     }
 
     private static void DrawTrail(TrailRenderer t, Vector3 glCamera)
@@ -333,12 +435,17 @@ internal sealed class WorldPass : IDisposable
     {
         Raylib.UnloadTexture(dot);
         shadows.Dispose();
+        foreach (var b in batches) b.Dispose();
+        batches.Clear();
     }
 
     private struct MeshDraw
     {
+        public EngineMesh Source;
+        /// <summary>Uploaded mesh, for the few drawn one by one.</summary>
         public Raylib_cs.Mesh Mesh;
-        public Matrix4x4 Model;
+        /// <summary>Game-space world matrix (row vectors).</summary>
+        public Matrix4x4 World;
         public RlColor Color;
         public Texture2D Texture;
         public bool Unlit;
@@ -354,5 +461,10 @@ internal sealed class WorldPass : IDisposable
     private sealed class FarthestFirst : IComparer<MeshDraw>
     {
         public int Compare(MeshDraw a, MeshDraw b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    private sealed class NearestFirst : IComparer<MeshDraw>
+    {
+        public int Compare(MeshDraw a, MeshDraw b) => a.Depth.CompareTo(b.Depth);
     }
 }
