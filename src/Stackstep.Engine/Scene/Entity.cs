@@ -15,6 +15,10 @@ public sealed class Entity
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
 
+    // Kept equal to "this entity and all its ancestors are active": the main loop asks it of every
+    // behaviour twice a frame, while activation and re-parenting are rare.
+    private bool activeInHierarchy = true;
+
     /// <summary>Creates a detached entity (a template root or a node to be added to a world).</summary>
     public Entity(string name, string tag = "Untagged")
     {
@@ -63,14 +67,16 @@ public sealed class Entity
     public bool ActiveSelf => activeSelf;
 
     /// <summary>True when this entity and all its ancestors are active.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    // Re-derives the cached flag after this entity's own flag or its parent changed; descendants
+    // follow only where the flag flipped (below an unchanged entity they are right already).
+    private void RefreshActive()
     {
-        get
-        {
-            for (var e = this; e != null; e = e.Parent)
-                if (!e.activeSelf) return false;
-            return true;
-        }
+        var now = activeSelf && (Parent == null || Parent.activeInHierarchy);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        for (var i = 0; i < children.Count; i++) children[i].RefreshActive();
     }
 
     /// <summary>Path from the root, names joined by "/".</summary>
@@ -133,6 +139,7 @@ public sealed class Entity
         if (Parent != null) Parent.children.Remove(this);
         else World?.RemoveRoot(this);
         Parent = parent;
+        RefreshActive();
         if (parent != null) parent.children.Add(this);
         else World?.AddRoot(this);
 
@@ -164,6 +171,7 @@ public sealed class Entity
         if (child.Parent != null || child.World != null)
             throw new InvalidOperationException("AddChild takes a detached entity; use SetParent to move one.");
         child.Parent = this;
+        child.RefreshActive();
         children.Add(child);
         child.MarkMoved();
         child.MarkReparented();
@@ -172,7 +180,11 @@ public sealed class Entity
     }
 
     internal void RemoveChildInternal(Entity child) => children.Remove(child);
-    internal void ClearParentInternal() => Parent = null;
+    internal void ClearParentInternal()
+    {
+        Parent = null;
+        RefreshActive();
+    }
 
     // ---------------------------------------------------------------- activation
 
@@ -182,6 +194,7 @@ public sealed class Entity
         if (activeSelf == value) return;
         var was = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActive();
         var now = ActiveInHierarchy;
         if (was != now) World?.ActiveChanged(this, now);
     }
