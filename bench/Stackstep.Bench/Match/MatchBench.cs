@@ -24,19 +24,19 @@ public static class MatchBench
             new HeadlessAutoplay(seed: 999, level, matches: 1, matchSecondsLimit: 40).Run(45 * 60);
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine("level  seed  matches  sim-s   wall-s  sim/wall  steady-frames  bytes/frame  max-bytes  alloc-frames");
+        Console.WriteLine("level  seed  matches  sim-s   wall-s  sim/wall  sim/cpu  steady-frames  bytes/frame  max-bytes  alloc-frames");
         foreach (var level in a.Levels)
             foreach (var seed in a.Seeds)
             {
                 var m = Measure(level, seed, a.Matches, a.LimitSeconds);
-                Console.WriteLine(string.Format(inv, "{0,5}  {1,4}  {2,7}  {3,6:0.0}  {4,7:0.000}  {5,8:0}  {6,13}  {7,11:0.00}  {8,9}  {9,12}",
+                Console.WriteLine(string.Format(inv, "{0,5}  {1,4}  {2,7}  {3,6:0.0}  {4,7:0.000}  {5,8:0}  {10,7:0}  {6,13}  {7,11:0.00}  {8,9}  {9,12}",
                     level, seed, m.Settled, m.SimSeconds, m.WallSeconds, m.SimSeconds / m.WallSeconds,
-                    m.SteadyFrames, m.SteadyFrames == 0 ? 0 : (double)m.SteadyBytes / m.SteadyFrames, m.MaxFrameBytes, m.AllocatingFrames));
+                    m.SteadyFrames, m.SteadyFrames == 0 ? 0 : (double)m.SteadyBytes / m.SteadyFrames, m.MaxFrameBytes, m.AllocatingFrames, m.SimSeconds / m.CpuSeconds));
             }
         return 0;
     }
 
-    internal readonly record struct Measurement(int Settled, double SimSeconds, double WallSeconds, long SteadyFrames, long SteadyBytes, long MaxFrameBytes, long AllocatingFrames);
+    internal readonly record struct Measurement(int Settled, double SimSeconds, double WallSeconds, double CpuSeconds, long SteadyFrames, long SteadyBytes, long MaxFrameBytes, long AllocatingFrames);
 
     internal static Measurement Measure(int level, int seed, int matches, float limitSeconds)
     {
@@ -44,6 +44,7 @@ public static class MatchBench
         var driver = run.Driver;
         long frames = 0, steadyFrames = 0, steadyBytes = 0, maxBytes = 0, allocating = 0;
         var maxFrames = (long)((limitSeconds + 30) * 60 * matches);
+        var cpu = ThreadClock.Seconds();
         var clock = Stopwatch.StartNew();
         while (!driver.Done && frames < maxFrames)
         {
@@ -59,7 +60,8 @@ public static class MatchBench
             if (bytes > 0) allocating++;
         }
         clock.Stop();
-        return new Measurement(driver.settled, frames * (double)HeadlessAutoplay.FrameSeconds, clock.Elapsed.TotalSeconds,
+        cpu = ThreadClock.Seconds() - cpu;
+        return new Measurement(driver.settled, frames * (double)HeadlessAutoplay.FrameSeconds, clock.Elapsed.TotalSeconds, cpu,
             steadyFrames, steadyBytes, maxBytes, allocating);
     }
 

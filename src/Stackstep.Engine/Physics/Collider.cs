@@ -49,16 +49,37 @@ public abstract class Collider : Component
         World?.Physics.ColliderChanged(this);
     }
 
+    // Counted in the collider counts of the entity chain while in a world.
+    private bool counted;
+
     /// <inheritdoc/>
-    protected internal override void OnEnterWorld(World world) => world.Physics.AddCollider(this);
+    protected internal override void OnEnterWorld(World world)
+    {
+        if (!counted)
+        {
+            counted = true;
+            Entity.AddColliderCount(Entity, 1);
+        }
+        world.Physics.AddCollider(this);
+    }
+
     /// <inheritdoc/>
-    protected internal override void OnLeaveWorld(World world) => world.Physics.RemoveCollider(this);
+    protected internal override void OnLeaveWorld(World world)
+    {
+        if (counted)
+        {
+            counted = false;
+            Entity.AddColliderCount(Entity, -1);
+        }
+        world.Physics.RemoveCollider(this);
+    }
 
     /// <inheritdoc/>
     public override Component Clone()
     {
         var c = (Collider)base.Clone();
         c.Slot = -1;
+        c.counted = false;
         return c;
     }
 }

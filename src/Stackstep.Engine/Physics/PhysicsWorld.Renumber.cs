@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         freeBodies.Clear();
         movers.Clear();
         moverProxies.Clear();
+        queuedProxies.Clear();
         dirtyBodies.Clear();
         grid.Clear();
 

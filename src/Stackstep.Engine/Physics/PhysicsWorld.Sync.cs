@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackstep.Engine.Scene;
 
 namespace Stackstep.Engine.Physics;
 
@@ -12,6 +13,11 @@ public sealed partial class PhysicsWorld
 
     // Bodies whose mode needs a fresh look.
     private readonly List<int> dirtyBodies = new();
+
+    // Colliders that need a fresh look at the next sync, and the number of syncs so far (an entity
+    // whose colliders were queued in this sync needs no second walk).
+    private readonly List<int> queuedProxies = new();
+    private long syncCount;
 
     /// <summary>
     /// Stage 1: body modes. A mode changes only with the constraints, the activation or the body set,
@@ -49,6 +55,8 @@ public sealed partial class PhysicsWorld
             }
             st.Mode = mode;
             st.HasLastEnd = false;
+            var own = bodyColliders[b]!;
+            for (var k = 0; k < own.Count; k++) QueueProxy(own[k]);
             bodyModes[b] = mode;
         }
         dirtyBodies.Clear();
@@ -68,64 +76,126 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Stage 2: collider liveness, shapes and broad-phase entries. A shape is rebuilt only when its
-    /// entity's move stamp or its size changed, so still colliders cost one comparison a step.
+    /// Stage 2: collider liveness, shapes and broad-phase entries, for the colliders queued since the
+    /// last sync (moved, re-parented, resized, enabled, activated, or their body's mode changed) and
+    /// the colliders of moving bodies. Queued slots are taken in slot order, so the broad phase sees
+    /// its changes in the same order as a walk over every slot would make them.
     /// </summary>
     private void SyncProxies()
     {
-        moverProxies.Clear();
-        for (var s = 0; s < proxyHigh; s++)
+        syncCount++;
+        if (queuedProxies.Count > 1) queuedProxies.Sort();
+        for (var i = 0; i < queuedProxies.Count; i++)
         {
+            var s = queuedProxies[i];
             ref var info = ref proxies[s];
-            var e = info.Entity;
-            if (e == null) continue;
-            if (info.BodyDirty || e.HierarchyStamp != info.Hierarchy)
-            {
-                SetBody(s, FindBody(e));
-                info.Hierarchy = e.HierarchyStamp;
-                info.BodyDirty = false;
-            }
-            if (info.ActiveDirty)
-            {
-                info.Active = e.ActiveInHierarchy;
-                info.ActiveDirty = false;
-            }
-            var mode = info.Body < 0 ? BodyMode.Frozen : bodyModes[info.Body];
-            var live = info.Enabled && info.Active && mode != BodyMode.Off;
-            info.Live = live;
-            if (!live)
-            {
-                if (info.InGrid) { grid.Remove(s); info.InGrid = false; }
-                info.HasShape = false; // rebuilt (and counted as changed) when it comes back
-                continue;
-            }
-            var changed = false;
-            if (!info.HasShape || info.ShapeDirty || e.MoveStamp != info.Stamp)
-            {
-                var c = colliders[s]!;
-                ComputeShape(c, ref shapes[s]);
-                info.ShapeDirty = false;
-                info.ChangedStep = stepIndex;
-                info.Stamp = e.MoveStamp;
-                info.Version = c.ShapeVersion;
-                info.HasShape = true;
-                changed = true;
-            }
-            if (mode == BodyMode.Moving)
-            {
-                if (info.InGrid) { grid.Remove(s); info.InGrid = false; }
-                moverProxies.Add(s);
-            }
-            else if (!info.InGrid)
-            {
-                grid.Insert(s, shapes[s].Bounds);
-                info.InGrid = true;
-            }
-            else if (changed) grid.Update(s, shapes[s].Bounds);
+            // A slot freed since it was queued, or queued twice after being freed and taken again.
+            if (!info.Queued) continue;
+            info.Queued = false;
+            SyncProxy(s, ref info);
+        }
+        queuedProxies.Clear();
+        for (var i = 0; i < moverProxies.Count; i++)
+        {
+            var s = moverProxies[i];
+            RefreshShape(s, ref proxies[s]);
         }
         syncedStep = stepIndex;
         syncedFrame = world.FrameCount;
         structureChanged = false;
+    }
+
+    private void SyncProxy(int s, ref ProxyInfo info)
+    {
+        var e = info.Entity;
+        if (e == null) return;
+        if (info.BodyDirty || e.HierarchyStamp != info.Hierarchy)
+        {
+            SetBody(s, FindBody(e));
+            info.Hierarchy = e.HierarchyStamp;
+            info.BodyDirty = false;
+        }
+        if (info.ActiveDirty)
+        {
+            info.Active = e.ActiveInHierarchy;
+            info.ActiveDirty = false;
+        }
+        var mode = info.Body < 0 ? BodyMode.Frozen : bodyModes[info.Body];
+        var live = info.Enabled && info.Active && mode != BodyMode.Off;
+        info.Live = live;
+        if (!live)
+        {
+            if (info.InGrid) { grid.Remove(s); info.InGrid = false; }
+            SetMover(s, ref info, false);
+            info.HasShape = false; // rebuilt (and counted as changed) when it comes back
+            return;
+        }
+        var changed = RefreshShape(s, ref info);
+        if (mode == BodyMode.Moving)
+        {
+            if (info.InGrid) { grid.Remove(s); info.InGrid = false; }
+            SetMover(s, ref info, true);
+            return;
+        }
+        SetMover(s, ref info, false);
+        if (!info.InGrid)
+        {
+            grid.Insert(s, shapes[s].Bounds);
+            info.InGrid = true;
+        }
+        else if (changed) grid.Update(s, shapes[s].Bounds);
+    }
+
+    /// <summary>Rebuilds the shape when its entity's move stamp or its size changed; true when it did.</summary>
+    private bool RefreshShape(int s, ref ProxyInfo info)
+    {
+        var e = info.Entity!;
+        if (info.HasShape && !info.ShapeDirty && e.MoveStamp == info.Stamp) return false;
+        var c = colliders[s]!;
+        ComputeShape(c, ref shapes[s]);
+        info.ShapeDirty = false;
+        info.ChangedStep = stepIndex;
+        info.Stamp = e.MoveStamp;
+        info.Version = c.ShapeVersion;
+        info.HasShape = true;
+        return true;
+    }
+
+    /// <summary>Keeps <see cref="moverProxies"/> the live colliders of moving bodies, in slot order.</summary>
+    private void SetMover(int s, ref ProxyInfo info, bool mover)
+    {
+        if (info.InMovers == mover) return;
+        info.InMovers = mover;
+        var at = moverProxies.BinarySearch(s);
+        if (mover) moverProxies.Insert(~at, s);
+        else moverProxies.RemoveAt(at);
+    }
+
+    /// <summary>Queues a slot for the next sync.</summary>
+    private void QueueProxy(int s)
+    {
+        ref var info = ref proxies[s];
+        if (info.Queued) return;
+        info.Queued = true;
+        queuedProxies.Add(s);
+    }
+
+    /// <summary>
+    /// An entity with colliders below it moved or changed parent: its colliders' shapes (or bodies)
+    /// need a fresh look. Once per sync per entity, so a racer moved five times a frame walks once.
+    /// </summary>
+    internal void SubtreeMoved(Entity e)
+    {
+        if (e.QueuedInSync == syncCount) return;
+        e.QueuedInSync = syncCount;
+        var comps = e.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.Slot >= 0 && c.Slot < proxyHigh && colliders[c.Slot] == c) QueueProxy(c.Slot);
+        for (var i = 0; i < e.ChildCount; i++)
+        {
+            var child = e.GetChild(i);
+            if (child.ColliderCount > 0) SubtreeMoved(child);
+        }
     }
 
     /// <summary>

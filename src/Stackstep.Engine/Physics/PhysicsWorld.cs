@@ -88,6 +88,7 @@ public sealed partial class PhysicsWorld
         {
             proxies[c].Body = -1;
             proxies[c].BodyDirty = true;
+            QueueProxy(c);
         }
         list.Clear();
         if (states[s].Mode == BodyMode.Moving) movers.Remove(s);
@@ -118,6 +119,7 @@ public sealed partial class PhysicsWorld
         colliders[s] = collider;
         proxies[s] = new ProxyInfo { Entity = collider.Entity, Enabled = collider.Enabled, Body = -1, BodyDirty = true, ActiveDirty = true };
         collider.Slot = s;
+        QueueProxy(s);
         structureChanged = true;
     }
 
@@ -128,6 +130,7 @@ public sealed partial class PhysicsWorld
         grid.Remove(s);
         var b = proxies[s].Body;
         if (b >= 0) bodyColliders[b]!.Remove(s);
+        if (proxies[s].InMovers) moverProxies.Remove(s);
         EndPairsOf(s);
         colliders[s] = null;
         proxies[s] = default;
@@ -143,6 +146,7 @@ public sealed partial class PhysicsWorld
         if (s < 0 || s >= proxyHigh || colliders[s] != collider) return;
         proxies[s].Enabled = collider.Enabled;
         proxies[s].ShapeDirty = true;
+        QueueProxy(s);
         structureChanged = true;
     }
 
@@ -174,6 +178,7 @@ public sealed partial class PhysicsWorld
                 case Collider c when c.Slot >= 0:
                     if (bodyChanged) proxies[c.Slot].BodyDirty = true;
                     else proxies[c.Slot].ActiveDirty = true;
+                    QueueProxy(c.Slot);
                     break;
                 case RigidBody rb when rb.Slot >= 0 && !bodyChanged:
                     states[rb.Slot].ActiveDirty = true;

@@ -34,6 +34,12 @@ internal struct ProxyInfo
     /// <summary>Entered in the static broad phase.</summary>
     public bool InGrid;
 
+    /// <summary>Listed among the colliders of moving bodies.</summary>
+    public bool InMovers;
+
+    /// <summary>Waiting in the queue of the next sync.</summary>
+    public bool Queued;
+
     /// <summary>The last step in which the shape was rebuilt (moved, resized, or back to life).</summary>
     public int ChangedStep;
 }

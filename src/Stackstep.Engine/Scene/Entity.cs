@@ -138,7 +138,9 @@ public sealed class Entity
 
         if (Parent != null) Parent.children.Remove(this);
         else World?.RemoveRoot(this);
+        AddColliderCount(Parent, -ColliderCount);
         Parent = parent;
+        AddColliderCount(parent, ColliderCount);
         RefreshActive();
         if (parent != null) parent.children.Add(this);
         else World?.AddRoot(this);
@@ -171,6 +173,7 @@ public sealed class Entity
         if (child.Parent != null || child.World != null)
             throw new InvalidOperationException("AddChild takes a detached entity; use SetParent to move one.");
         child.Parent = this;
+        AddColliderCount(this, child.ColliderCount);
         child.RefreshActive();
         children.Add(child);
         child.MarkMoved();
@@ -182,6 +185,7 @@ public sealed class Entity
     internal void RemoveChildInternal(Entity child) => children.Remove(child);
     internal void ClearParentInternal()
     {
+        AddColliderCount(Parent, -ColliderCount);
         Parent = null;
         RefreshActive();
     }
@@ -346,9 +350,30 @@ public sealed class Entity
         }
     }
 
-    private void MarkMoved() => ownMoveVersion = Interlocked.Increment(ref versionCounter);
+    private void MarkMoved()
+    {
+        ownMoveVersion = Interlocked.Increment(ref versionCounter);
+        if (ColliderCount > 0) World?.Physics.SubtreeMoved(this);
+    }
 
-    private void MarkReparented() => ownHierarchyVersion = Interlocked.Increment(ref versionCounter);
+    private void MarkReparented()
+    {
+        ownHierarchyVersion = Interlocked.Increment(ref versionCounter);
+        if (ColliderCount > 0) World?.Physics.SubtreeMoved(this);
+    }
+
+    // Colliders in a world in this subtree, self included. A move or a re-parenting is told to the
+    // physics world only where there are some, so turning a racer's limbs costs physics nothing.
+    internal int ColliderCount;
+
+    // The physics sync in which this subtree's colliders were last queued for a fresh look.
+    internal long QueuedInSync = -1;
+
+    internal static void AddColliderCount(Entity? from, int n)
+    {
+        if (n == 0) return;
+        for (var e = from; e != null; e = e.Parent) e.ColliderCount += n;
+    }
 
     /// <inheritdoc/>
     public override string ToString() => Path;

@@ -1,0 +1,50 @@
+using Stackstep.Engine.Scene;
+
+namespace Stackstep.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Colliders that a walk over every slot would find changed since the last sync although nothing
+    /// queued them: always 0 unless a change escaped the queue. For tests of the sync's bookkeeping.
+    /// </summary>
+    internal int CountMissedChanges()
+    {
+        var missed = 0;
+        for (var s = 0; s < proxyHigh; s++)
+        {
+            ref var info = ref proxies[s];
+            var e = info.Entity;
+            if (e == null || info.Queued || info.InMovers) continue;
+            if (info.BodyDirty || info.ActiveDirty || e.HierarchyStamp != info.Hierarchy
+                || info.Active != e.ActiveInHierarchy || info.Enabled != colliders[s]!.Enabled)
+            {
+                missed++;
+                continue;
+            }
+            // A collider out of play keeps a stale shape (rebuilt when it comes back).
+            var mode = info.Body < 0 ? BodyMode.Frozen : bodyModes[info.Body];
+            var live = info.Enabled && info.Active && mode != BodyMode.Off;
+            if (live != info.Live || (live && (!info.HasShape || info.ShapeDirty || e.MoveStamp != info.Stamp))) missed++;
+        }
+        return missed;
+    }
+
+    /// <summary>Entities whose collider count differs from the colliders in their subtree (0 when right).</summary>
+    internal static int CountWrongColliderCounts(World world)
+    {
+        var wrong = 0;
+        foreach (var root in world.Roots) Recount(root, ref wrong);
+        return wrong;
+    }
+
+    private static int Recount(Entity e, ref int wrong)
+    {
+        var n = 0;
+        for (var i = 0; i < e.Components.Count; i++)
+            if (e.Components[i] is Collider { Slot: >= 0 }) n++;
+        for (var i = 0; i < e.ChildCount; i++) n += Recount(e.GetChild(i), ref wrong);
+        if (n != e.ColliderCount) wrong++;
+        return n;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using Stackstep.Engine.Physics;
+using Stackstep.Engine.Scene;
+using Stackstep.Game.Autoplay;
+
+namespace Stackstep.Game.Tests.Match;
+
+// Whole autoplay matches against the engine's caches: after every frame no collider may have
+// changed without the physics sync knowing (the sync looks only at what it was told moved), every
+// collider count must match a fresh count, and every cached active flag a walk up the parents.
+// Two runs of one seed must end in the same state.
+public class SyncBookkeepingTests
+{
+    private static readonly MethodInfo MissedChanges =
+        typeof(PhysicsWorld).GetMethod("CountMissedChanges", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly MethodInfo WrongCounts =
+        typeof(PhysicsWorld).GetMethod("CountWrongColliderCounts", BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    [Theory]
+    // level, seed: a four-racer course, the crowded eight-racer one, catapults and belts
+    [InlineData(0, 2)]
+    [InlineData(12, 1)]
+    [InlineData(16, 3)]
+    public void CachesAgreeWithAFreshLookAfterEveryFrame(int level, int seed)
+    {
+        var run = new HeadlessAutoplay(seed, level, matches: 1, matchSecondsLimit: 120);
+        for (var frame = 0; frame < 60 * 40 && !run.Driver.Done; frame++)
+        {
+            run.Step();
+            Assert.Equal(0, (int)MissedChanges.Invoke(run.World.Physics, null)!);
+            if (frame % 30 != 0) continue;
+            Assert.Equal(0, (int)WrongCounts.Invoke(null, new object[] { run.World })!);
+            run.World.Walk(e => Assert.Equal(ActiveByWalk(e), e.ActiveInHierarchy));
+        }
+    }
+
+    [Fact]
+    public void OneSeedPlaysTheSameTwice()
+    {
+        Assert.Equal(Digest(7, 9), Digest(7, 9));
+    }
+
+    private static bool ActiveByWalk(Entity e)
+    {
+        for (var x = e; x != null; x = x.Parent)
+            if (!x.ActiveSelf) return false;
+        return true;
+    }
+
+    // Every entity's path, active flag and world position after 25 simulated seconds of a match.
+    private static string Digest(int seed, int level)
+    {
+        var run = new HeadlessAutoplay(seed, level, matches: 1);
+        run.Run(60 * 25);
+        var b = new StringBuilder();
+        run.World.Walk(e => b.Append(e.Path).Append(e.ActiveInHierarchy ? '+' : '-')
+            .Append(e.Position.ToString("R", CultureInfo.InvariantCulture)).Append('\n'));
+        return b.ToString();
+    }
+}
