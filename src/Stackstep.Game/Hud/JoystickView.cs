@@ -7,15 +7,16 @@ using static Stackstep.Game.Content.Pages.PageKit;
 namespace Stackstep.Game.Hud;
 
 // The floating joystick while you drag: a ring round the point where the press began (the racer's
-// anchor) as wide as the drag that gives full speed, and a knob under the finger.
+// anchor) as wide as the drag that gives full speed, and a knob under the finger. Both are
+// see-through: the racer often runs right under them.
 public sealed class JoystickView
 {
     public const string Name = "joystick";
     private const float KnobSize = 84f;
 
-    private static readonly Color RingFill = new(1f, 1f, 1f, 0.14f);
+    private static readonly Color RingFill = new(1f, 1f, 1f, 0.1f);
     private static readonly Color RingEdge = new(1f, 1f, 1f, 0.7f);
-    private static readonly Color KnobFill = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color KnobFill = new(1f, 1f, 1f, 0.5f);
     private static readonly Color KnobEdge = new(0.08f, 0.09f, 0.12f, 0.35f);
 
     private readonly Entity root;
