@@ -57,7 +57,7 @@ public class ReplayRoundTripTests
     // What a window gives the world: a frame time that wanders with the display and the machine,
     // and a player who pauses the match for a while and comes back.
     [Fact]
-    public void AWindowMatchWithUnevenFramesAndAPausePlaysBackExactly()
+    public void A_window_match_with_uneven_frames_and_a_pause_plays_back_exactly()
     {
         const int seed = 5;
         var run = new HeadlessAutoplay(seed, level: 2, matches: 1);
