@@ -9,7 +9,8 @@ internal static class ClipSynth
     public const int SampleRate = 22050;
 
     /// <summary>The clips the host knows by name; any other name plays <see cref="Blip"/>.</summary>
-    public static readonly string[] Names = ["click", "crash", "boom", "banana", "coin"];
+    public static readonly string[] Names =
+        ["click", "crash", "boom", "banana", "coin", "pickup", "step", "blocked", "finish", "win", "lose", "whoosh"];
 
     /// <summary>Samples of a named clip, or of the soft blip for an unknown name.</summary>
     public static short[] Make(string name) => name switch
@@ -19,8 +20,84 @@ internal static class ClipSynth
         "boom" => Boom(),
         "banana" => Banana(),
         "coin" => Coin(),
+        "pickup" => PickUp(),
+        "step" => Step(),
+        "blocked" => Blocked(),
+        "finish" => Finish(),
+        "win" => Win(),
+        "lose" => Lose(),
+        "whoosh" => Whoosh(),
         _ => Blip(),
     };
+
+    // A quick rising pluck, soft enough to hear dozens of times a match: a brick onto the stack.
+    private static short[] PickUp()
+    {
+        var phase = 0f;
+        return Render(0.09f, (t, dt) =>
+        {
+            phase += Tau * (620f + 2600f * t) * dt;
+            return (MathF.Sin(phase) + 0.3f * MathF.Sin(2 * phase)) * 0.32f * Decay(t, 0.035f) * Attack(t, 0.002f);
+        });
+    }
+
+    // A hollow wooden tock: a brick laid as a step.
+    private static short[] Step()
+    {
+        var noise = new Noise(23);
+        return Render(0.12f, (t, _) =>
+            (MathF.Sin(Tau * 330f * t) * 0.6f + MathF.Sin(Tau * 495f * t) * 0.25f) * Decay(t, 0.028f) * 0.6f
+            + noise.Next() * 0.12f * Decay(t, 0.006f));
+    }
+
+    // A dull low bump with a falling pitch: no brick left to climb with.
+    private static short[] Blocked()
+    {
+        var phase = 0f;
+        return Render(0.22f, (t, dt) =>
+        {
+            phase += Tau * (180f - 260f * t) * dt;
+            var square = MathF.Sign(MathF.Sin(phase)) * 0.35f + MathF.Sin(phase) * 0.4f;
+            return square * 0.5f * Envelope(t, 0.22f, 0.004f, 0.08f);
+        });
+    }
+
+    // A bright rising arpeggio: a racer reached the top.
+    private static short[] Finish() => Notes(0.11f, 0.45f, [523.25f, 659.25f, 783.99f, 1046.5f]);
+
+    // A major jingle with a held last chord: the level is won.
+    private static short[] Win() => Notes(0.13f, 0.7f, [523.25f, 659.25f, 783.99f, 659.25f, 783.99f, 1046.5f]);
+
+    // A slow falling minor line: the level is lost.
+    private static short[] Lose() => Notes(0.22f, 0.6f, [440f, 392f, 349.23f, 293.66f]);
+
+    // A breath of noise sweeping up: an afterimage, a quick dash.
+    private static short[] Whoosh()
+    {
+        var noise = new Noise(31);
+        var low = 0f;
+        return Render(0.35f, (t, _) =>
+        {
+            var cut = 0.03f + 0.5f * t;
+            low += (noise.Next() - low) * cut;
+            return low * 1.4f * MathF.Sin(MathF.PI * t / 0.35f);
+        });
+    }
+
+    // A little tune: each note a soft square-ish tone, the last one held for `tail` seconds.
+    private static short[] Notes(float noteSeconds, float tail, float[] notes)
+    {
+        var length = noteSeconds * (notes.Length - 1) + tail;
+        return Render(length, (t, _) =>
+        {
+            var i = Math.Min((int)(t / noteSeconds), notes.Length - 1);
+            var local = t - i * noteSeconds;
+            var f = notes[i];
+            var tone = MathF.Sin(Tau * f * t) + 0.35f * MathF.Sin(Tau * 2 * f * t) + 0.15f * MathF.Sin(Tau * 3 * f * t);
+            var hold = i == notes.Length - 1 ? tail : noteSeconds;
+            return tone * 0.3f * Attack(local, 0.006f) * Decay(local, hold * 0.45f);
+        });
+    }
 
     // A short bright tick: UI buttons.
     private static short[] Click() => Render(0.05f, (t, _) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stackstep.Desktop.Hosting;
 using Stackstep.Engine.Services;
@@ -6,8 +7,10 @@ using Stackstep.Engine.Services;
 namespace Stackstep.Desktop.Audio;
 
 /// <summary>
-/// Plays the synthesized clips through the sound device. Each clip has a few voices so that
-/// quick repeats overlap instead of cutting each other off; a sound far from the listener is quieter.
+/// Plays the synthesized clips and music through the sound device. Each clip has a few voices so
+/// that quick repeats overlap instead of cutting each other off; a sound far from the listener is
+/// quieter, a page's sound is not placed at all. The music of a sky theme is composed on a worker
+/// the first time it is asked for and then streamed as a loop. Both follow the desktop volumes.
 /// </summary>
 internal sealed unsafe class SynthAudio : IAudioDevice, IDisposable
 {
@@ -24,6 +27,14 @@ internal sealed unsafe class SynthAudio : IAudioDevice, IDisposable
     private const float MinDistanceGain = 0.3f;
 
     private readonly Dictionary<string, Clip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Task<short[]>> loops = new();
+    private float effectsVolume = DesktopSettings.DefaultEffectsVolume;
+    private float musicVolume = DesktopSettings.DefaultMusicVolume;
+    private string? wantedMusic;
+    private int wantedTheme = -1;
+    private int playingTheme = -1;
+    private Music music;
+    private byte* musicData;
 
     private SynthAudio()
     {
@@ -65,11 +76,14 @@ internal sealed unsafe class SynthAudio : IAudioDevice, IDisposable
             && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    public void Play(string clip, Vector3 position, float volume)
+    public void Play(string clip, Vector3 position, float volume) => Play(clip, position, volume, positional: true);
+
+    public void Play(string clip, Vector3 position, float volume, bool positional)
     {
         if (!clips.TryGetValue(clip, out var c)) c = clips[BlipKey];
-        var gain = Math.Clamp(volume, 0f, 1f);
-        if (ListenerPosition is { } listener)
+        var gain = Math.Clamp(volume, 0f, 1f) * effectsVolume;
+        if (gain <= 0f) return;
+        if (positional && ListenerPosition is { } listener)
         {
             var d = Vector3.Distance(listener, position);
             gain *= Math.Max(MinDistanceGain, 1f / (1f + Math.Max(0f, d - FullVolumeDistance) / FalloffDistance));
@@ -78,6 +92,64 @@ internal sealed unsafe class SynthAudio : IAudioDevice, IDisposable
         c.Next = (c.Next + 1) % c.Voices.Length;
         Raylib.SetSoundVolume(voice, gain);
         Raylib.PlaySound(voice);
+    }
+
+    public void PlayMusic(string? name)
+    {
+        if (name == wantedMusic) return;
+        wantedMusic = string.IsNullOrEmpty(name) ? null : name;
+        wantedTheme = wantedMusic == null ? -1 : MusicSynth.ThemeOf(wantedMusic);
+        if (wantedTheme >= 0 && !loops.ContainsKey(wantedTheme))
+        {
+            var theme = wantedTheme;
+            loops[theme] = Task.Run(() => MusicSynth.Make(theme, ClipSynth.SampleRate));
+        }
+    }
+
+    /// <summary>Once a frame: the volumes of the desktop settings, and the music stream kept fed.</summary>
+    public void Update(float musicGain, float effectsGain)
+    {
+        effectsVolume = Math.Clamp(effectsGain, 0f, 1f);
+        musicVolume = Math.Clamp(musicGain, 0f, 1f);
+        if (wantedTheme != playingTheme)
+        {
+            if (wantedTheme < 0) StopMusic();
+            else if (loops[wantedTheme].IsCompleted) StartMusic(wantedTheme, loops[wantedTheme].Result);
+        }
+        if (playingTheme < 0) return;
+        Raylib.SetMusicVolume(music, musicVolume);
+        Raylib.UpdateMusicStream(music);
+    }
+
+    private void StartMusic(int theme, short[] samples)
+    {
+        StopMusic();
+        // The stream reads the wave from this memory while it plays: it lives until the music stops.
+        var bytes = Wav.Encode(samples, ClipSynth.SampleRate);
+        musicData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(musicData, bytes.Length));
+        var type = ".wav"u8;
+        fixed (byte* t = type)
+        {
+            Span<sbyte> z = stackalloc sbyte[type.Length + 1];
+            for (var i = 0; i < type.Length; i++) z[i] = (sbyte)t[i];
+            z[type.Length] = 0;
+            fixed (sbyte* zt = z) music = Raylib.LoadMusicStreamFromMemory(zt, musicData, bytes.Length);
+        }
+        music.Looping = true;
+        Raylib.SetMusicVolume(music, musicVolume);
+        Raylib.PlayMusicStream(music);
+        playingTheme = theme;
+    }
+
+    private void StopMusic()
+    {
+        if (playingTheme < 0) return;
+        Raylib.StopMusicStream(music);
+        Raylib.UnloadMusicStream(music);
+        NativeMemory.Free(musicData);
+        musicData = null;
+        playingTheme = -1;
     }
 
     private static Clip Load(short[] samples)
@@ -96,6 +168,7 @@ internal sealed unsafe class SynthAudio : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        StopMusic();
         foreach (var c in clips.Values)
         {
             for (var i = 1; i < c.Voices.Length; i++) Raylib.UnloadSoundAlias(c.Voices[i]);

@@ -93,7 +93,7 @@ internal static class WindowHost
     {
         var world = session.World;
         renderer.Prepare(world);
-        devices.Hear(renderer.Listener);
+        devices.Hear(renderer.Listener, world.Services.Desktop);
         Raylib.BeginDrawing();
         renderer.Draw(world, dt);
         if (last && session.Options.Screenshot is { } shot) Screenshot.Save(shot);
@@ -137,9 +137,11 @@ internal static class WindowHost
             keyboard.Update(world);
         }
 
-        public void Hear(System.Numerics.Vector3? listener)
+        public void Hear(System.Numerics.Vector3? listener, DesktopSettings desktop)
         {
-            if (audio is SynthAudio synth) synth.ListenerPosition = listener;
+            if (audio is not SynthAudio synth) return;
+            synth.ListenerPosition = listener;
+            synth.Update(desktop.MusicVolume, desktop.EffectsVolume);
         }
 
         public void Dispose() => (audio as IDisposable)?.Dispose();
