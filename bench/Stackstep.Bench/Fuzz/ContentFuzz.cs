@@ -33,6 +33,9 @@ public sealed class ContentFuzz : IDisposable
 
     public enum Verdict { Rejected, Played, Failed }
 
+    // A played match still running when the case's time ran out.
+    public const string Unsettled = "unsettled";
+
     public readonly record struct Outcome(Verdict Verdict, string Detail, bool NamesDamagedFile = false);
 
     public Outcome Try(ContentMutation m, int seed, float matchSeconds)
@@ -75,15 +78,17 @@ public sealed class ContentFuzz : IDisposable
         return store;
     }
 
-    // One autoplayed match on a level the damage reaches.
+    // One autoplayed match on a level the damage reaches; the detail is its result (or unsettled).
     private static Outcome Play(ResourceStore store, ContentMutation m, int seed, int levels, float matchSeconds)
     {
         var level = LevelFor(store, m, levels, seed);
         var (world, _) = FuzzWorld.Boot(store, new MemorySettingsStore(), seed, level);
         var driver = AutoplayDriver.Attach(world, matches: 1, seed: seed);
+        string? result = null;
+        driver.onSettled = r => result = r.Result;
         if (FuzzWorld.Run(world, matchSeconds, () => driver.Done) is { } nan)
             return new(Verdict.Failed, $"level {level}: position not finite: {nan}");
-        return new(Verdict.Played, $"level {level}");
+        return new(Verdict.Played, result ?? Unsettled);
     }
 
     private static int LevelFor(ResourceStore store, ContentMutation m, int levels, int seed)

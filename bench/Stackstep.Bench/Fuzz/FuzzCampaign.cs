@@ -71,6 +71,7 @@ public static class FuzzCampaign
         var failures = new List<string>();
         var times = new List<double>();
         var byFile = new Dictionary<string, int>(StringComparer.Ordinal);
+        var results = new Dictionary<string, int>(StringComparer.Ordinal);
         ContentMutation.Gen.Sample(m =>
         {
             var started = Stopwatch.GetTimestamp();
@@ -85,12 +86,16 @@ public static class FuzzCampaign
                     rejected++;
                     if (o.NamesDamagedFile) namesDamaged++;
                     break;
-                case ContentFuzz.Verdict.Played: played++; break;
+                case ContentFuzz.Verdict.Played:
+                    played++;
+                    results[o.Detail] = results.GetValueOrDefault(o.Detail) + 1;
+                    break;
                 default: failures.Add(o.Detail + " <- " + m); break;
             }
         }, iter: count, threads: 1);
         Console.WriteLine($"content: {n} damaged files, {rejected} rejected at start-up ({namesDamaged} naming the damaged file itself, "
             + $"the rest a file it breaks), {played} accepted and played {seconds:0} s, {failures.Count} failed; median {Median(times):0.0} ms each");
+        Console.WriteLine("  matches played: " + string.Join(", ", results.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Value} {kv.Key}")));
         Console.WriteLine("  damaged: " + string.Join(", ", byFile.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key} {kv.Value}")));
         foreach (var f in failures.Take(20)) Console.WriteLine("  " + f);
         return failures.Count;
