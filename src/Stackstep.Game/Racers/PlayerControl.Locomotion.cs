@@ -71,7 +71,8 @@ public sealed partial class PlayerControl
         {
             RacerBody.TickRecord(dt, ref isRecord, ref recordTime, ref recordID);
             var input = Services.Input.Current;
-            if (input.PointerPressed) Steer(input.PointerPosition, dt);
+            // A press that began on a button (the HUD's pause) is the button's, not a drag.
+            if (input.PointerPressed && !Scene.UI.PointerOverUI) Steer(input.PointerPosition, dt);
             else if (input.Steer != Vector2.Zero) SteerBy(input.Steer, dt);
             else Release(dt);
             if (!isOnBridge) return;

@@ -137,15 +137,21 @@ public class HudTests
     }
 
     [Fact]
-    public void A_press_on_the_pause_button_shows_no_joystick_and_pauses()
+    public void A_press_on_the_pause_button_steers_nothing_and_pauses()
     {
-        var (host, _) = Started();
+        var (host, player) = Started();
         var button = host.World.FindPath("hud/view/" + MatchHud.PauseButtonName)!.GetComponent<Button>()!;
         // The scripted screen is the reference frame itself, with y up.
         var at = new Vector2(button.Center.X, Widget.ReferenceHeight - button.Center.Y);
+        var standing = player.Entity.Position;
         host.Pointer.Press(at);
+        host.Run(1);
+        // A hand that slips a little while clicking steers nothing.
+        host.Pointer.Press(at + new Vector2(-8, -6));
         host.Run(2);
         Assert.False(HudOf(host.World).Joystick.Showing);
+        Assert.Equal(standing.X, player.Entity.Position.X, 4);
+        Assert.Equal(standing.Z, player.Entity.Position.Z, 4);
         host.Pointer.Release();
         host.Run(1);
         Assert.True(host.World.Paused);
