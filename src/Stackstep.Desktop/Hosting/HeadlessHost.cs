@@ -35,6 +35,7 @@ internal static class HeadlessHost
             // A replay brings its own frame times; anything else runs fixed frames.
             while (!session.ShouldStop)
             {
+                session.MarkFrame();
                 if (replay != null) { if (!replay.Step()) break; }
                 else session.World.RunFrame(World.FixedStep);
             }

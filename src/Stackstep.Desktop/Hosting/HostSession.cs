@@ -28,11 +28,8 @@ internal sealed class HostSession
 
     public ILog Log { get; }
 
-    private long startBytes;
-
     /// <summary>The data folder's lock, held for the whole run; the system drops it when the process ends.</summary>
     public DataFolderLock? FolderLock { get; private init; }
-    private long startTicks;
 
     /// <summary>Set from outside (Ctrl+C) to end the run at the next frame.</summary>
     public volatile bool StopRequested;
@@ -100,19 +97,26 @@ internal sealed class HostSession
         return new HostSession(world, options, setup, log)
         {
             FolderLock = folderLock,
-            startBytes = GC.GetAllocatedBytesForCurrentThread(),
-            startTicks = System.Diagnostics.Stopwatch.GetTimestamp(),
         };
     }
 
-    /// <summary>Logs the run's frame count, mean frame cost and mean allocation per frame (--verbose).</summary>
+    // A match's first second (its level built, racers placed) is set-up, not steady play.
+    private const float MatchSettleSeconds = 1;
+
+    private readonly FrameStats stats = new();
+
+    /// <summary>Marks the start of a frame for the figures of <see cref="LogStats"/>; hosts call it once per frame.</summary>
+    public void MarkFrame() => stats.Mark(Setup.MatchSeconds > MatchSettleSeconds);
+
+    /// <summary>
+    /// Logs the frame times (median, 95th and 99th percentile), the frame rate and the bytes allocated
+    /// per frame of play after each match's first second (--verbose).
+    /// </summary>
     public void LogStats()
     {
-        var frames = World.FramesRun;
-        if (frames <= 0) return;
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - startBytes) / frames;
-        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds / frames;
-        Log.Info($"stopped after {frames} frames: {ms:0.###} ms and {bytes} bytes allocated per frame on average");
+        MarkFrame();
+        if (stats.Frames <= 0) return;
+        Log.Info(stats.Summary());
     }
 
     /// <summary>True when the run should end: --frames reached, the setup finished, or a stop was asked for.</summary>

@@ -54,6 +54,7 @@ internal static class WindowHost
             while (true)
             {
                 times?.Mark();
+                session.MarkFrame();
                 var realDt = Raylib.GetFrameTime();
                 // A time demo plays the same frames on any machine: fixed frame time, as headless.
                 var dt = options.Timedemo ? Engine.Scene.World.FixedStep : Math.Clamp(realDt, 0f, MaxFrameTime);

@@ -14,4 +14,7 @@ public interface IGameSetup
 
     /// <summary>True once the run reached its own end (for instance --matches settled).</summary>
     bool Finished { get; }
+
+    /// <summary>Simulated seconds into the match in play, or a negative number while none is (pages, menus).</summary>
+    float MatchSeconds => -1;
 }

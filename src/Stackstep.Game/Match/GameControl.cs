@@ -52,6 +52,9 @@ public sealed class GameControl : Behaviour
     public bool isStalled;
     private bool inPlay;
 
+    // A match is being played: started and not yet finished.
+    public bool InPlay => inPlay && !isOver;
+
     // How many racers the finish ranked: the last of them takes no podium place.
     public int rankedCount;
 

@@ -16,6 +16,8 @@ public sealed class GameSetup(GameOptions options) : IGameSetup
     // An autoplay run with --matches ends once they are all settled.
     public bool Finished => autoplay?.Done ?? false;
 
+    public float MatchSeconds => Shell?.gameCtrl is { InPlay: true } game ? game.matchTime : -1;
+
     public void Build(World world)
     {
         try
