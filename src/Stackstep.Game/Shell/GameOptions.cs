@@ -6,7 +6,7 @@ public sealed record GameOptions
     // Seeds every random draw (the host builds the services with it).
     public int Seed { get; init; } = 1;
 
-    // Level index to play this run; the stored profile is not changed by it.
+    // Level index to play this run; it never lowers the stored level (a win saves the higher one).
     public int? Level { get; init; }
 
     // Start the match at once with this buff ID, as the start page's buttons do.
@@ -18,10 +18,10 @@ public sealed record GameOptions
     // With autoplay: the autopilot steers with the keys rather than the finger.
     public bool AutoplayKeys { get; init; }
 
-    // With autoplay: stop after this many settled matches (none: play on).
+    // Stop after this many settled matches, whoever steers (none: play on).
     public int? Matches { get; init; }
 
-    // With autoplay: one JSON line per settled match goes here.
+    // One JSON line per settled match goes here, whoever steers.
     public TextWriter? Report { get; init; }
 
     // Every settled match's replay is handed here too (--record).

@@ -52,6 +52,7 @@ public class ContentCheckTests
             children.Remove(children.First(c => (string?)c!["name"] == "bridge"));
         }),
         ["no final platform"] = (Game004, n => ContentCopy.Node(n, "plan_04")["name"] = "plan_05"),
+        ["a mesh a world wide"] = (Game004, n => ContentCopy.Node(n, "pillar")["mesh"]!["size"] = new JsonArray(1, 30000, 1)),
         ["platform far outside the world"] = (Game004, n => ContentCopy.Node(n, "stage_3_1")["position"] = new JsonArray(0, 20000, 0)),
     };
 
@@ -80,6 +81,7 @@ public class ContentCheckTests
         { "door to a platform that is not there", "level/stage_1_1/bridge/bridge_2/doorUp", "leads to \"brickPlan_2_3\"" },
         { "platform without a way up", "level/stage_2_1/brickPlan_2_1", "needs a bridge with an upper door" },
         { "no final platform", "level", "no entity \"plan_04\"" },
+        { "a mesh a world wide", "level/stage_1_1/brickPlan_1_1/pillar mesh y", "is outside ±10000" },
         { "platform far outside the world", "level/stage_3_1 position y", "20000 is outside ±10000" },
     };
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackstep.Engine.Physics;
+using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Game.Data;
 
@@ -75,12 +76,17 @@ internal static class SceneRules
         if (root.FindDescendant(name) == null) throw c.Fail(root.Name, $"the scene has no entity \"{name}\"");
     }
 
-    // Every entity's world placement and every collider's extent within the world's bounds.
+    // Every entity's world placement and every mesh's and collider's extent within the world's bounds.
     private static void Bounds(Entity e, string parentPath, Checks c)
     {
         var path = parentPath.Length == 0 ? e.Name : parentPath + "/" + e.Name;
         Vector(e.Position, path + " position", c);
         Vector(e.LossyScale, path + " scale", c);
+        if (e.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
+        {
+            Vector(mesh.BoundsMin * e.LossyScale, path + " mesh", c);
+            Vector(mesh.BoundsMax * e.LossyScale, path + " mesh", c);
+        }
         if (e.GetComponent<BoxCollider>() is { } box)
         {
             Vector(box.Size * e.LossyScale, path + " collider size", c);
