@@ -40,7 +40,7 @@ public sealed class GameServices
     public GameInput Input { get; init; } = new();
 
     /// <summary>Headless services for tests and benchmarks: scripted pointer, memory stores, fixed seed.</summary>
-    public static GameServices Headless(int seed = 1, string? assetsRoot = null, ISettingsStore? settings = null)
+    public static GameServices Headless(int seed = 1, string? assetsRoot = null, ISettingsStore? settings = null, IDataFiles? files = null)
     {
         var log = new MemoryLog();
         return new GameServices
@@ -52,6 +52,7 @@ public sealed class GameServices
             Log = log,
             Random = new SeededRandom(seed),
             Settings = settings ?? new MemorySettingsStore(),
+            Files = files,
             Resources = new ResourceStore(assetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"), log),
             Serializer = new RecordSerializer(),
             TextInput = new ScriptedTextInput(),

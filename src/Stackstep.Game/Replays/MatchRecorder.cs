@@ -70,6 +70,7 @@ public sealed class MatchRecorder : Behaviour, IFrameRecorder
     protected override void LateTick()
     {
         if (current == null) return;
+        if (current.FinishSeconds == 0 && ui?.gameCtrl is { isOver: true }) current.FinishSeconds = matchTime;
         player ??= Scene.FindComponent<PlayerControl>();
         if (player == null || player.Entity.IsDestroyed) return;
         // One sample per interval of match time; a long frame may owe several.

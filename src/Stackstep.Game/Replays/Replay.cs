@@ -38,6 +38,9 @@ public sealed class Replay
     public string Result = "";
     public double Seconds;
 
+    // Simulated seconds from the start until a racer crossed the finish (0 when nobody did).
+    public double FinishSeconds;
+
     // The recorded frames (see InputTrack) and how many there are.
     public int FrameCount;
     public byte[] Frames = [];

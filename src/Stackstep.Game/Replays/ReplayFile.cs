@@ -43,6 +43,8 @@ public static class ReplayFile
         ms.WriteByte((byte)((r.StartedInFrame ? 1 : 0) | (r.CountedFromStart ? 2 : 0)));
         BinaryPrimitives.WriteDoubleLittleEndian(b, r.Seconds);
         ms.Write(b);
+        BinaryPrimitives.WriteDoubleLittleEndian(b, r.FinishSeconds);
+        ms.Write(b);
         Varint(ms, (uint)r.FrameCount);
         Varint(ms, (uint)r.Frames.Length);
         ms.Write(r.Frames);
@@ -79,6 +81,7 @@ public static class ReplayFile
         var result = Take(data, ref pos, 1)[0];
         var flags = Take(data, ref pos, 1)[0];
         var seconds = BinaryPrimitives.ReadDoubleLittleEndian(Take(data, ref pos, 8));
+        var finish = BinaryPrimitives.ReadDoubleLittleEndian(Take(data, ref pos, 8));
         var frameCount = ReadVarint(data, ref pos);
         var frames = Take(data, ref pos, Length(ReadVarint(data, ref pos)));
         var ghostCount = ReadVarint(data, ref pos);
@@ -102,6 +105,7 @@ public static class ReplayFile
             RandomState = randomState,
             Accumulator = accumulator,
             Seconds = seconds,
+            FinishSeconds = finish,
             FrameCount = Check(frameCount, "frame count", 0, MaxFrames),
             Frames = frames.ToArray(),
             GhostCount = Check(ghostCount, "ghost count", 0, MaxFrames),
@@ -113,7 +117,8 @@ public static class ReplayFile
         if (flags > 3) throw new ReplayFormatException("holds unknown flags");
         r.StartedInFrame = (flags & 1) != 0;
         r.CountedFromStart = (flags & 2) != 0;
-        if (!double.IsFinite(seconds) || seconds < 0) throw new ReplayFormatException("holds an impossible match length");
+        if (!double.IsFinite(seconds) || seconds < 0 || !double.IsFinite(finish) || finish < 0 || finish > seconds)
+            throw new ReplayFormatException("holds an impossible match length");
 
         try
         {

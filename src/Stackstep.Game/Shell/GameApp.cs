@@ -74,7 +74,15 @@ public static class GameApp
         // Every match is recorded; the data folder keeps each level's last and best runs.
         var recorder = MatchRecorder.Attach(shell, options.Seed);
         if (world.Services.Files is { } files)
-            recorder.Recorded += new ReplayLibrary(files, world.Services.Log, ui.levels.LevelDatas.Count).Keep;
+        {
+            var library = new ReplayLibrary(files, world.Services.Log, ui.levels.LevelDatas.Count);
+            recorder.Recorded += library.Keep;
+            // On a level already won, the best run races beside the match (unless the player turned it off).
+            ui.MatchStarting += _ =>
+            {
+                if (world.Services.Desktop.Ghost && library.BestOf(ui.GetCurLevel()) is { } best) GhostRunner.Spawn(world, ui, best);
+            };
+        }
         if (options.Recorded != null) recorder.Recorded += options.Recorded;
 
         if (options.StartBuff is { } buff)

@@ -89,4 +89,49 @@ public class ReplayRoundTripTests
         Assert.Equal(finish, seen);
         Assert.Equal(replay.FrameCount, playback.FramesPlayed);
     }
+
+    // A level won once: its best run is kept, and the next match on it races that run's ghost,
+    // which touches nothing: the match plays back the same without it.
+    [Fact]
+    public void The_best_run_races_as_a_ghost_that_changes_nothing()
+    {
+        const int seed = 3;
+        var files = new MemoryDataFiles();
+        Replay? Play(out World world, out string? finish)
+        {
+            world = new World(GameServices.Headless(seed, files: files));
+            var shell = GameApp.Boot(world, new GameOptions { Seed = seed, Level = 0 });
+            var recorder = world.FindComponent<MatchRecorder>()!;
+            AutoplayDriver.Attach(world, matches: 1, seed);
+            Replay? got = null;
+            string? end = null;
+            var w = world;
+            recorder.Recorded += r => { got = r; end = Finish(w); };
+            for (var i = 0; i < 60 * 60 * 5 && got == null; i++) world.RunFrame(1f / 60f);
+            finish = end;
+            Assert.Equal(0, shell.GetCurLevel() - (got!.Won ? 1 : 0));
+            return got;
+        }
+
+        var first = Play(out _, out _)!;
+        Assert.True(first.Won, "the autopilot lost the first level");
+        Assert.Contains(ReplayLibrary.FileName(0, ReplayLibrary.Best), files.List(ReplayLibrary.Folder));
+
+        var second = Play(out var world2, out var finish)!;
+        var ghost = world2.FindComponent<GhostRunner>();
+        Assert.NotNull(ghost);
+        Assert.True(ghost!.finished, "the ghost never reached the finish");
+        Assert.Null(ghost.Entity.GetComponentInChildren<Stackstep.Engine.Physics.Collider>());
+
+        var store = new MemorySettingsStore();
+        var services = GameServices.Headless(seed, settings: store);
+        ReplayPlayback.WriteProfile(store, services.Serializer, second);
+        var world = new World(services);
+        var playback = ReplayPlayback.Start(world, second, new GameOptions { Seed = seed });
+        string? seen = null;
+        playback.Shell.Settled += _ => seen ??= Finish(world);
+        while (!playback.Settled && playback.Step()) { }
+        Assert.Null(world.FindComponent<GhostRunner>());
+        Assert.Equal(finish, seen);
+    }
 }
