@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.UI;
 using Stackstep.Game.Content.Pages;
@@ -33,15 +34,13 @@ public sealed class NeedBricksCue
     {
         var root = Panel(parent, Name, Vector2.Zero, Size, PageStyle.Alert, 22);
         var face = root.GetComponent<Panel>()!;
-        face.BorderColor = White;
+        face.BorderColor = Color.White;
         face.BorderWidth = 3;
-        Label(root, "title", Title, new Vector2(0, -13), new Vector2(Size.X - 24, 36), 28, White, bold: true);
-        Label(root, "hint", string.Empty, new Vector2(0, 19), new Vector2(Size.X - 24, 26), 19, White);
+        Label(root, "title", Title, new Vector2(0, -13), new Vector2(Size.X - 24, 36), 28, Color.White, bold: true);
+        Label(root, "hint", string.Empty, new Vector2(0, 19), new Vector2(Size.X - 24, 26), 19, Color.White);
         root.SetActive(false);
         return new NeedBricksCue(root);
     }
-
-    private static Engine.Rendering.Color White => Engine.Rendering.Color.White;
 
     /// <summary>The element over its built widgets.</summary>
     public static NeedBricksCue Of(Entity root) => new(root);
