@@ -24,12 +24,19 @@ public sealed class AdManager : Behaviour
     private const string MediaExtra = "media_extra";
     private const string NoService = "no advertising service";
 
+    // A failed load is tried again after this long, twice as long after each failure in a row, up
+    // to the longest wait: the adverts come back by themselves when the service does.
+    public const float FirstRetrySeconds = 2f;
+    public const float LongestRetrySeconds = 60f;
+
     private IRewardVideoAdClient? _adNative;
     private IRewardVideoAd? rewardAd;
     public Action? OnRewardVideoError;
     public Action? OnRewardVideoComplete;
 
     private World? stage;
+    private float retryIn = -1;
+    private float nextRetry = FirstRetrySeconds;
     private ILog log = null!;
     private Action postSuccess = null!;
     private Action postFail = null!;
@@ -51,6 +58,23 @@ public sealed class AdManager : Behaviour
 
     // The advert loaded and not yet closed, if any.
     internal IRewardVideoAd? LoadedAd => Volatile.Read(ref rewardAd);
+
+    /// <summary>An advert is loaded and may be shown now.</summary>
+    public bool HasAd => LoadedAd != null;
+
+    /// <summary>Seconds until a failed load is tried again, or -1 when none is waiting.</summary>
+    public float RetryIn => retryIn;
+
+    // Counts down a retry after a failed load (on the main loop).
+    protected override void FrameTick()
+    {
+        if (retryIn < 0) return;
+        retryIn -= DeltaTime;
+        if (retryIn >= 0) return;
+        retryIn = -1;
+        log.Info("kavop:retrying the advert load");
+        LoadRewardAd();
+    }
 
     protected override void OnCreated()
     {
@@ -99,6 +123,8 @@ public sealed class AdManager : Behaviour
 
     public void LoadRewardAd()
     {
+        // This load stands in for any retry still waiting.
+        retryIn = -1;
         Interlocked.Exchange(ref rewardAd, null)?.Dispose();
         var slot = new AdSlot
         {
@@ -128,7 +154,18 @@ public sealed class AdManager : Behaviour
 
     public void FailCall() => stage?.Post(postFail);
 
-    internal void Hold(IRewardVideoAd ad) => Volatile.Write(ref rewardAd, ad);
+    internal void Hold(IRewardVideoAd ad)
+    {
+        Volatile.Write(ref rewardAd, ad);
+        nextRetry = FirstRetrySeconds;
+    }
+
+    // A load failed: try again later, waiting longer after each failure in a row.
+    internal void LoadFailed()
+    {
+        retryIn = nextRetry;
+        nextRetry = MathF.Min(nextRetry * 2, LongestRetrySeconds);
+    }
 
     // The advert closed: empty the slot if it still holds that advert. A newer advert loaded
     // meanwhile stays ready.
@@ -138,11 +175,14 @@ public sealed class AdManager : Behaviour
         ad.Dispose();
     }
 
+    // Both wait a frame, then for the advert's view to go: a match started or a prize shown under
+    // the advert's end card would play unseen.
 #pragma warning disable IDE1006 // a required name: the design's spelling, which callers rely on
     private IEnumerator adSuccessCall()
 #pragma warning restore IDE1006
     {
         yield return null;
+        while (Services.Ads?.IsShowing == true) yield return null;
         OnRewardVideoComplete?.Invoke();
     }
 
@@ -151,6 +191,7 @@ public sealed class AdManager : Behaviour
 #pragma warning restore IDE1006
     {
         yield return null;
+        while (Services.Ads?.IsShowing == true) yield return null;
         OnRewardVideoError?.Invoke();
     }
 }

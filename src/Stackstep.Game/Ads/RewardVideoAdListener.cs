@@ -9,7 +9,11 @@ public sealed class RewardVideoAdListener : IRewardVideoLoadListener
 
     public RewardVideoAdListener(AdManager adManager) => this.adManager = adManager;
 
-    public void OnError(int code, string message) => adManager.Log.Error("kavop: OnRewardError: " + message);
+    public void OnError(int code, string message)
+    {
+        adManager.Log.Error("kavop: OnRewardError: " + message);
+        adManager.LoadFailed();
+    }
 
     public void OnRewardVideoAdLoad(IRewardVideoAd ad)
     {

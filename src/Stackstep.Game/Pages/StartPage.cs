@@ -160,6 +160,12 @@ public sealed class StartPage : Behaviour
 
     public void RecommendAd()
     {
+        // With no advert loaded nothing will answer: the offer keeps turning meanwhile.
+        if (!Ads.AdManager.Instance(Scene).HasAd)
+        {
+            PageAds.Ask(uiCtrl, recommendAdSuccess, adFail);
+            return;
+        }
         isRecommend = false;
         PageAds.Ask(uiCtrl, recommendAdSuccess, adFail);
     }

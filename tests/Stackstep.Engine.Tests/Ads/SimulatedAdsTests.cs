@@ -170,34 +170,45 @@ public class SimulatedAdsTests
         Assert.Equal(new[] { "show", "bar", "downloading", "downloaded", "installed", "bar" }, rig.Listener.Snapshot().Skip(2).ToArray());
     }
 
-    [Fact]
-    public void Initialisation_reports_from_the_service_thread_and_can_be_made_to_fail()
+    [Theory]
+    [InlineData("ok", true)]
+    [InlineData("fail-init", false)]
+    public void Initialisation_reports_from_the_service_thread_and_can_be_made_to_fail(string mode, bool ok)
     {
-        foreach (var (mode, ok) in new[] { ("ok", true), ("fail-init", false) })
-        {
-            var rig = new Rig(mode);
-            bool? result = null;
-            var thread = 0;
-            rig.Service.Initialise(rig.World, (s, _) => { result = s; thread = Environment.CurrentManagedThreadId; });
-            rig.Clock.AdvanceFromOtherThread(SimulatedRewardedVideoService.InitSeconds);
-            Assert.Equal(ok, result);
-            Assert.NotEqual(rig.MainThread, thread);
-        }
+        var rig = new Rig(mode);
+        bool? result = null;
+        var thread = 0;
+        rig.Service.Initialise(rig.World, (s, _) => { result = s; thread = Environment.CurrentManagedThreadId; });
+        rig.Clock.AdvanceFromOtherThread(SimulatedRewardedVideoService.InitSeconds);
+        Assert.Equal(ok, result);
+        Assert.NotEqual(rig.MainThread, thread);
     }
 
     [Fact]
-    public void The_thread_scheduler_runs_actions_in_due_order_on_its_own_thread()
+    public void The_thread_scheduler_runs_actions_when_its_clock_says_in_due_order_on_its_own_thread()
     {
-        using var scheduler = new ThreadAdScheduler();
+        // A clock of the test's own: nothing depends on how fast this machine is.
+        var now = 0.0;
+        using var scheduler = new ThreadAdScheduler(clock: () => Volatile.Read(ref now));
         var order = new List<int>();
         var threads = new HashSet<int>();
-        using var done = new ManualResetEventSlim();
-        void Add(int i) { lock (order) { order.Add(i); threads.Add(Environment.CurrentManagedThreadId); if (order.Count == 3) done.Set(); } }
-        scheduler.After(0.06, () => Add(3));
-        scheduler.After(0.0, () => Add(1));
-        scheduler.After(0.03, () => Add(2));
-        Assert.True(done.Wait(TimeSpan.FromSeconds(10)));
-        Assert.Equal(new[] { 1, 2, 3 }, order);
+        using var ran = new SemaphoreSlim(0);
+        void Add(int i) { lock (order) { order.Add(i); threads.Add(Environment.CurrentManagedThreadId); } ran.Release(); }
+        scheduler.After(3, () => Add(3));
+        scheduler.After(1, () => Add(1));
+        scheduler.After(2, () => Add(2));
+
+        Assert.False(ran.Wait(TimeSpan.FromMilliseconds(50)));
+        Volatile.Write(ref now, 2.5);
+        scheduler.ClockMoved();
+        Assert.True(ran.Wait(TimeSpan.FromSeconds(10)) && ran.Wait(TimeSpan.FromSeconds(10)));
+        Assert.False(ran.Wait(TimeSpan.FromMilliseconds(50)));
+        lock (order) Assert.Equal(new[] { 1, 2 }, order);
+
+        Volatile.Write(ref now, 3);
+        scheduler.ClockMoved();
+        Assert.True(ran.Wait(TimeSpan.FromSeconds(10)));
+        lock (order) Assert.Equal(new[] { 1, 2, 3 }, order);
         Assert.Single(threads);
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, threads);
     }

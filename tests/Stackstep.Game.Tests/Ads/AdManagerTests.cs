@@ -54,17 +54,19 @@ public class AdManagerTests
         rig.Later(0);
         rig.Later(SimulatedRewardedVideoService.VideoSeconds);
         rig.Frames(2);
+        // Watched, but its end card still covers the game: the reward waits for it to go.
+        Assert.Equal(0, paid);
+        Assert.True(rig.World.UI.Press("advert/closeBtn"));
+        rig.Later(0);
+        rig.Frames(3);
+        Assert.Null(rig.World.FindPath("advert"));
         Assert.Equal(1, paid);
-        // The next advert loads while the viewer is still on the end card; closing the old one keeps it.
         rig.Later(SimulatedRewardedVideoService.LoadSeconds);
         var next = gateway.LoadedAd;
         Assert.NotNull(next);
         Assert.NotSame(first, next);
-        Assert.True(rig.World.UI.Press("advert/closeBtn"));
-        rig.Later(0);
         rig.Frames(3);
         Assert.Same(next, gateway.LoadedAd);
-        Assert.Null(rig.World.FindPath("advert"));
         Assert.Equal(1, paid);
         Assert.Contains("info: kavop:rewardVideoAd complete", rig.Log.Lines);
         Assert.Contains("info: kavop:" + new string('*', 17) + "rewardVideoAd verify:True amount:1 name:reward", rig.Log.Lines);
@@ -89,6 +91,9 @@ public class AdManagerTests
         rig.Later(0);
         if (outcome == "skip") rig.World.UI.Press("advert/skipBtn");
         rig.Later(outcome == "skip" ? 0 : SimulatedRewardedVideoService.VideoSeconds);
+        // The end card closes (a broken video's when the viewer leaves it); then the page hears.
+        if (outcome == "error") rig.World.UI.Press("advert/closeBtn");
+        rig.Later(outcome == "error" ? 0 : SimulatedRewardedVideoService.EndCardSeconds);
         rig.Frames(3);
         Assert.Equal(Enumerable.Repeat("second ok", success).Concat(Enumerable.Repeat("second fail", failure)), heard);
     }

@@ -34,8 +34,18 @@ public sealed class PageRig
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s / AdRig.Frame));
 
-    // The advert on screen plays to the end; its outcome reaches the page two frames later.
+    // The advert on screen plays to the end and the player closes its end card; the outcome reaches
+    // the page once the advert is gone.
     public void WatchAdvert()
+    {
+        PlayAdvertToItsEnd();
+        World.UI.Press("advert/closeBtn");
+        Ads.Later(0);
+        Frames(2);
+    }
+
+    // The advert on screen plays to the end; its end card stays up.
+    public void PlayAdvertToItsEnd()
     {
         Ads.Later(0);
         Ads.Later(SimulatedRewardedVideoService.VideoSeconds);

@@ -128,4 +128,59 @@ public class StartPageTests
         Assert.Null(rig.Ui.gameCtrl.Entity.FindChild(StartPage.IdleRacerName));
         Assert.True(rig.World.Find("humans")!.ChildCount > 1);
     }
+
+    [Theory]
+    [InlineData("startPage", "startPage/startAdBtn")]
+    [InlineData("buffPage", "buffPage/adBtn")]
+    public void A_head_start_or_buff_advert_starts_the_match_only_once_its_view_is_gone(string page, string button)
+    {
+        var rig = new PageRig();
+        if (page != "startPage") { rig.Page("startPage").SetActive(false); rig.Show(page); }
+        var humans = rig.World.Find("humans")!;
+        Assert.True(rig.Press(button));
+        rig.PlayAdvertToItsEnd();
+        // The video has ended; its end card still covers the game, and nothing runs beneath it.
+        Assert.NotNull(rig.World.FindPath("advert"));
+        rig.Seconds(1);
+        Assert.Equal(0, humans.ChildCount);
+
+        rig.Ads.Later(Engine.Services.Ads.SimulatedRewardedVideoService.EndCardSeconds);
+        rig.Frames(3);
+        Assert.Null(rig.World.FindPath("advert"));
+        Assert.True(humans.ChildCount > 1);
+        Assert.False(rig.Shown(page));
+    }
+
+    [Fact]
+    public void After_a_failed_load_the_adverts_come_back_and_the_offer_keeps_turning()
+    {
+        var rig = new PageRig("fail-load");
+        var ads = Game.Ads.AdManager.Instance(rig.World);
+        Assert.False(ads.HasAd);
+        var page = rig.Behaviour<StartPage>("startPage");
+        Assert.True(rig.Press("startPage/recommend"));
+        Assert.True(page.isRecommend);
+
+        // Each failure in a row waits twice as long before the next try.
+        var waits = new List<float>();
+        for (var failure = 0; failure < 3; failure++)
+        {
+            Assert.True(ads.RetryIn > 0);
+            waits.Add(ads.RetryIn);
+            rig.Seconds(ads.RetryIn + 0.05f);
+            rig.Ads.Later(Engine.Services.Ads.SimulatedRewardedVideoService.LoadSeconds);
+        }
+        Assert.Equal(new[] { 2f, 4f, 8f }, waits.Select(w => MathF.Round(w)));
+
+        rig.Ads.Settings.SetString(Engine.Services.Ads.SimulatedRewardedVideoService.ModeKey, "ok");
+        rig.Seconds(ads.RetryIn + 0.05f);
+        rig.Ads.Later(Engine.Services.Ads.SimulatedRewardedVideoService.LoadSeconds);
+        Assert.True(ads.HasAd);
+        Assert.Equal(-1, ads.RetryIn);
+        Assert.True(rig.Press("startPage/startAdBtn"));
+        rig.WatchAdvert();
+        rig.Ads.Later(Engine.Services.Ads.SimulatedRewardedVideoService.EndCardSeconds);
+        rig.Frames(3);
+        Assert.False(rig.Shown("startPage"));
+    }
 }

@@ -19,4 +19,10 @@ public interface IRewardedVideoService
 
     /// <summary>Asks the player for the permissions the service still needs, if any.</summary>
     void RequestPermissionIfNecessary();
+
+    /// <summary>
+    /// True while an advert's view covers the game (read on the main loop). The game waits for it to
+    /// go before acting on the advert's outcome, so that nothing starts unseen beneath it.
+    /// </summary>
+    bool IsShowing => false;
 }

@@ -164,6 +164,7 @@ public sealed class SimulatedRewardVideoAd : IRewardVideoAd
         // A skip that raced ahead of this post has already closed the advert.
         if (overlay != null || State == SimulatedAdState.Closed) return;
         overlay = AdOverlay.Build(stage, this);
+        service.OverlayShown();
     }
 
     private void RemoveOverlay()
@@ -171,5 +172,6 @@ public sealed class SimulatedRewardVideoAd : IRewardVideoAd
         if (overlay == null) return;
         if (!overlay.IsDestroyed) stage.Destroy(overlay);
         overlay = null;
+        service.OverlayGone();
     }
 }

@@ -39,6 +39,7 @@ public sealed class SimulatedRewardedVideoService : IRewardedVideoService
     private volatile World? stage;
     private volatile SimulatedRewardVideoAd? lastAd;
     private int permissionRequests;
+    private int overlaysShown;
     private int clientsCreated;
 
     /// <summary>A service reading its mode from the settings; timed by <paramref name="scheduler"/>, else by a thread of its own.</summary>
@@ -65,6 +66,13 @@ public sealed class SimulatedRewardedVideoService : IRewardedVideoService
     public int ClientsCreated => Volatile.Read(ref clientsCreated);
 
     internal ILog Log => log;
+
+    /// <summary>True while an advert's overlay is in the world (main loop only).</summary>
+    public bool IsShowing => overlaysShown > 0;
+
+    internal void OverlayShown() => overlaysShown++;
+
+    internal void OverlayGone() => overlaysShown = Math.Max(0, overlaysShown - 1);
 
     /// <summary>The mode now in the settings; read on the calling (main) thread only.</summary>
     public AdSimulation Mode

@@ -3,24 +3,43 @@ using System.Diagnostics;
 namespace Stackstep.Engine.Services.Ads;
 
 /// <summary>
-/// Runs scheduled actions in due order on one background thread of its own, on a real-time clock,
-/// as a platform advertising service calls back from its own threads.
+/// Runs scheduled actions in due order on one background thread of its own, as a platform
+/// advertising service calls back from its own threads. Its clock is real time unless one is given:
+/// a clock that only moves when told (tests) is followed after each <see cref="ClockMoved"/>.
 /// </summary>
 public sealed class ThreadAdScheduler : IAdScheduler, IDisposable
 {
     private readonly object gate = new();
     private readonly List<(double Due, long Seq, Action Action)> queue = new();
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Func<double> clock;
     private readonly Action<Exception>? onError;
     private Thread? thread;
     private long seq;
     private bool stopped;
 
-    /// <summary>An action that throws is reported to <paramref name="onError"/> and the thread goes on.</summary>
-    public ThreadAdScheduler(Action<Exception>? onError = null) => this.onError = onError;
+    /// <summary>
+    /// An action that throws is reported to <paramref name="onError"/> and the thread goes on.
+    /// <paramref name="clock"/> gives the time in seconds (default: real time since the scheduler was made).
+    /// </summary>
+    public ThreadAdScheduler(Action<Exception>? onError = null, Func<double>? clock = null)
+    {
+        this.onError = onError;
+        if (clock == null)
+        {
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+        this.clock = clock;
+    }
 
-    /// <summary>Seconds since the scheduler was made.</summary>
-    public double Now => clock.Elapsed.TotalSeconds;
+    /// <summary>Seconds on the scheduler's clock.</summary>
+    public double Now => clock();
+
+    /// <summary>Tells the thread that its clock moved, so actions now due run without waiting out a timeout.</summary>
+    public void ClockMoved()
+    {
+        lock (gate) Monitor.PulseAll(gate);
+    }
 
     /// <summary>The scheduler's thread (null until the first action is scheduled).</summary>
     public Thread? Thread => thread;
