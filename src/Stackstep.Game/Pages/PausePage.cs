@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.UI;
 using Stackstep.Game.Shell;
@@ -15,18 +16,29 @@ public sealed class PausePage : Behaviour
     private Entity confirm = null!;
     private Button resume = null!;
     private Button cancel = null!;
+    private Text hint = null!;
+    private int hintLevel = -1;
 
     protected override void OnCreated()
     {
         confirm = Entity.FindChild(ConfirmName)!;
         resume = Entity.FindChild("resumeBtn")!.GetComponent<Button>()!;
         cancel = confirm.FindChild("cancelBtn")!.GetComponent<Button>()!;
+        hint = Entity.FindChild("hint")!.GetComponent<Text>()!;
     }
 
     /// <summary>Puts the key focus on Resume, shown.</summary>
     public void FocusResume() => Scene.UI.SetKeyFocus(resume);
 
-    protected override void OnShown() => confirm.SetActive(false);
+    protected override void OnShown()
+    {
+        confirm.SetActive(false);
+        // Which level is paused, as the start page numbers them.
+        var level = uiCtrl.GetCurLevel() + 1;
+        if (level == hintLevel) return;
+        hintLevel = level;
+        hint.Value = "Level " + level.ToString(CultureInfo.InvariantCulture) + "  ·  Esc or P to resume";
+    }
 
     public void OnResume()
     {

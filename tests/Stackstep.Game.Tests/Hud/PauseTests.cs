@@ -66,6 +66,7 @@ public class PauseTests
         Tap(host, keys, InputPresses.Back | InputPresses.Pause);
         Assert.True(host.World.Paused);
         Assert.True(host.UI.pausePage!.ActiveSelf);
+        Assert.StartsWith("Level 1 ", host.World.FindPath("shell/pausePage/hint")!.GetComponent<Stackstep.Engine.UI.Text>()!.Value);
         // The keys find Resume under the focus.
         Assert.Equal("resumeBtn", host.World.UI.KeyFocus?.Entity.Name);
         Assert.True(host.World.UI.KeyFocusVisible);

@@ -15,7 +15,7 @@ public static partial class PageLayouts
         Modal(page);
         Card(page, new Vector2(0, -11), new Vector2(400, 580));
         Label(page, "title", "Paused", new Vector2(0, -236), new Vector2(300, 56), 40, PageStyle.Ink, bold: true);
-        Label(page, "hint", "Esc or P to resume", new Vector2(0, -196), new Vector2(300, 28), 18, PageStyle.Muted);
+        Label(page, "hint", "Esc or P to resume", new Vector2(0, -196), new Vector2(340, 28), 19, PageStyle.Muted);
         var resume = Button(page, "resumeBtn", "Resume", new Vector2(0, -124), MenuButton, PageStyle.Primary, fontSize: 32);
         resume.GetChild(0).GetComponent<Engine.UI.Text>()!.Bold = true;
         Button(page, "settingsBtn", "Settings", new Vector2(0, -38), MenuButton, PageStyle.Quiet, PageStyle.Ink, 28);
