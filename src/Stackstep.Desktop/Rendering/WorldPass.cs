@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stackstep.Engine.Physics;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
@@ -63,6 +64,8 @@ internal sealed class WorldPass : IDisposable
     private int lightCount;
     private bool shadowsOn;
 
+    private PhysicsWorld? physics;
+    private float blendAlpha;
     private bool haveCamera;
     private Vector3 cameraPosition, cameraForward, cameraUp;
     private float fov, near, far;
@@ -101,6 +104,8 @@ internal sealed class WorldPass : IDisposable
         Listener = null;
         zenith = DefaultZenith;
         horizon = DefaultHorizon;
+        physics = world.Physics;
+        blendAlpha = physics.BlendAlpha;
         var roots = world.Roots;
         for (var i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity);
 
@@ -205,6 +210,8 @@ internal sealed class WorldPass : IDisposable
         var world = GlSpace.Local(e.LocalPosition, e.LocalRotation, e.LocalScale) * parent;
         var components = e.Components;
         for (var i = 0; i < components.Count; i++)
+            if (components[i] is RigidBody body) { Blend(body, ref world); break; }
+        for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
@@ -229,6 +236,19 @@ internal sealed class WorldPass : IDisposable
             }
         }
         for (var i = 0; i < e.ChildCount; i++) Visit(e.GetChild(i), world);
+    }
+
+    /// <summary>
+    /// Draws a physics body (and what it carries) between its last two physics states, so motion is
+    /// smooth whatever the display's rate; the simulation's own placement is left alone.
+    /// </summary>
+    private void Blend(RigidBody body, ref Matrix4x4 world)
+    {
+        var at = world.Translation;
+        if (!physics!.TryGetDrawBlend(body, at, blendAlpha, out var offset, out var turn)) return;
+        if (turn != Quaternion.Identity)
+            world *= Matrix4x4.CreateTranslation(-at) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
+        world.Translation += offset;
     }
 
     private void AddMesh(EngineMesh mesh, EngineMaterial? material, in Matrix4x4 world, bool castShadows)

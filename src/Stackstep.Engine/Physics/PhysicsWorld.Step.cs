@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld
         var e = rb.Entity;
         ref var st = ref states[b];
         st.Start = st.Position = e.Position;
+        rb.LastStep.Spin = Quaternion.Identity;
         st.Grounded = false;
         st.Pushed = false;
 
@@ -89,7 +90,9 @@ public sealed partial class PhysicsWorld
         var w = rb.AngularVelocity;
         if ((rb.Constraints & Constraints.FreezeRotationY) == 0 && w.Y != 0)
         {
-            e.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.Y * dt) * e.Rotation);
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.Y * dt);
+            rb.LastStep.Spin = spin;
+            e.Rotation = Quaternion.Normalize(spin * e.Rotation);
             RefreshBodyShapes(b);
         }
 
@@ -407,6 +410,7 @@ public sealed partial class PhysicsWorld
             rb.Velocity = st.Velocity * st.FreeAxes;
             st.LastEnd = st.Position;
             st.HasLastEnd = true;
+            RecordStep(rb, st.Start, st.Position, rb.LastStep.Spin);
             if (st.Position == st.Start) continue;
             var e = rb.Entity;
             e.Position = st.Position;

@@ -42,6 +42,9 @@ public sealed class RigidBody : Component
     /// <summary>Accelerations added since the last step (mass-independent); cleared by the step.</summary>
     internal Vector3 PendingAcceleration;
 
+    /// <summary>What the last physics step did to the body, for drawing between steps.</summary>
+    internal StepMotion LastStep;
+
     /// <summary>Internal slot of the physics world; -1 when not simulated.</summary>
     internal int Slot = -1;
 
@@ -73,6 +76,7 @@ public sealed class RigidBody : Component
     {
         var c = (RigidBody)base.Clone();
         c.Slot = -1;
+        c.LastStep = default;
         c.PendingAcceleration = Vector3.Zero;
         return c;
     }
