@@ -26,7 +26,11 @@ public sealed class ResourceStore
     {
         builders[path] = build;
         loaded.Remove(path);
+        Registrations++;
     }
+
+    /// <summary>How many registrations the store has taken: a check of its content holds while this stays.</summary>
+    public int Registrations { get; private set; }
 
     /// <summary>True when a builder is registered for the path.</summary>
     public bool IsRegistered(string path) => builders.ContainsKey(path);

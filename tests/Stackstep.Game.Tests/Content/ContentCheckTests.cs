@@ -23,6 +23,18 @@ public class ContentCheckTests
         Assert.Equal(20, ContentCheck.Run(store, new RecordSerializer()));
     }
 
+    [Fact]
+    public void A_store_checked_once_is_checked_again_only_after_a_new_registration()
+    {
+        var store = new ResourceStore(GameHost.AssetsRoot, new MemoryLog());
+        ContentRegistry.Register(store);
+        var serializer = new RecordSerializer();
+        Assert.Equal(20, ContentCheck.Run(store, serializer));
+        Assert.Equal(20, ContentCheck.Run(store, serializer));
+        store.Register(AssetNames.ScenePrefix + "game004", () => new Stackstep.Engine.Scene.Entity("empty"));
+        Assert.Throws<ContentLoadException>(() => ContentCheck.Run(store, serializer));
+    }
+
     private static readonly Dictionary<string, (string File, Action<JsonNode> Edit)> Mutations = new()
     {
         ["scene id past the layouts"] = (Levels, n => n["LevelDatas"]![15]!["SceneID"] = 99),

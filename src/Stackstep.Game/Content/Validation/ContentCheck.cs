@@ -13,6 +13,22 @@ public static class ContentCheck
     // Checks everything registered with the resource store; returns the number of levels.
     public static int Run(ResourceStore resources, IRecordSerializer serializer)
     {
+        // The host checks before it opens a window and the boot checks the same store again: a
+        // store that passed and has taken no registration since passes at once.
+        if (resources.IsRegistered(PassedKey) && resources.Load<object>(PassedKey) is ValueTuple<int, int> passed
+            && passed.Item2 == resources.Registrations)
+            return passed.Item1;
+        var count = CheckAll(resources, serializer);
+        var mark = (count, resources.Registrations + 1);
+        resources.Register(PassedKey, () => mark);
+        return count;
+    }
+
+    // Where a store keeps the verdict of its last check: the level count and its registrations then.
+    private const string PassedKey = "check/passed";
+
+    private static int CheckAll(ResourceStore resources, IRecordSerializer serializer)
+    {
         var levelFile = ContentFiles.Describe(resources, AssetNames.LevelDataFile);
         var sceneFile = ContentFiles.Describe(resources, AssetNames.SceneDataFile);
         var propFile = ContentFiles.Describe(resources, AssetNames.PropDataFile);
