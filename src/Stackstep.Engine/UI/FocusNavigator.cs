@@ -8,7 +8,8 @@ namespace Stackstep.Engine.UI;
 /// order, the arrows move to the nearest one that way, Confirm presses the focused one and Back
 /// presses the page's back button. A control is reachable when it is shown, takes presses and is not
 /// covered where its centre is (a modal page's blocker covers the page beneath). The focus shows
-/// only once the keys moved it: a pointer press hides it again.
+/// only once the keys were used: a pointer press hides it again. While the keys are in use, a page
+/// that opens (or a focused control that goes away) puts the focus on the first control there is.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -34,9 +35,17 @@ internal sealed class FocusNavigator
     public void Update(GameInput input, bool pointerWentDown)
     {
         if (pointerWentDown) Visible = false;
-        if (Focus != null && !IsReachable(Focus)) { Focus = null; Visible = false; }
+        if (Focus != null && !IsReachable(Focus)) Focus = null;
+        if (Visible && Focus == null)
+        {
+            CollectReachable();
+            if (reachable.Count > 0) Focus = reachable[0];
+        }
 
         var presses = input.Current.Presses;
+        var showing = Visible && Focus != null;
+        // Any page key (Esc opening the pause menu too) puts the keys in use: what opens next shows its focus.
+        if (presses != InputPresses.None) Visible = true;
         if ((presses & InputPresses.Back) != 0 && PressBack())
         {
             // Esc is Back and Pause at once: the page took it, so the game must not pause as well.
@@ -49,14 +58,13 @@ internal sealed class FocusNavigator
         if (reachable.Count == 0) return;
         input.Consume(moves);
 
-        if (Focus == null || !Visible)
+        if (!showing)
         {
             // The first key shows where the focus is before it does anything.
             Focus ??= (presses & InputPresses.Previous) != 0 && (presses & InputPresses.Next) == 0 ? reachable[^1] : reachable[0];
-            Visible = true;
             return;
         }
-        if ((presses & InputPresses.Confirm) != 0) { Activate(Focus); return; }
+        if ((presses & InputPresses.Confirm) != 0) { Activate(Focus!); return; }
         if ((presses & InputPresses.Next) != 0) Focus = Step(+1);
         else if ((presses & InputPresses.Previous) != 0) Focus = Step(-1);
         else Focus = Nearest(Direction(presses)) ?? Focus;

@@ -97,13 +97,18 @@ public class FocusNavigationTests
         page.Add(modal, "ok", new Vector2(0, 300));
         page.Add(modal, "close", new Vector2(200, -300), back: true);
         page.World.RunFrame(World.FixedStep);
-        Assert.Null(page.Focus); // the covered button lost it
+        Assert.Equal("close", page.Focus); // the covered button lost it to the modal's first control
 
         var seen = new HashSet<string?>();
         for (var i = 0; i < 4; i++) { page.Tap(InputPresses.Next); seen.Add(page.Focus); }
         Assert.Equal(new HashSet<string?> { "ok", "close" }, seen);
         page.Tap(InputPresses.Back);
         Assert.Equal(new[] { "close" }, page.Clicks);
+
+        // The modal closed: the focus comes back to the page beneath, on its first control.
+        page.World.DestroyNow(modal);
+        page.World.RunFrame(World.FixedStep);
+        Assert.Equal("back", page.Focus);
     }
 
     [Fact]

@@ -60,4 +60,26 @@ public class PageKeysTests
         Tap(host, InputPresses.Back | InputPresses.Pause);
         Assert.True(host.Find("startPage")!.ActiveInHierarchy);
     }
+
+    // A keyboard player's whole way: Enter on START, Esc in the match opens the pause menu with the
+    // focus already on Resume, Enter resumes; nothing needs the mouse.
+    [Fact]
+    public void From_the_start_page_to_a_paused_match_and_back_by_keys_alone()
+    {
+        var host = GameHost.Boot();
+        host.Run(2);
+        Assert.Equal("startBtn", TabTo(host, "startBtn"));
+        Tap(host, InputPresses.Confirm);
+        host.Run(60);
+        Assert.False(host.World.Paused);
+
+        Tap(host, InputPresses.Back | InputPresses.Pause);
+        Assert.True(host.World.Paused);
+        host.Run(1);
+        Assert.True(host.World.UI.KeyFocusVisible);
+        Assert.Equal("resumeBtn", host.World.UI.KeyFocus!.Entity.Name);
+
+        Tap(host, InputPresses.Confirm);
+        Assert.False(host.World.Paused);
+    }
 }
