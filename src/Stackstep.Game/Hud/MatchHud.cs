@@ -194,7 +194,11 @@ public sealed class MatchHud : Behaviour
     private bool UpdateMarker(PlayerControl p, Color colour, Vector2 screen)
     {
         camera = camera != null && !camera.Entity.IsDestroyed ? camera : Scene.FindComponent<Camera>();
-        if (camera == null || !ScreenProjection.WorldToReference(camera, p.Entity.Position + new Vector3(0, PlayerMarker.Above(p.playCC), 0), screen, out var at))
+        var feet = p.Entity.Position;
+        // The host draws the racer between its last two physics states: point at it there, not a step ahead.
+        var physics = Scene.Physics;
+        if (p.playRb != null && physics.TryGetDrawBlend(p.playRb, feet, physics.BlendAlpha, out var drawn, out _)) feet += drawn;
+        if (camera == null || !ScreenProjection.WorldToReference(camera, feet + new Vector3(0, PlayerMarker.Above(p.playCC), 0), screen, out var at))
         {
             if (marker.Entity.ActiveSelf) marker.Entity.SetActive(false);
             return false;
