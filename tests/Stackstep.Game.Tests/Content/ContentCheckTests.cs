@@ -38,6 +38,9 @@ public class ContentCheckTests
     private static readonly Dictionary<string, (string File, Action<JsonNode> Edit)> Mutations = new()
     {
         ["scene id past the layouts"] = (Levels, n => n["LevelDatas"]![15]!["SceneID"] = 99),
+        ["scene id left out"] = (Levels, n => n["LevelDatas"]![4]!.AsObject().Remove("SceneID")),
+        ["misspelt key"] = (Scenes, n => { var m = n["SceneDatas"]![1]!["PosMatrix"]![1]!.AsObject(); m["isCatapult"] = m["IsCatapult"]!.DeepClone(); m.Remove("IsCatapult"); }),
+        ["placement without its x"] = (Props, n => n["PropDatas"]![1]!["FixDatas"]![1]!.AsObject().Remove("x")),
         ["unknown sky"] = (Levels, n => n["LevelDatas"]![0]!["SkyBox"] = "Sky 09"),
         ["negative reward"] = (Levels, n => n["LevelDatas"]![2]!["Reward"] = -1000),
         ["unknown platform name"] = (Levels, n => n["LevelDatas"]![0]!["PropDatas"]![0]!["PlanName"] = "brickPlan_9_9"),
@@ -72,6 +75,9 @@ public class ContentCheckTests
     {
         // mutation, where in the file, what is wrong
         { "scene id past the layouts", "LevelDatas[15].SceneID", "99 is outside 0 to 8" },
+        { "scene id left out", "LevelDatas[4]", "\"SceneID\" is missing" },
+        { "misspelt key", "SceneDatas[1].PosMatrix[1]", "\"IsCatapult\" is missing" },
+        { "placement without its x", "PropDatas[1].FixDatas[1]", "\"x\" is missing" },
         { "unknown sky", "LevelDatas[0].SkyBox", "\"Sky 09\" is not a sky box" },
         { "negative reward", "LevelDatas[2].Reward", "-1000 is outside 0 to" },
         { "unknown platform name", "LevelDatas[0].PropDatas[0].PlanName", "\"brickPlan_9_9\" is no platform of layout 0" },

@@ -32,9 +32,9 @@ public static class ContentCheck
         var levelFile = ContentFiles.Describe(resources, AssetNames.LevelDataFile);
         var sceneFile = ContentFiles.Describe(resources, AssetNames.SceneDataFile);
         var propFile = ContentFiles.Describe(resources, AssetNames.PropDataFile);
-        var levels = ContentFiles.Read<LevelData>(resources, serializer, AssetNames.LevelDataFile);
-        var scenes = ContentFiles.Read<SceneData>(resources, serializer, AssetNames.SceneDataFile);
-        var props = ContentFiles.Read<PropData>(resources, serializer, AssetNames.PropDataFile);
+        var levels = ContentFiles.Read<LevelData>(resources, serializer, AssetNames.LevelDataFile, RequiredKeys.Levels);
+        var scenes = ContentFiles.Read<SceneData>(resources, serializer, AssetNames.SceneDataFile, RequiredKeys.Layouts);
+        var props = ContentFiles.Read<PropData>(resources, serializer, AssetNames.PropDataFile, RequiredKeys.Props);
 
         RecordRules.Props(props, new Checks(new ContentFault(propFile)));
         RecordRules.Layouts(scenes, new Checks(new ContentFault(sceneFile)));

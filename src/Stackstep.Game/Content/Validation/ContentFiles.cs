@@ -21,7 +21,12 @@ public static class ContentFiles
     }
 
     // The record a content file holds; a missing, unreadable or malformed file throws ContentLoadException.
-    public static T Read<T>(ResourceStore resources, IRecordSerializer serializer, string path) where T : new()
+    public static T Read<T>(ResourceStore resources, IRecordSerializer serializer, string path) where T : new() =>
+        Read<T>(resources, serializer, path, null);
+
+    // As Read, then `keys` looks at the parsed text itself (for what a record cannot show, such as
+    // a key left out).
+    internal static T Read<T>(ResourceStore resources, IRecordSerializer serializer, string path, Action<JsonElement, Checks>? keys) where T : new()
     {
         var file = Describe(resources, path);
         string? text;
@@ -35,15 +40,23 @@ public static class ContentFiles
         }
         if (text == null)
             throw new ContentLoadException(path, "no such file in the assets folder " + resources.Root);
+        T record;
         try
         {
-            return serializer.FromJson<T>(text);
+            record = serializer.FromJson<T>(text);
         }
         catch (RecordFormatException e)
         {
             var where = e.InnerException is JsonException j ? Where(j) : "";
             throw new ContentFault(file).At(where, "not a valid " + typeof(T).Name + ": " + OneLine(e.Message));
         }
+        if (keys != null)
+        {
+            // The reader took the text, so it parses; comments and trailing commas it allows too.
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            keys(doc.RootElement, new Checks(new ContentFault(file)));
+        }
+        return record;
     }
 
     // "line 3, LevelDatas[2].SceneID" from the reader's position (its line numbers count from 0).
