@@ -58,9 +58,12 @@ internal static class Program
 
         try
         {
-            IGameSetup Make(HostOptions o) => replay != null ? GameLaunch.ReplaySetup(o, replay) : CreateSetup(o);
+            // The replay page asks the window to watch a replay; headless there is nobody to watch.
+            var requests = options.Headless ? null : new ReplayRequests();
+            IGameSetup Make(HostOptions o) =>
+                replay != null ? GameLaunch.ReplaySetup(o, replay) : o.Demo ? new DemoScene() : GameLaunch.Setup(o, requests == null ? null : requests.Ask);
             var data = replay != null ? GameLaunch.ReplayData(replay) : ((ISettingsStore, DataFolderLock?)?)null;
-            return options.Headless ? HeadlessHost.Run(options, Make, content, data) : WindowHost.Run(options, Make, content, data);
+            return options.Headless ? HeadlessHost.Run(options, Make, content, data) : WindowHost.Run(options, Make, content, data, requests);
         }
         catch (SetupException e)
         {
@@ -84,7 +87,4 @@ internal static class Program
         Console.Error.WriteLine(CommandLine.Usage);
         return ExitBadArguments;
     }
-
-    /// <summary>The scene the host runs: the seam where the game's boot plugs in.</summary>
-    private static IGameSetup CreateSetup(HostOptions options) => options.Demo ? new DemoScene() : GameLaunch.Setup(options);
 }

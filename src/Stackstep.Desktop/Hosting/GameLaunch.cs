@@ -66,7 +66,8 @@ internal static class GameLaunch
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>The game's setup for these options (seed already resolved, output paths already checked).</summary>
-    public static GameSetup Setup(HostOptions options) => new(ToGameOptions(options));
+    public static GameSetup Setup(HostOptions options, Action<Replay>? watchReplay = null) =>
+        new(ToGameOptions(options) with { WatchReplay = watchReplay });
 
     /// <summary>The game's record types with compile-time serializer code (data files, profile).</summary>
     public static IJsonTypeInfoResolver RecordTypes => GameRecords.Default;

@@ -29,7 +29,7 @@ internal static class WindowHost
     private const int ExitNoDisplay = 1;
 
     public static int Run(HostOptions options, Func<HostOptions, IGameSetup> makeSetup, ResourceStore? content = null,
-        (ISettingsStore Settings, DataFolderLock? Lock)? data = null)
+        (ISettingsStore Settings, DataFolderLock? Lock)? data = null, ReplayRequests? requests = null)
     {
         if (!DisplayCheck.Available())
         {
@@ -51,8 +51,13 @@ internal static class WindowHost
             using var renderer = new FrameRenderer(log, devices.Nudge);
             var times = options.Timedemo ? new FrameTimes(TimedemoCapacity) : null;
             devices.Pointer.Update();
+            // A replay chosen on the replay page plays in a world of its own; the game waits beside it.
+            HostSession? watching = null;
+            ReplayViewer? watchViewer = null;
             while (true)
             {
+                if (watching == null && requests?.Take() is { } chosen)
+                    (watching, watchViewer) = Watch(options, chosen, devices, log, content);
                 times?.Mark();
                 session.MarkFrame();
                 var realDt = Raylib.GetFrameTime();
@@ -60,6 +65,14 @@ internal static class WindowHost
                 var dt = options.Timedemo ? Engine.Scene.World.FixedStep : Math.Clamp(realDt, 0f, MaxFrameTime);
                 prefs.Apply(desktop, renderer);
                 renderer.CountFrame(realDt);
+                if (watching != null)
+                {
+                    var over = Frame(watching, devices, window, watchViewer, dt);
+                    if (Raylib.WindowShouldClose()) break;
+                    Present(watching, devices, renderer, dt, last: false);
+                    if (over) (watching, watchViewer) = (null, null);
+                    continue;
+                }
                 var stop = Frame(session, devices, window, viewer, dt);
                 Present(session, devices, renderer, dt, stop);
                 if (stop) break;
@@ -74,6 +87,19 @@ internal static class WindowHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A session playing <paramref name="replay"/> back on a profile of its own, and its viewer.</summary>
+    private static (HostSession, ReplayViewer) Watch(HostOptions options, Replay replay, Devices devices, ConsoleLog log, ResourceStore? content)
+    {
+        var watchOptions = options with
+        {
+            Replay = "replay", Report = null, Record = null, DumpScene = null, Screenshot = null, Frames = null, Matches = null,
+            Autoplay = false, AutoplayKeys = false, Timedemo = false,
+        };
+        var session = HostSession.Start(watchOptions, o => GameLaunch.ReplaySetup(o, replay), devices.Platform, log, GameLaunch.ReplayData(replay), content);
+        log.Info($"replay: watching level {replay.Level + 1}, {replay.Result}");
+        return (session, new ReplayViewer((ReplaySetup)session.Setup, timedemo: false));
     }
 
     /// <summary>One frame of the game; true when the run ends with it.</summary>

@@ -59,6 +59,7 @@ public static class GameApp
         foreach (var shape in AssetNames.Shapes) ui.brickImgs.Add(Load<Picture>(resources, AssetNames.BrickIconPrefix + shape));
         var art = Load<PageArt>(resources, AssetNames.PageArt);
         PageLayouts.Build(shell, art);
+        PageLayouts.BuildReplays(shell);
         shell.AddChild(new Entity("sound")).AddComponent(new AudioSource { Clip = "click" });
         PageSetup.Attach(shell, ui, art);
         // The HUD is drawn under the pages (it comes first) but made after the camera, so that it
@@ -73,9 +74,10 @@ public static class GameApp
 
         // Every match is recorded; the data folder keeps each level's last and best runs.
         var recorder = MatchRecorder.Attach(shell, options.Seed);
+        ReplayLibrary? library = null;
         if (world.Services.Files is { } files)
         {
-            var library = new ReplayLibrary(files, world.Services.Log, ui.levels.LevelDatas.Count);
+            library = new ReplayLibrary(files, world.Services.Log, ui.levels.LevelDatas.Count);
             recorder.Recorded += library.Keep;
             // On a level already won, the best run races beside the match (unless the player turned it off).
             ui.MatchStarting += _ =>
@@ -84,6 +86,7 @@ public static class GameApp
             };
         }
         if (options.Recorded != null) recorder.Recorded += options.Recorded;
+        ReplayPage.Attach(shell, ui, library, options.WatchReplay);
 
         if (options.StartBuff is { } buff)
         {

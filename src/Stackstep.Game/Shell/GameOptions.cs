@@ -26,4 +26,7 @@ public sealed record GameOptions
 
     // Every settled match's replay is handed here too (--record).
     public Action<Replays.Replay>? Recorded { get; init; }
+
+    // The host's way to watch a kept replay from the replay page; none where there is no window.
+    public Action<Replays.Replay>? WatchReplay { get; init; }
 }
