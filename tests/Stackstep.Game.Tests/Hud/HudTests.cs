@@ -203,6 +203,28 @@ public class HudTests
     }
 
     [Fact]
+    public void The_bars_keep_to_the_window_s_corners_whatever_its_shape()
+    {
+        var (host, _) = Started();
+        Panel Bar(string path) => host.World.FindPath("hud/view/" + path)!.GetComponent<Panel>()!;
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (500, 1100) })
+        {
+            host.Pointer.ScreenSize = new Vector2(w, h);
+            host.Run(1);
+            var (topLeft, size) = ScreenProjection.ScreenInReference(host.Pointer.ScreenSize);
+            var badge = Bar(BrickBadge.Name);
+            var pause = Bar(MatchHud.PauseButtonName);
+            var strip = Bar(ProgressStrip.Name);
+            Assert.Equal(topLeft.X + HudStyle.Margin, badge.TopLeft.X, 2);
+            Assert.Equal(topLeft.Y + HudStyle.Margin, badge.TopLeft.Y, 2);
+            Assert.Equal(topLeft.X + size.X - HudStyle.Margin, pause.TopLeft.X + pause.Size.X, 2);
+            // The strip fits between them.
+            Assert.True(strip.TopLeft.X > badge.TopLeft.X + badge.Size.X);
+            Assert.True(strip.TopLeft.X + strip.Size.X < pause.TopLeft.X);
+        }
+    }
+
+    [Fact]
     public void Matches_play_out_the_same_with_and_without_the_hud()
     {
         string Report(bool withHud)
