@@ -187,6 +187,7 @@ public sealed class Entity
     {
         AddColliderCount(Parent, -ColliderCount);
         Parent = null;
+        MarkWorldStale();
         RefreshActive();
     }
 
@@ -277,19 +278,70 @@ public sealed class Entity
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            EnsureWorld();
+            return worldPosition;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            EnsureWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>World scale, ignoring the skew that rotated non-uniform parents would add.</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            return worldScale;
+        }
+    }
+
+    // The world placement, derived when first read after this entity or an ancestor moved or changed
+    // parent. Each value is computed exactly as a walk up the parents computes it, so a cached read
+    // gives the same bits as a fresh one. A stale entity has only stale descendants: marking stops
+    // at the first one already stale, and reading makes the ancestors fresh first.
+    private Vector3 worldPosition;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
+    private bool worldStale = true;
+
+    private void EnsureWorld()
+    {
+        if (!worldStale) return;
+        var p = Parent;
+        if (p == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            p.EnsureWorld();
+            worldPosition = p.TransformPoint(localPosition);
+            worldRotation = Quaternion.Normalize(p.worldRotation * localRotation);
+            worldScale = p.worldScale * localScale;
+        }
+        worldStale = false;
+    }
+
+    private void MarkWorldStale()
+    {
+        if (worldStale) return;
+        worldStale = true;
+        for (var i = 0; i < children.Count; i++) children[i].MarkWorldStale();
+    }
 
     /// <summary>Yaw of the world rotation in degrees, in [0, 360).</summary>
     public float Yaw
@@ -352,6 +404,7 @@ public sealed class Entity
 
     private void MarkMoved()
     {
+        MarkWorldStale();
         ownMoveVersion = Interlocked.Increment(ref versionCounter);
         if (ColliderCount > 0) World?.Physics.SubtreeMoved(this);
     }

@@ -62,7 +62,11 @@ public class CacheCornerTests
         {
             Assert.Equal(0, F.World.Physics.CountMissedChanges());
             Assert.Equal(0, PhysicsWorld.CountWrongColliderCounts(F.World));
-            F.World.Walk(e => Assert.Equal(WalkActive(e), e.ActiveInHierarchy));
+            F.World.Walk(e =>
+            {
+                Assert.Equal(WalkActive(e), e.ActiveInHierarchy);
+                Assert.Equal(e.Parent == null ? e.LocalPosition : e.Parent.TransformPoint(e.LocalPosition), e.Position);
+            });
         }
 
         private static bool WalkActive(Entity e)

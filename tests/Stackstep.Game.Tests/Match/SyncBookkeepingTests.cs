@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Stackstep.Engine.Physics;
@@ -33,7 +34,13 @@ public class SyncBookkeepingTests
             Assert.Equal(0, (int)MissedChanges.Invoke(run.World.Physics, null)!);
             if (frame % 30 != 0) continue;
             Assert.Equal(0, (int)WrongCounts.Invoke(null, new object[] { run.World })!);
-            run.World.Walk(e => Assert.Equal(ActiveByWalk(e), e.ActiveInHierarchy));
+            run.World.Walk(e =>
+            {
+                Assert.Equal(ActiveByWalk(e), e.ActiveInHierarchy);
+                Assert.Equal(PositionByWalk(e), e.Position);
+                Assert.Equal(RotationByWalk(e), e.Rotation);
+                Assert.Equal(ScaleByWalk(e), e.LossyScale);
+            });
         }
     }
 
@@ -42,6 +49,14 @@ public class SyncBookkeepingTests
     {
         Assert.Equal(Digest(7, 9), Digest(7, 9));
     }
+
+    // The world placement from the locals up the parents, with no cache in the way.
+    private static Vector3 PositionByWalk(Entity e) => e.Parent == null ? e.LocalPosition : e.Parent.TransformPoint(e.LocalPosition);
+
+    private static Quaternion RotationByWalk(Entity e) =>
+        e.Parent == null ? e.LocalRotation : Quaternion.Normalize(RotationByWalk(e.Parent) * e.LocalRotation);
+
+    private static Vector3 ScaleByWalk(Entity e) => e.Parent == null ? e.LocalScale : ScaleByWalk(e.Parent) * e.LocalScale;
 
     private static bool ActiveByWalk(Entity e)
     {
