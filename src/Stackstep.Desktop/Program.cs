@@ -61,7 +61,7 @@ internal static class Program
             // The replay page asks the window to watch a replay; headless there is nobody to watch.
             var requests = options.Headless ? null : new ReplayRequests();
             IGameSetup Make(HostOptions o) =>
-                replay != null ? GameLaunch.ReplaySetup(o, replay) : o.Demo ? new DemoScene() : GameLaunch.Setup(o, requests == null ? null : requests.Ask);
+                replay != null ? GameLaunch.ReplaySetup(o, replay) : o.Demo ? new DemoScene() : o.Effects ? new Game.Preview.EffectPreviewSetup() : GameLaunch.Setup(o, requests == null ? null : requests.Ask);
             var data = replay != null ? GameLaunch.ReplayData(replay) : ((ISettingsStore, DataFolderLock?)?)null;
             return options.Headless ? HeadlessHost.Run(options, Make, content, data) : WindowHost.Run(options, Make, content, data, requests);
         }

@@ -47,6 +47,8 @@ public static class CommandLine
                                 without, a seeded autoplay match of fixed 1/60 s frames
           --verbose             informational log lines on standard error too
           --demo                run the platform layer's demo scene instead of the game
+          --effects             the effect preview: every effect, < > or Left/Right to change,
+                                click the floor to play it there
           --help                print this text
         """;
 
@@ -130,6 +132,7 @@ public static class CommandLine
                 case "--timedemo": NoValue(); o = o with { Timedemo = true }; break;
                 case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--effects": NoValue(); o = o with { Effects = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 default: throw new CommandLineException($"unknown option \"{name}\"");
             }
@@ -141,6 +144,8 @@ public static class CommandLine
             throw new CommandLineException("--timedemo measures drawing; it cannot be used with --headless");
         if (o.Replay != null && (o.Autoplay || o.Level != null || o.StartBuff != null || o.Record != null || o.Demo || o.Matches != null))
             throw new CommandLineException("--replay plays a recorded match as it was; it cannot be used with --autoplay, --level, --start, --matches, --record or --demo");
+        if (o.Effects && (o.Demo || o.Replay != null || o.Record != null || o.Autoplay || o.StartBuff != null || o.Matches != null || o.Level != null))
+            throw new CommandLineException("--effects shows the effect preview; it cannot be used with --demo, --replay, --record, --autoplay, --start, --matches or --level");
         if (o.Record != null && o.Demo)
             throw new CommandLineException("--record records the game's matches; it cannot be used with --demo");
         if (o.Record == "-" || o.Replay == "-")

@@ -80,6 +80,9 @@ public sealed record HostOptions
     /// <summary>Run the engine's demo scene instead of the game (--demo).</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Run the effect preview instead of the game (--effects).</summary>
+    public bool Effects { get; init; }
+
     /// <summary>Print the usage and exit (--help).</summary>
     public bool Help { get; init; }
 }

@@ -53,6 +53,10 @@ public static class AssetNames
     // Art the main scene hands to the shell.
     public const string CrashEffect = "effect/crash";
     public const string InvincibleEffect = "effect/invincible";
+    public const string ConfettiEffect = "effect/confetti";
+
+    // Every effect template in the resource store, for the effect preview.
+    public static readonly string[] Effects = { CrashEffect, InvincibleEffect, ConfettiEffect };
     public const string GoldIcon = "icon/gold";
     public const string PageArt = "ui/pageArt";
     public const string SkinIconPrefix = "icon/human/";

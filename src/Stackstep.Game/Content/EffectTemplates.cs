@@ -17,6 +17,24 @@ public static class EffectTemplates
     {
         resources.Register(AssetNames.CrashEffect, Crash);
         resources.Register(AssetNames.InvincibleEffect, () => Invincible(kit));
+        resources.Register(AssetNames.ConfettiEffect, Confetti);
+    }
+
+    // "effect/confetti": paper in every racer colour thrown up over the podium when a match ends.
+    // It carries no timer of its own: whoever throws it decides how long it stays.
+    private static Entity Confetti()
+    {
+        var root = new Entity("confettiEffect");
+        for (var c = 1; c < Palette.Team.Length; c++)
+        {
+            var burst = Parts.Node(root, "paper_" + AssetNames.Colors[c], new Vector3(0, 0.4f, 0));
+            burst.AddComponent(new ParticleEffect
+            {
+                Count = 10, Lifetime = 2.2f, Speed = 6.5f, Size = 0.12f, Gravity = 3.2f, PlayOnShow = true,
+                StartColor = Palette.Team[c], EndColor = Palette.Team[c].WithAlpha(0),
+            });
+        }
+        return root;
     }
 
     private static Entity Crash()

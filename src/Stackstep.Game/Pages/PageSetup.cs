@@ -27,10 +27,11 @@ public static class PageSetup
         AttachBuff(Page(shell, "buffPage"), ui);
         AttachBox(Page(shell, "boxPage"), ui, art);
         // What the shell keeps going around every level: its music, the racers' afterimages and the
-        // podium's medals.
+        // podium's medals and confetti.
         if (shell.FindChild("music") == null) shell.AddChild(new Entity("music")).AddComponent(new MusicPlayer { uiCtrl = ui });
         if (shell.FindChild("afterimages") == null) shell.AddChild(new Entity("afterimages")).AddComponent(new AfterimageDirector { uiCtrl = ui });
         if (shell.FindChild("podium") == null) shell.AddChild(new Entity("podium")).AddComponent(new PodiumSpinners { uiCtrl = ui });
+        if (shell.FindChild("confetti") == null) shell.AddChild(new Entity("confetti")).AddComponent(new FinishConfetti { uiCtrl = ui });
     }
 
     private static Entity Page(Entity shell, string name) =>

@@ -54,6 +54,7 @@ public class CommandLineTests
         Assert.Equal(GraphicsQuality.Default, CommandLine.Parse(["--quality=default"]).Quality);
         Assert.Null(CommandLine.Parse([]).Quality);
         Assert.True(CommandLine.Parse(["--timedemo", "--autoplay"]).Timedemo);
+        Assert.True(CommandLine.Parse(["--effects", "--headless"]).Effects);
     }
 
     [Fact]
@@ -79,6 +80,8 @@ public class CommandLineTests
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "shot.png")]
     [InlineData("needs a file name", "--screenshot", "-")]
     [InlineData("default or high", "--quality", "ultra")]
+    [InlineData("shows the effect preview", "--effects", "--autoplay")]
+    [InlineData("shows the effect preview", "--effects", "--demo")]
     [InlineData("cannot be used with --headless", "--headless", "--timedemo")]
     public void BadArgumentsAreRefusedWithAReason(string reason, params string[] args)
     {

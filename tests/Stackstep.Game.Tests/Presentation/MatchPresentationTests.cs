@@ -29,9 +29,18 @@ public class MatchPresentationTests
     }
 
     [Fact]
-    public void A_match_sounds_its_pick_ups_steps_finish_and_result()
+    public void A_match_sounds_its_pick_ups_steps_finish_and_result_and_throws_confetti_that_goes_by_itself()
     {
-        var host = PlayOneMatch(0);
+        var confetti = new HashSet<Entity>();
+        var host = PlayOneMatch(0, (h, _) =>
+        {
+            var level = h.UI.gameCtrl?.Entity;
+            if (level == null) return;
+            foreach (var c in level.Children)
+                if (c.Name == "confettiEffect" && c.GetComponent<SelfDestruct>() != null) confetti.Add(c);
+        });
+        Assert.Equal(3, confetti.Count);
+        Assert.All(confetti, c => Assert.True(c.IsDestroyed));
         var played = host.Audio.Played;
         Assert.True(played.Count > 40, $"only {played.Count} sounds");
         foreach (var cue in new[] { GameSounds.PickUp, GameSounds.Step, GameSounds.Finish, GameSounds.Click })

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Stackstep.Engine.Scene;
+using Stackstep.Game.Content;
+using Stackstep.Game.Shell;
+
+namespace Stackstep.Game.Presentation;
+
+/// <summary>
+/// Throws confetti over the podium the moment a match is decided, a little above each of the three
+/// places. The confetti is removed by its own <see cref="SelfDestruct"/>, so nothing has to keep
+/// count of it, and the level's teardown takes any that is still falling.
+/// </summary>
+public sealed class FinishConfetti : Behaviour
+{
+    public const float Seconds = 3f;
+    private static readonly Vector3 Above = new(0, 3.2f, 0);
+
+    public UIControl? uiCtrl;
+    private bool wasOver;
+    private Entity? template;
+
+    protected override void FrameTick()
+    {
+        var game = uiCtrl?.gameCtrl;
+        var over = game != null && game.isOver && !game.Entity.IsDying;
+        if (over && !wasOver) Throw(game!.Entity);
+        wasOver = over;
+    }
+
+    private void Throw(Entity level)
+    {
+        template ??= Services.Resources.Load<Entity>(AssetNames.ConfettiEffect);
+        var final = level.FindDescendant(PodiumSpinners.FinalPlatform);
+        if (template == null || final == null) return;
+        for (var rank = 1; rank <= 3; rank++)
+        {
+            var podium = final.FindChild("podium_" + rank);
+            if (podium == null) continue;
+            var confetti = Scene.Instantiate(template, podium.Position + Above, Quaternion.Identity, level);
+            confetti.AddComponent(new SelfDestruct { selfdestruct_in = Seconds });
+        }
+    }
+}
