@@ -59,11 +59,18 @@ internal sealed unsafe class FontBook : IDisposable
     /// <summary>Spacing between letters, as a share of the font size.</summary>
     public const float Spacing = 0f;
 
-    /// <summary>The font to draw text of <paramref name="pixelSize"/> pixels with.</summary>
+    /// <summary>
+    /// Framebuffer pixels per window unit: 2 on a high-DPI screen at 200 %. Glyphs are rasterized at
+    /// the framebuffer's size, so text stays sharp where the window is scaled up.
+    /// </summary>
+    public float PixelScale { get; set; } = 1f;
+
+    /// <summary>The font to draw text of <paramref name="pixelSize"/> pixels (window units) with.</summary>
     public Font Get(bool isBold, float pixelSize)
     {
         var path = isBold ? boldPath : regularPath;
         if (path == null) return Raylib.GetFontDefault();
+        pixelSize *= PixelScale;
         var i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
         // Without a bold face of its own, bold text shares the regular atlases.

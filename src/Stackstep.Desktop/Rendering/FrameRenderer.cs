@@ -63,6 +63,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(World world, float dt)
     {
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        fonts.PixelScale = Math.Max(1f, Raylib.GetRenderWidth() / Math.Max(1f, screen.X));
         var (s, off) = UISystem.Letterbox(screen);
         var x = (int)MathF.Round(off.X);
         var y = (int)MathF.Round(off.Y);
