@@ -112,6 +112,9 @@ public sealed partial class UIControl : Behaviour
     // No stored text may stop the game nor be lost: text the serializer refuses is read field by
     // field, and whatever had to be repaired or could not be read at all is kept under a key of its
     // own, with one warning that says what was done.
+    // The repair warning names this many repairs at most, so that it stays one readable line.
+    private const int MaxRepairsSaid = 8;
+
     private UserData LoadProfile(out bool changed)
     {
         var store = Services.Settings;
@@ -142,7 +145,9 @@ public sealed partial class UIControl : Behaviour
         if (text != null && repairs.Count > 0)
         {
             var key = KeepAside(RepairedProfileKey, text);
-            Services.Log.Warning($"profile: repaired the stored profile ({string.Join("; ", repairs)}); the original is kept under \"{key}\"");
+            var said = repairs.Count <= MaxRepairsSaid ? string.Join("; ", repairs)
+                : string.Join("; ", repairs.Take(MaxRepairsSaid)) + $"; and {repairs.Count - MaxRepairsSaid} more";
+            Services.Log.Warning($"profile: repaired the stored profile ({said}); the original is kept under \"{key}\"");
         }
         changed = upgraded || repairs.Count > 0;
         return profile;

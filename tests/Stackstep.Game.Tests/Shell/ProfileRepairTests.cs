@@ -36,6 +36,7 @@ public class ProfileRepairTests
     [InlineData("{\"version\":2,\"colorStatus\":[2,2,2,2,2,2,2,2,2]}", "other item(s) marked in use")]
     [InlineData("{\"version\":2,\"humanStatus\":[0,7,-4]}", "humanStatus[1] 7 became 1")]
     [InlineData("{\"version\":2,\"setStatus\":[5,-1]}", "setStatus[0] 5 became 1")]
+    [InlineData("{\"version\":2,\"humanStatus\":[7,7,7,7,7,7,7,7,7,7,7,7]}", "; and 7 more)")]
     [InlineData("{\"version\":2,\"name\":\"a name far longer than sixteen\"}", "name was longer")]
     [InlineData("{\"version\":2,\"name\":7,\"gold\":40,}", "name was not a string")]
     public void ADamagedProfileIsRepairedKeptAsideAndPlayable(string stored, string warning)
