@@ -62,7 +62,8 @@ internal static class WindowHost
                 session.MarkFrame();
                 var realDt = Raylib.GetFrameTime();
                 // A time demo plays the same frames on any machine: fixed frame time, as headless.
-                var dt = options.Timedemo ? Engine.Scene.World.FixedStep : Math.Clamp(realDt, 0f, MaxFrameTime);
+                // A measured frame goes on a 1/48000 s grid, which keeps its recording small.
+                var dt = options.Timedemo ? Engine.Scene.World.FixedStep : Engine.Replays.InputTrack.OnTimeGrid(Math.Clamp(realDt, 0f, MaxFrameTime));
                 prefs.Apply(desktop, renderer);
                 renderer.CountFrame(realDt);
                 if (watching != null)

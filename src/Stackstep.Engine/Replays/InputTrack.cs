@@ -25,10 +25,21 @@ public sealed class InputTrack
         Steer = 1 << 4,
         Presses = 1 << 5,
         FocusLost = 1 << 6,
+        TimeOnGrid = 1 << 7,
     }
 
     /// <summary>Sub-pixel grid on which pointer deltas are written compactly.</summary>
     private const float PointerGrid = 8f;
+
+    /// <summary>Steps per second of the grid a window's frame times are put on (see <see cref="OnTimeGrid"/>).</summary>
+    public const float TimeGrid = 48000f;
+
+    /// <summary>
+    /// A measured frame time put on a grid of 1/48000 s, far finer than anyone can tell: a window
+    /// gives the world its frame times this way, so a recording writes each as a small change
+    /// from the frame before instead of a float of noisy low bits.
+    /// </summary>
+    public static float OnTimeGrid(float dt) => MathF.Round(dt * TimeGrid) / TimeGrid;
 
     private byte[] buffer;
     private int length;
@@ -64,8 +75,16 @@ public sealed class InputTrack
         var change = Change.None;
         if (BitConverter.SingleToInt32Bits(dt) != BitConverter.SingleToInt32Bits(lastDt))
         {
-            change |= Change.Time;
-            WriteFloat(dt);
+            if (TimeUnits(dt, out var units) && TimeUnits(lastDt, out var lastUnits))
+            {
+                change |= Change.TimeOnGrid;
+                WriteVarint(ZigZag(units - lastUnits));
+            }
+            else
+            {
+                change |= Change.Time;
+                WriteFloat(dt);
+            }
         }
         if (f.PointerPressed) change |= Change.Pressed;
         if (!SameBits(f.PointerPosition, last.PointerPosition))
@@ -107,8 +126,13 @@ public sealed class InputTrack
     {
         if (pos >= src.Length) return false;
         var change = (Change)src[pos++];
-        if ((change & (Change)0x80) != 0) throw new FormatException("a frame has an unknown flag");
+        if ((change & Change.Time) != 0 && (change & Change.TimeOnGrid) != 0) throw new FormatException("a frame has two frame times");
         if ((change & Change.Time) != 0) dt = ReadFloat(src, ref pos);
+        if ((change & Change.TimeOnGrid) != 0)
+        {
+            if (!TimeUnits(dt, out var lastUnits)) throw new FormatException("a frame time is off its grid");
+            dt = (lastUnits + UnZigZag(ReadVarint(src, ref pos))) / TimeGrid;
+        }
         f.PointerPressed = (change & Change.Pressed) != 0;
         if ((change & Change.Pointer) != 0) f.PointerPosition = ReadPoint(src, ref pos, f.PointerPosition);
         if ((change & Change.Screen) != 0) f.ScreenSize = new Vector2(ReadFloat(src, ref pos), ReadFloat(src, ref pos));
@@ -116,6 +140,15 @@ public sealed class InputTrack
         f.Presses = (change & Change.Presses) != 0 ? (InputPresses)ReadVarint(src, ref pos) : InputPresses.None;
         f.FocusLost = (change & Change.FocusLost) != 0;
         return true;
+    }
+
+    // Whole grid steps, when the frame time is exactly on the grid (zero counts as on it).
+    private static bool TimeUnits(float dt, out int units)
+    {
+        units = 0;
+        if (!float.IsFinite(dt) || dt < 0 || dt > 1000f) return false;
+        units = (int)MathF.Round(dt * TimeGrid);
+        return BitConverter.SingleToInt32Bits(units / TimeGrid) == BitConverter.SingleToInt32Bits(dt);
     }
 
     private static bool SameBits(Vector2 a, Vector2 b) =>

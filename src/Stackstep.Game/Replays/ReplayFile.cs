@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Text;
 using Stackstep.Engine.Replays;
 using Stackstep.Game.Data;
@@ -46,8 +47,9 @@ public static class ReplayFile
         BinaryPrimitives.WriteDoubleLittleEndian(b, r.FinishSeconds);
         ms.Write(b);
         Varint(ms, (uint)r.FrameCount);
-        Varint(ms, (uint)r.Frames.Length);
-        ms.Write(r.Frames);
+        var packed = Pack(r.Frames);
+        Varint(ms, (uint)packed.Length);
+        ms.Write(packed);
         Varint(ms, (uint)r.GhostCount);
         Varint(ms, (uint)r.Ghost.Length);
         ms.Write(r.Ghost);
@@ -107,7 +109,7 @@ public static class ReplayFile
             Seconds = seconds,
             FinishSeconds = finish,
             FrameCount = Check(frameCount, "frame count", 0, MaxFrames),
-            Frames = frames.ToArray(),
+            Frames = Unpack(frames),
             GhostCount = Check(ghostCount, "ghost count", 0, MaxFrames),
             Ghost = ghost.ToArray(),
         };
@@ -156,6 +158,36 @@ public static class ReplayFile
             throw new ReplayFormatException("cannot be read: " + e.Message);
         }
         return Decode(data, levelCount);
+    }
+
+    // The frames are deflated: a window's frame times and a mouse's small moves repeat a lot.
+    private static byte[] Pack(byte[] frames)
+    {
+        using var ms = new MemoryStream(frames.Length / 2 + 16);
+        using (var z = new DeflateStream(ms, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(frames);
+        return ms.ToArray();
+    }
+
+    private static byte[] Unpack(ReadOnlySpan<byte> packed)
+    {
+        try
+        {
+            using var z = new DeflateStream(new MemoryStream(packed.ToArray()), CompressionMode.Decompress);
+            using var ms = new MemoryStream();
+            var buffer = new byte[16 * 1024];
+            int n;
+            while ((n = z.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                ms.Write(buffer, 0, n);
+                // A few bytes that inflate without end are no replay of ours.
+                if (ms.Length > MaxBytes) throw new ReplayFormatException("is damaged: its frames inflate past any replay's size");
+            }
+            return ms.ToArray();
+        }
+        catch (InvalidDataException)
+        {
+            throw new ReplayFormatException("is damaged: its frames cannot be inflated");
+        }
     }
 
     private static int Check(uint v, string what, int min, int max)

@@ -20,6 +20,7 @@ public sealed class ReplaySetup(Replay replay, GameOptions options) : IGameSetup
         try
         {
             Playback = ReplayPlayback.Start(world, replay, options);
+            LogFrames(world);
         }
         catch (ContentLoadException e)
         {
@@ -28,4 +29,19 @@ public sealed class ReplaySetup(Replay replay, GameOptions options) : IGameSetup
     }
 
     public bool Step() => Playback?.Step() ?? false;
+
+    // What the recording holds, for --verbose: a window's recording shows the spread of its frame times.
+    private void LogFrames(World world)
+    {
+        var frames = Engine.Replays.InputTrack.Read(replay.Frames, replay.FrameCount);
+        float min = float.MaxValue, max = 0;
+        while (frames.Next(out var dt, out _))
+        {
+            min = MathF.Min(min, dt);
+            max = MathF.Max(max, dt);
+        }
+        if (replay.FrameCount == 0) min = 0;
+        world.Services.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"replay: level {replay.Level + 1}, match {replay.Match} of seed {replay.Seed}, {replay.Result}; {replay.FrameCount} frames of {min * 1000:0.0}-{max * 1000:0.0} ms"));
+    }
 }

@@ -15,6 +15,7 @@ public class InputTrackTests
         for (var i = 0; i < 2000; i++)
         {
             var dt = i % 7 == 0 ? 1f / 60f : (float)(0.004 + rng.NextDouble() * 0.03);
+            if (i % 3 == 0) dt = InputTrack.OnTimeGrid(dt);
             var f = new InputFrame { ScreenSize = i < 1000 ? new Vector2(540, 960) : new Vector2(1280, 720) };
             if (i % 300 < 150)
             {
@@ -59,6 +60,18 @@ public class InputTrackTests
         var first = track.Length;
         for (var i = 0; i < 3600; i++) track.Append(1f / 60f, f);
         Assert.Equal(first + 3600, track.Length);
+    }
+
+    [Fact]
+    public void A_window_frame_time_on_the_grid_costs_a_byte_or_two()
+    {
+        var track = new InputTrack();
+        var rng = new Random(3);
+        var f = new InputFrame { ScreenSize = new Vector2(540, 960) };
+        track.Append(1f / 144f, f);
+        var first = track.Length;
+        for (var i = 0; i < 1000; i++) track.Append(InputTrack.OnTimeGrid((float)(1 / 144.0 + (rng.NextDouble() - 0.5) * 0.002)), f);
+        Assert.InRange(track.Length - first, 1000, 2600);
     }
 
     [Theory]
