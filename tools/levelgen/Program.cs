@@ -12,6 +12,10 @@ while (!File.Exists(Path.Combine(root, "Stackstep.slnx")))
 var assets = Path.Combine(root, "src", "Stackstep.Game", "assets");
 
 var layouts = Layouts.All();
+// A long belt is 1.6 wide and 4 long; a bomb 0.6 across. Bomb rectangles keep this far from a belt's middle.
+const float BeltClear = 0.8f + 0.5f;
+const float LongBeltHalf = 2f;
+const float MinBombStretch = 1f;
 var errors = new List<string>();
 foreach (var l in layouts)
 {
@@ -118,11 +122,7 @@ static void PropsFor(Layout l, PropData data, List<PlanProp> basic, List<PlanPro
             xMin = R(p.Top.X - gx), xMax = R(p.Top.X + gx),
             zMin = R(p.ZMin + 1.6f), zMax = R(MathF.Max(p.ZMin + 1.6f, MathF.Min(p.Top.Z, p.ZMax - 7.5f))),
         };
-        var bombScope = new PropScope
-        {
-            xMin = R(p.Top.X - gx + 1), xMax = R(p.Top.X + gx - 1),
-            zMin = R(p.Top.Z - 1.5f), zMax = R(p.Top.Z + 1f),
-        };
+        var bombScope = BombScope(l, p, gx);
         var b = new List<int>();
         var f = new List<int>();
         var banana = Add(new Prop { ModelID = 2, Type = "rand", RandTime = 9 - 2 * p.Tier, RandLimit = 2, RandScope = bananaScope, explain = $"{l.Name} {p.Name}: bananas" });
@@ -149,6 +149,28 @@ static void PropsFor(Layout l, PropData data, List<PlanProp> basic, List<PlanPro
     }
 }
 
+// Bombs drop into the middle of the brick field, but never over a long belt (a spawn probe that meets a
+// belt is refused, and a rectangle wholly over one never gets a bomb down): the rectangle takes the
+// widest stretch of the field's width clear of every belt, or, where none is wide enough, the band
+// just past the belts.
+static PropScope BombScope(Layout l, Plat p, float gx)
+{
+    float x0 = p.Top.X - gx + 1, x1 = p.Top.X + gx - 1;
+    var blocked = l.Bridges.Where(x => x.From == p && !x.Slide && p.Tier > 1)
+        .Select(x => (A: x.X - BeltClear, B: x.X + BeltClear)).OrderBy(x => x.A).ToList();
+    float bestA = x0, bestB = x0, at = x0;
+    foreach (var (a, b) in blocked.Append((A: x1, B: x1)))
+    {
+        var end = MathF.Min(a, x1);
+        if (end - at > bestB - bestA) (bestA, bestB) = (at, end);
+        at = MathF.Max(at, b);
+    }
+    if (bestB - bestA >= MinBombStretch)
+        return new PropScope { xMin = R(bestA), xMax = R(bestB), zMin = R(p.Top.Z - 1.5f), zMax = R(p.Top.Z + 1f) };
+    var z0 = p.Top.Z + LongBeltHalf + 0.4f;
+    return new PropScope { xMin = R(x0), xMax = R(x1), zMin = R(z0), zMax = R(MathF.Max(z0, MathF.Min(p.ZMax - 1f, z0 + 1.2f))) };
+}
+
 static IEnumerable<string> PropChecks(List<Layout> layouts, PropData data)
 {
     foreach (var l in layouts)
@@ -160,6 +182,10 @@ static IEnumerable<string> PropChecks(List<Layout> layouts, PropData data)
                 foreach (var fix in prop.FixDatas)
                     if (sc.RayDown(new System.Numerics.Vector3(fix.x, p.H + 4, fix.z))?.Node.Tag != "Plan")
                         yield return $"{l.Name}: {prop.explain} at ({fix.x}, {fix.z}) is not over the floor";
+                if (prop.ModelID == 3 && prop.RandScope is { } bomb)
+                    foreach (var belt in data.PropDatas.Where(x => x.ModelID == 1 && x.explain.StartsWith(l.Name + " " + p.Name + ":", StringComparison.Ordinal)).SelectMany(x => x.FixDatas))
+                        if (bomb.xMax > belt.x - BeltClear && bomb.xMin < belt.x + BeltClear && bomb.zMax > belt.z - LongBeltHalf && bomb.zMin < belt.z + LongBeltHalf)
+                            yield return $"{l.Name}: {prop.explain} scope lies over the belt at ({belt.x}, {belt.z})";
                 if (prop.RandScope is { } r)
                     foreach (var (x, z) in new[] { (r.xMin, r.zMin), (r.xMin, r.zMax), (r.xMax, r.zMin), (r.xMax, r.zMax) })
                         if (x < p.XMin + 0.5f || x > p.XMax - 0.5f || z < p.ZMin + 0.5f || z > p.ZMax - 0.5f)

@@ -10,6 +10,7 @@ namespace Stackstep.Bench.Match;
 // nothing). Prints a table per level and mode: matches, the player's win rate, the median match
 // length, how often some computer racer had left tier 1 when the match ended, freezes of 5 s and more
 // outside the rules' waits (by cause), racers over a border's top, falls by cause, unsettled matches.
+// --fps N plays frames of 1/N s, --jitter J varies each by up to ±J of it, as a window's do;
 // --detail also lists every freeze, every racer over a border and every unsettled match.
 public static class MatchSurvey
 {
@@ -19,6 +20,7 @@ public static class MatchSurvey
     {
         var modes = new List<string> { "idle", "relaxed" };
         var fps = 60;
+        var jitter = 0f;
         var jobs = Environment.ProcessorCount;
         string? worker = null;
         var detail = false;
@@ -30,6 +32,7 @@ public static class MatchSurvey
             {
                 case "--modes" when value != null: modes = value.Split(',').ToList(); i++; break;
                 case "--fps" when value != null: fps = int.Parse(value, Inv); i++; break;
+                case "--jitter" when value != null: jitter = float.Parse(value, Inv); i++; break;
                 case "--jobs" when value != null: jobs = Math.Max(1, int.Parse(value, Inv)); i++; break;
                 case "--worker" when value != null: worker = value; i++; break;
                 case "--detail": detail = true; break;
@@ -56,7 +59,7 @@ public static class MatchSurvey
             for (var i = k; i < work.Count; i += n)
             {
                 var job = work[i];
-                Console.WriteLine(SurveyMatch.Play(job.Mode, job.Level, job.Seed, a.LimitSeconds, fps).ToLine());
+                Console.WriteLine(SurveyMatch.Play(job.Mode, job.Level, job.Seed, a.LimitSeconds, fps, jitter).ToLine());
             }
             return 0;
         }

@@ -38,26 +38,35 @@ internal sealed class SurveyMatch
     private readonly Dictionary<int, Watch> watches = new();
     private readonly List<View> views = new();
 
-    public static SurveyResult Play(string mode, int level, int seed, float limitSeconds, int fps)
+    public static SurveyResult Play(string mode, int level, int seed, float limitSeconds, int fps, float jitter)
     {
         var run = new HeadlessAutoplay(seed, level, 1, steerPlayer: mode != "idle", matchSecondsLimit: limitSeconds,
             frameSeconds: 1f / fps);
         if (mode == "full" && run.World.Services.Pointer is ScriptedPointer finger)
             Game.Autopilot.Autopilot.Attach(run.World, finger, Game.Autopilot.Autopilot.FullDragPixels);
-        return new SurveyMatch().Follow(run, mode, level, seed, limitSeconds);
+        return new SurveyMatch().Follow(run, mode, level, seed, limitSeconds, jitter);
     }
 
-    private SurveyResult Follow(HeadlessAutoplay run, string mode, int level, int seed, float limitSeconds)
+    private SurveyResult Follow(HeadlessAutoplay run, string mode, int level, int seed, float limitSeconds, float jitter)
     {
         var result = new SurveyResult { Mode = mode, Level = level, Seed = seed, Result = "unsettled" };
         var maxFrames = (long)((limitSeconds + 30) / run.FrameTime);
+        // Frame times of a window: each frame's time varies by up to ±jitter of the nominal one (a
+        // generator of its own, so the game's draws stay as they are).
+        var wobble = new Random(seed);
+        double? start = null;
         for (long f = 0; f < maxFrames && !run.Driver.Done; f++)
         {
-            run.Step();
-            if (run.Driver.Current == null) continue;
+            var dt = jitter > 0 ? run.FrameTime * (1 + jitter * (2 * (float)wobble.NextDouble() - 1)) : run.FrameTime;
+            run.World.RunFrame(dt);
+            if (run.Driver.Current == null)
+            {
+                start = null;
+                continue;
+            }
+            start ??= run.World.Time - dt;
             if (borders.Count == 0) FindBorders(run.World);
-            var t = (run.World.FrameCount - run.Driver.CurrentStartFrame) * (double)run.FrameTime;
-            Observe(run.World, t, run.FrameTime, result);
+            Observe(run.World, run.World.Time - start.Value, dt, result);
         }
         var r = run.Matches.FirstOrDefault();
         if (r != null)

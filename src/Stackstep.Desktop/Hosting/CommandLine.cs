@@ -17,6 +17,10 @@ public static class CommandLine
     /// <summary>Smallest window side the host accepts, in pixels.</summary>
     public const int MinWindowSide = 64;
 
+    /// <summary>Headless frame rates the fps option takes: a display from 10 to 1000 Hz.</summary>
+    public const int MinFps = 10;
+    public const int MaxFps = 1000;
+
     /// <summary>The usage text printed by --help and after a bad argument.</summary>
     public const string Usage =
         """
@@ -28,6 +32,7 @@ public static class CommandLine
           --level N             play level index N this run (never lowers the stored level)
           --start BUFF          start the match at once with buff ID 0-3, as the start page does
           --headless            no window: fixed frame time 1/60 s, as fast as the machine goes
+          --fps N               headless: frame time 1/N s (default 60), as a display of N Hz plays
           --autoplay            an autopilot plays, match after match
           --autoplay-keys       as --autoplay, the autopilot steering with the keys, not the pointer
           --matches N           stop after N settled matches, whoever steers
@@ -105,6 +110,11 @@ public static class CommandLine
                     o = o with { StartBuff = buff };
                     break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--fps":
+                    var fps = Number(MinFps);
+                    if (fps > MaxFps) throw new CommandLineException($"--fps takes a rate from {MinFps} to {MaxFps}, not {fps}");
+                    o = o with { Fps = fps, FpsGiven = true };
+                    break;
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
                 case "--autoplay-keys": NoValue(); o = o with { Autoplay = true, AutoplayKeys = true }; break;
                 case "--matches": o = o with { Matches = Number(0) }; break;
@@ -150,6 +160,8 @@ public static class CommandLine
             throw new CommandLineException("--record records the game's matches; it cannot be used with --demo");
         if (o.Record == "-" || o.Replay == "-")
             throw new CommandLineException("--record and --replay need a file name");
+        if (o.FpsGiven && !o.Headless)
+            throw new CommandLineException("--fps sets the headless frame rate; a window runs at its display's rate");
         if (o.Screenshot == "-")
             throw new CommandLineException("--screenshot needs a file name");
         return o;

@@ -6,8 +6,9 @@ using Stackstep.Game.Replays;
 namespace Stackstep.Desktop.Hosting;
 
 /// <summary>
-/// A run without a window and without any call into the graphics library: fixed frames of
-/// <see cref="World.FixedStep"/>, as fast as the machine goes, so a run with a seed is repeatable.
+/// A run without a window and without any call into the graphics library: fixed frames of 1/fps
+/// seconds (1/60 unless --fps says otherwise), as fast as the machine goes, so a run with a seed is
+/// repeatable, and a display of another rate can be played without one.
 /// </summary>
 internal static class HeadlessHost
 {
@@ -32,12 +33,13 @@ internal static class HeadlessHost
         Console.CancelKeyPress += cancel;
         try
         {
-            // A replay brings its own frame times; anything else runs fixed frames.
+            // A replay brings its own frame times; anything else runs fixed frames of 1/fps.
+            var frameTime = 1f / options.Fps;
             while (!session.ShouldStop)
             {
                 session.MarkFrame();
                 if (replay != null) { if (!replay.Step()) break; }
-                else session.World.RunFrame(World.FixedStep);
+                else session.World.RunFrame(frameTime);
             }
         }
         finally

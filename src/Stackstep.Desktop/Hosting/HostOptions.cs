@@ -29,6 +29,15 @@ public sealed record HostOptions
     /// <summary>No window: fixed frame time, as fast as the machine goes (--headless).</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Headless frames per simulated second (--fps): the frame time is 1/Fps, as on a display of that rate.</summary>
+    public int Fps { get; init; } = DefaultFps;
+
+    /// <summary>Whether --fps was given (it needs --headless).</summary>
+    public bool FpsGiven { get; init; }
+
+    /// <summary>The headless frame rate without --fps.</summary>
+    public const int DefaultFps = 60;
+
     /// <summary>An autopilot plays (--autoplay).</summary>
     public bool Autoplay { get; init; }
 

@@ -85,7 +85,9 @@ public static class PropTemplates
     // trigger that tells the bomb who stands inside it.
     private static Entity Bomb(ArtKit kit)
     {
-        var root = new Entity("bomb");
+        // Tagged as what it is: an untagged solid is one that swallows the bricks and peels landing on
+        // it (a chute, scenery), and a brick knocked against a bomb should bounce off it.
+        var root = new Entity("bomb") { Tag = "Bomb" };
         root.AddComponent(new RigidBody { Mass = BombMass, Friction = 0.9f, Restitution = 0.1f, Drag = 0.5f, UseGravity = true, Constraints = Constraints.FreezeRotation });
         root.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 0.6f, 0.6f), Center = new Vector3(0, 0.3f, 0) });
         root.AddComponent(new AudioSource { Clip = "boom" });

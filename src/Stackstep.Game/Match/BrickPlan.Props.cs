@@ -54,8 +54,13 @@ public sealed partial class BrickPlan
             if (t.propObjs.Count >= t.randLimit) continue;
             t.remain -= 1;
             if (t.remain != 0) continue;
+            if (!TryGetPropPos(t.randScope, out var pos))
+            {
+                // Nowhere free to drop it this time: try again in a second.
+                t.remain = 1;
+                continue;
+            }
             t.remain = t.randTime;
-            var pos = GetPropPos(t.randScope);
             t.propObjs.Add(Place(gameCtrl!.GetProp(t.modelID), pos, Quaternion.Identity));
         }
     }
@@ -63,8 +68,10 @@ public sealed partial class BrickPlan
     /// <summary>
     /// A spawn point 4 above the platform over its surface: up to five random points of the
     /// rectangle are tried with a ground probe; anything other than a platform surface rejects one.
+    /// When all five are refused there is none: dropping the prop at the course's origin instead put
+    /// bombs in the middle of the start platform.
     /// </summary>
-    public Vector3 GetPropPos(PropScope? propScope)
+    public bool TryGetPropPos(PropScope? propScope, out Vector3 pos)
     {
         var h = Entity.Position.Y + PropSpawnHeight;
         var rnd = Services.Random;
@@ -74,9 +81,12 @@ public sealed partial class BrickPlan
             var x = rnd.Range(propScope.xMin, propScope.xMax);
             var z = rnd.Range(propScope.zMin, propScope.zMax);
             var p = new Vector3(x, h, z);
-            if (Scene.Physics.RaycastDown(p, out var hit) && hit.Entity.Tag == "Plan") return p;
+            if (!Scene.Physics.RaycastDown(p, out var hit) || hit.Entity.Tag != "Plan") continue;
+            pos = p;
+            return true;
         }
-        return new Vector3(0, h, 0);
+        pos = default;
+        return false;
     }
 
     /// <summary>Removes a prop at the end of the frame; a timed one stops counting against its limit.</summary>

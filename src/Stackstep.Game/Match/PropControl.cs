@@ -148,6 +148,9 @@ public sealed class PropControl : ExplosionEffect
                     var h = humans[i];
                     // A computer racer that fell off in the meantime is gone: skip it.
                     if (h.IsDying) continue;
+                    // The range trigger is a box round the red ring: only those inside the ring are hit.
+                    float dx = h.Position.X - pos.X, dz = h.Position.Z - pos.Z;
+                    if (dx * dx + dz * dz > Content.PropTemplates.BlastRange * Content.PropTemplates.BlastRange) continue;
                     h.GetComponent<HumanComponent>()?.BlowUp(pos);
                 }
                 StartRoutine("explode");

@@ -58,6 +58,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Fps_sets_the_headless_frame_rate()
+    {
+        Assert.Equal(60, CommandLine.Parse(["--headless"]).Fps);
+        Assert.Equal(144, CommandLine.Parse(["--headless", "--fps", "144"]).Fps);
+        Assert.Equal(30, CommandLine.Parse(["--fps=30", "--headless"]).Fps);
+    }
+
+    [Fact]
     public void A_repeated_flag_keeps_its_last_value() =>
         Assert.Equal(9, CommandLine.Parse(["--seed", "1", "--seed=9"]).Seed);
 
@@ -83,6 +91,9 @@ public class CommandLineTests
     [InlineData("shows the effect preview", "--effects", "--autoplay")]
     [InlineData("shows the effect preview", "--effects", "--demo")]
     [InlineData("cannot be used with --headless", "--headless", "--timedemo")]
+    [InlineData("at least 10", "--headless", "--fps", "0")]
+    [InlineData("from 10 to 1000", "--headless", "--fps", "5000")]
+    [InlineData("headless frame rate", "--fps", "30")]
     public void BadArgumentsAreRefusedWithAReason(string reason, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -93,7 +104,7 @@ public class CommandLineTests
     public void The_usage_names_every_flag()
     {
         foreach (var flag in new[] { "--data-dir", "--seed", "--level", "--start", "--headless", "--autoplay", "--matches", "--frames",
-                     "--report", "--dump-scene", "--screenshot", "--width", "--height", "--fullscreen", "--quality", "--timedemo", "--help" })
+                     "--report", "--dump-scene", "--screenshot", "--width", "--height", "--fullscreen", "--quality", "--timedemo", "--help", "--fps" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 }

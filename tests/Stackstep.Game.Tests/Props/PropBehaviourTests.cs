@@ -69,6 +69,39 @@ public class PropBehaviourTests
         Assert.True(bomb.isBlowUp);
     }
 
+    // Where a racer stands from the bomb when it goes off → whether it is blown up: the blast reaches
+    // as far as the red ring (2.5), not into the corners of the box that finds who is near.
+    [Theory]
+    [InlineData(0f, 1.5f, true)]
+    [InlineData(2.3f, 0f, true)]
+    [InlineData(2.2f, 2.2f, false)]
+    [InlineData(-1.9f, 1.9f, false)]
+    public void A_blast_reaches_the_racers_inside_its_ring(float dx, float dz, bool hit)
+    {
+        var (rig, bomb) = RigWithBomb();
+        var kicker = rig.AddProbe("kicker", bomb.Entity.Position + new Vector3(-2, 0, 0));
+        Walk(rig, kicker, bomb.Entity.Position + new Vector3(1, 0, 0), 0.6f);
+        Assert.True(bomb.isPrepare);
+        Walk(rig, kicker, bomb.Entity.Position + new Vector3(-9, 0, 0), 1.2f);
+        var racer = rig.AddProbe("racer", bomb.Entity.Position + new Vector3(dx, 0, dz));
+        while (bomb.isPrepare) rig.Host.Run(1);
+        Assert.Equal(hit ? 1 : 0, racer.BlowUps);
+    }
+
+    [Fact]
+    public void A_knocked_off_brick_landing_on_a_bomb_bounces_off_it()
+    {
+        var (rig, bomb) = RigWithBomb();
+        rig.Plan.PlayerAdvent(1);
+        rig.Host.Run(2);
+        var brick = rig.Plan.Entity.Children.First(c => c.Tag == "Brick").GetComponent<Brick>()!;
+        brick.Entity.Position = bomb.Entity.Position + new Vector3(0, 1.2f, 0);
+        brick.ThrowBrick(rig.Centre.Y);
+        brick.brickRb!.Velocity = new Vector3(0, -3, 0);
+        rig.Host.RunSeconds(0.5f);
+        Assert.False(brick.Entity.IsDying);
+    }
+
     [Fact]
     public void A_fixed_bomb_is_removed_a_second_after_its_blast()
     {

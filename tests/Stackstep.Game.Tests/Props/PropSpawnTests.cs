@@ -60,12 +60,11 @@ public class PropSpawnTests
         var h = rig.Centre.Y + 4;
 
         // A rectangle no bigger than the brick: every draw lands on it, all five are refused.
-        var onBrick = rig.Plan.GetPropPos(rig.Around(brick.Position, 0.05f));
-        Assert.Equal(new Vector3(0, h, 0), onBrick);
+        Assert.False(rig.Plan.TryGetPropPos(rig.Around(brick.Position, 0.05f), out _));
 
         rig.Plan.PlayerLeave(1);
         rig.Host.Run(1);
-        var free = rig.Plan.GetPropPos(rig.Around(brick.Position, 0.05f));
+        Assert.True(rig.Plan.TryGetPropPos(rig.Around(brick.Position, 0.05f), out var free));
         Assert.InRange(free.X, brick.Position.X - 0.06f, brick.Position.X + 0.06f);
         Assert.Equal(h, free.Y);
     }
