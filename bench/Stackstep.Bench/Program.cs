@@ -13,6 +13,7 @@ public static class Program
         ["match-survey"] = Match.MatchSurvey.Run,
         ["match-alloc"] = Match.MatchAllocations.Run,
         ["fuzz"] = Fuzz.FuzzCampaign.Run,
+        ["replay-cost"] = Replays.RecordingCost.Run,
     };
 
     public static int Main(string[] args)
