@@ -54,11 +54,12 @@ internal sealed class DesktopControls : IInputSource
     private static InputPresses KeyPresses()
     {
         var p = InputPresses.None;
-        if (Raylib.IsKeyPressed(KeyboardKey.Up)) p |= InputPresses.Up;
-        if (Raylib.IsKeyPressed(KeyboardKey.Down)) p |= InputPresses.Down;
-        if (Raylib.IsKeyPressed(KeyboardKey.Left)) p |= InputPresses.Left;
-        if (Raylib.IsKeyPressed(KeyboardKey.Right)) p |= InputPresses.Right;
-        if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
+        // A held arrow repeats, as in any list: the shop's grid is long.
+        if (PressedOrRepeat(KeyboardKey.Up)) p |= InputPresses.Up;
+        if (PressedOrRepeat(KeyboardKey.Down)) p |= InputPresses.Down;
+        if (PressedOrRepeat(KeyboardKey.Left)) p |= InputPresses.Left;
+        if (PressedOrRepeat(KeyboardKey.Right)) p |= InputPresses.Right;
+        if (PressedOrRepeat(KeyboardKey.Tab))
             p |= Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? InputPresses.Previous : InputPresses.Next;
         // Alt+Enter toggles full screen in the host; it is no Confirm.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -68,6 +69,8 @@ internal sealed class DesktopControls : IInputSource
         if (Raylib.IsKeyPressed(KeyboardKey.P)) p |= InputPresses.Pause;
         return p;
     }
+
+    private static bool PressedOrRepeat(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 
     private static InputPresses PadPresses()
     {

@@ -7,7 +7,7 @@ namespace Stackstep.Desktop.Input;
 /// <summary>
 /// The finger on the desktop: the left mouse button, or the first touch point on a touch screen.
 /// Positions are window pixels with y up from the bottom-left, as the engine's pointer expects;
-/// the UI letter-boxes them into its reference frame itself.
+/// the UI maps them into its reference frame (centred in the window, scaled to fit) itself.
 /// </summary>
 internal sealed class DesktopPointer : IPointer
 {

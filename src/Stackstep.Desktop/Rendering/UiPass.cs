@@ -11,7 +11,7 @@ namespace Stackstep.Desktop.Rendering;
 
 /// <summary>
 /// Draws the widgets over the world, depth first (later ones on top), in the 540 × 960 reference
-/// frame scaled into the letter-boxed picture. A button tints itself and what lies under it by its
+/// frame scaled to fit the window and centred in it. A button tints itself and what lies under it by its
 /// state: pressed, hovered, or not interactable.
 /// </summary>
 internal sealed unsafe class UiPass

@@ -15,7 +15,7 @@ namespace Stackstep.Desktop.Rendering;
 /// <summary>
 /// Draws the world: collects what to draw into lists it owns (no allocation from frame to frame),
 /// then paints the sky, the meshes (opaque first, then see-through ones back to front), the trails,
-/// the particles and the light flashes, all inside the letter-boxed picture.
+/// the particles and the light flashes, across the whole window.
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {

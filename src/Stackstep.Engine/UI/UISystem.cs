@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackstep.Engine.Scene;
+using Stackstep.Engine.Services;
 
 namespace Stackstep.Engine.UI;
 
@@ -164,7 +165,9 @@ public sealed class UISystem
         var wentDown = pressed && !wasPressed;
         wasPressed = pressed;
 
-        // While a name is typed the keys belong to the field: no steering, no page keys.
+        // Tab leaves a field as in any form: the edit ends and the focus moves on.
+        if (focused != null && input.WasPressed(InputPresses.Next | InputPresses.Previous)) EndEdit();
+        // While a name is typed the other keys belong to the field: no steering, no page keys.
         if (focused != null) input.ClearKeys();
         else navigator.Update(input, wentDown);
 

@@ -141,10 +141,19 @@ public class FocusNavigationTests
         Assert.Same(field, page.World.UI.Focused);
 
         page.Keys.Steer = new Vector2(0, 1);
-        page.Keys.Tap(InputPresses.Next | InputPresses.Confirm);
+        page.Keys.Tap(InputPresses.Down | InputPresses.Confirm);
         page.World.RunFrame(World.FixedStep);
         Assert.Equal(Vector2.Zero, page.World.Services.Input.Steer);
         Assert.Equal("name", page.Focus);
         Assert.Empty(page.Clicks);
+
+        // Tab alone leaves the field, ending the edit, and moves on.
+        var ended = 0;
+        field.OnEndEdit += _ => ended++;
+        page.Keys.Steer = Vector2.Zero;
+        page.Tap(InputPresses.Next);
+        Assert.Null(page.World.UI.Focused);
+        Assert.Equal(1, ended);
+        Assert.Equal("a", page.Focus);
     }
 }
