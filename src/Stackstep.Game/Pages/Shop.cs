@@ -104,6 +104,7 @@ public sealed class Shop : Behaviour
 
     private Entity Cells(int tab) => listObj[tab].GetChild(0).GetChild(0);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The shop's price rule, asked of the shop as the design has it.")]
     public int GetPrice(int listId, int index) => listId switch
     {
         SkinTab => index <= LastCheapSkin ? CheapSkin : index <= LastMidSkin ? MidSkin : DearSkin,
