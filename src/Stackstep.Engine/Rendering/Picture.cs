@@ -28,8 +28,33 @@ public sealed class Picture
     /// <summary>Native size in UI units.</summary>
     public Vector2 Size => new(Width, Height);
 
-    /// <summary>Optional pixels, RGBA8, row-major from the top.</summary>
-    public byte[]? Pixels { get; set; }
+    private byte[]? pixels;
+    private Func<byte[]>? painter;
+
+    /// <summary>Optional pixels, RGBA8, row-major from the top (painted now if a painter waits).</summary>
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (painter != null)
+            {
+                pixels = painter();
+                painter = null;
+            }
+            return pixels;
+        }
+        set
+        {
+            pixels = value;
+            painter = null;
+        }
+    }
+
+    /// <summary>
+    /// Gives the pixels as a painter run when they are first read: a picture nobody shows (every
+    /// picture of a headless run) costs nothing to paint.
+    /// </summary>
+    public void PaintWhenRead(Func<byte[]> paint) => painter = paint;
 
     /// <summary>Optional model to render as the picture (shop and start-page icons).</summary>
     public Entity? Model { get; set; }

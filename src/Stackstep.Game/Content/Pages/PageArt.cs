@@ -55,6 +55,13 @@ public sealed class PageArt
 
     private static Picture Paint(string name, int w, int h, Func<float, float, Color> pixel)
     {
+        var picture = new Picture(name, w, h) { Color = Color.Clear };
+        picture.PaintWhenRead(() => PaintPixels(w, h, pixel));
+        return picture;
+    }
+
+    private static byte[] PaintPixels(int w, int h, Func<float, float, Color> pixel)
+    {
         var px = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
@@ -63,7 +70,7 @@ public sealed class PageArt
                 var i = (y * w + x) * 4;
                 px[i] = ToByte(c.R); px[i + 1] = ToByte(c.G); px[i + 2] = ToByte(c.B); px[i + 3] = ToByte(c.A);
             }
-        return new Picture(name, w, h) { Pixels = px, Color = Color.Clear };
+        return px;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
