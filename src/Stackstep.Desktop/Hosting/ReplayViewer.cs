@@ -12,10 +12,17 @@ namespace Stackstep.Desktop.Hosting;
 /// </summary>
 internal sealed class ReplayViewer(ReplaySetup replay, bool timedemo)
 {
-    private static readonly (KeyboardKey Key, int Num, int Den)[] Speeds =
+    private static readonly (KeyboardKey Key, int Num, int Den, string Caption)[] Speeds =
     [
-        (KeyboardKey.One, 1, 4), (KeyboardKey.Two, 1, 2), (KeyboardKey.Three, 1, 1), (KeyboardKey.Four, 2, 1), (KeyboardKey.Five, 4, 1),
+        (KeyboardKey.One, 1, 4, "REPLAY  0.25×   Space pause · 1-5 speed · Esc end"),
+        (KeyboardKey.Two, 1, 2, "REPLAY  0.5×   Space pause · 1-5 speed · Esc end"),
+        (KeyboardKey.Three, 1, 1, "REPLAY  1×   Space pause · 1-5 speed · Esc end"),
+        (KeyboardKey.Four, 2, 1, "REPLAY  2×   Space pause · 1-5 speed · Esc end"),
+        (KeyboardKey.Five, 4, 1, "REPLAY  4×   Space pause · 1-5 speed · Esc end"),
     ];
+
+    private const string PausedCaption = "REPLAY  paused   Space resume · . one frame · Esc end";
+    private string speedCaption = Speeds[2].Caption;
 
     private int num = 1;
     private int den = 1;
@@ -23,6 +30,9 @@ internal sealed class ReplayViewer(ReplaySetup replay, bool timedemo)
 
     /// <summary>Paused by the viewer (the recorded match itself may also have paused).</summary>
     public bool Paused { get; private set; }
+
+    /// <summary>What the window shows of the viewer: the speed, or that it is paused; nothing in a time demo.</summary>
+    public string? Caption => timedemo ? null : Paused ? PausedCaption : speedCaption;
 
     /// <summary>The viewer asked to stop, or the recording is over.</summary>
     public bool Ended { get; private set; }
@@ -58,7 +68,7 @@ internal sealed class ReplayViewer(ReplaySetup replay, bool timedemo)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Ended = true;
         if (Raylib.IsKeyPressed(KeyboardKey.Space)) Paused = !Paused;
-        foreach (var (key, n, d) in Speeds)
-            if (Raylib.IsKeyPressed(key)) (num, den) = (n, d);
+        foreach (var (key, n, d, caption) in Speeds)
+            if (Raylib.IsKeyPressed(key)) (num, den, speedCaption) = (n, d, caption);
     }
 }

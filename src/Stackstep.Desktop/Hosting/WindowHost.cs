@@ -66,6 +66,7 @@ internal static class WindowHost
                 var dt = options.Timedemo ? Engine.Scene.World.FixedStep : Engine.Replays.InputTrack.OnTimeGrid(Math.Clamp(realDt, 0f, MaxFrameTime));
                 prefs.Apply(desktop, renderer);
                 renderer.CountFrame(realDt);
+                renderer.Caption = (watchViewer ?? viewer)?.Caption;
                 if (watching != null)
                 {
                     var over = Frame(watching, devices, window, watchViewer, dt);

@@ -23,6 +23,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UiPass uiPass;
     private readonly ScreenNudge nudge;
     private readonly FpsOverlay fps;
+    private readonly CaptionOverlay caption;
 
     public FrameRenderer(ILog log, ScreenNudge nudge)
     {
@@ -34,6 +35,7 @@ internal sealed class FrameRenderer : IDisposable
         worldPass = new WorldPass(meshes, shader, pictures);
         uiPass = new UiPass(fonts, new TextBytes(), pictures);
         fps = new FpsOverlay(fonts);
+        caption = new CaptionOverlay(fonts);
     }
 
     /// <summary>Shadow quality of the world, applied from the next frame on.</summary>
@@ -45,6 +47,9 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>The frames-per-second counter is drawn over everything.</summary>
     public bool ShowFps { get; set; }
+
+    /// <summary>A line shown over the bottom of the window (a replay's speed); none shows nothing.</summary>
+    public string? Caption { get; set; }
 
     /// <summary>Counts one frame of real time for the FPS counter (the world's frame time may be fixed).</summary>
     public void CountFrame(double seconds) => fps.Count(seconds);
@@ -78,6 +83,7 @@ internal sealed class FrameRenderer : IDisposable
         worldPass.Draw((int)MathF.Round(shake.X), (int)MathF.Round(shake.Y), sw, sh);
         uiPass.Draw(world, x, y, w, h);
         if (ShowFps) fps.Draw(s);
+        if (Caption != null) caption.Draw(Caption, s, sw, sh);
     }
 
     public void Dispose()
