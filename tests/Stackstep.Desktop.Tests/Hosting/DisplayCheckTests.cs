@@ -2,6 +2,8 @@ using Stackstep.Desktop.Hosting;
 
 namespace Stackstep.Desktop.Tests.Hosting;
 
+// One of the runs that swap the console's standard error: never beside another.
+[Collection(ConsoleRuns.Name)]
 public class DisplayCheckTests
 {
     [Theory]
