@@ -116,6 +116,8 @@ public static class MatchSurvey
             foreach (var mode in modes)
                 Row(level.ToString(Inv), mode, all.Where(r => r.Level == level && r.Mode == mode).ToList());
         foreach (var mode in modes) Row("all", mode, all.Where(r => r.Mode == mode).ToList());
+        Console.WriteLine();
+        Summary(all, modes, a.Levels);
         if (!detail) return;
         Console.WriteLine();
         foreach (var r in all.OrderBy(r => r.Mode).ThenBy(r => r.Level).ThenBy(r => r.Seed))
@@ -141,6 +143,34 @@ public static class MatchSurvey
             level, mode, rs.Count, mode == "idle" ? "–" : Percent(wins, rs.Count), median, Percent(pastTier1, settled.Count),
             freezes, freezes == 0 ? "" : " (" + string.Join(", ", causes) + ")", rs.Max(r => r.LongestFreeze), rs.Sum(r => r.OverBorder),
             rs.Sum(r => r.FallsBridge), rs.Sum(r => r.FallsEdge), rs.Sum(r => r.FallsBorder), rs.Count(r => r.Result is not ("won" or "lost"))));
+    }
+
+    // One row per level, the modes side by side: what the README shows.
+    private static void Summary(List<SurveyResult> all, List<string> modes, List<int> levels)
+    {
+        var played = modes.Where(m => m != "idle").ToList();
+        Console.WriteLine("| level | " + string.Join(" | ", played.Select(m => m + " wins")) + " | median s (" + string.Join(" / ", modes) + ") | "
+            + string.Join(" | ", played.Select(m => "computer past tier 1, " + m)) + " | freezes ≥ 5 s | over borders | falls bridge/edge/border | unsettled |");
+        Console.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---|", 2 * played.Count + 5)));
+        foreach (var level in levels.Select(l => (int?)l).Append(null))
+        {
+            var rs = all.Where(r => level == null || r.Level == level).ToList();
+            List<SurveyResult> Of(string m) => rs.Where(r => r.Mode == m).ToList();
+            var wins = played.Select(m => Percent(Of(m).Count(r => r.Result == "won"), Of(m).Count));
+            var medians = modes.Select(m => string.Format(Inv, "{0:0}", Median(Of(m).Where(r => r.Result is "won" or "lost").Select(r => r.Seconds).ToList())));
+            var past = played.Select(m => Percent(Of(m).Count(r => r.AiTier >= 2 && r.Result is "won" or "lost"), Of(m).Count(r => r.Result is "won" or "lost")));
+            Console.WriteLine(string.Format(Inv, "| {0} | {1} | {2} | {3} | {4} | {5} | {6}/{7}/{8} | {9} |",
+                level?.ToString(Inv) ?? "all", string.Join(" | ", wins), string.Join(" / ", medians), string.Join(" | ", past),
+                rs.Sum(r => r.Freezes), rs.Sum(r => r.OverBorder), rs.Sum(r => r.FallsBridge), rs.Sum(r => r.FallsEdge), rs.Sum(r => r.FallsBorder),
+                rs.Count(r => r.Result is not ("won" or "lost"))));
+        }
+    }
+
+    private static double Median(List<double> xs)
+    {
+        if (xs.Count == 0) return double.NaN;
+        xs.Sort();
+        return xs.Count % 2 == 1 ? xs[xs.Count / 2] : (xs[xs.Count / 2 - 1] + xs[xs.Count / 2]) / 2;
     }
 
     private static string Percent(int n, int of) => of == 0 ? "–" : string.Format(Inv, "{0:0} %", 100.0 * n / of);
