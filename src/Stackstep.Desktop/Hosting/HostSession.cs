@@ -64,7 +64,7 @@ internal sealed class HostSession
         (ISettingsStore Settings, DataFolderLock? Lock)? data = null, ResourceStore? content = null)
     {
         OutputFile.Prepare(options.DumpScene);
-        OutputFile.Prepare(options.Screenshot);
+        OutputFile.Prepare(options.Screenshot, replacedWhole: true);
         OutputFile.Prepare(options.Report);
         OutputFile.Prepare(options.Record);
 

@@ -1,4 +1,5 @@
 using Stackstep.Engine.Hosting;
+using Stackstep.Engine.Services;
 
 namespace Stackstep.Desktop.Hosting;
 
@@ -12,13 +13,20 @@ internal static class OutputFile
     public const string StandardOutput = "-";
 
     /// <summary>Makes the parent folder and checks the file can be written; throws <see cref="SetupException"/>.</summary>
-    public static void Prepare(string? path)
+    /// <remarks>
+    /// A file written beside its target and moved over it (<paramref name="replacedWhole"/>, the
+    /// screenshot) must be a regular file or new: moved over a device such as /dev/full, it would
+    /// put a plain file in the device's place.
+    /// </remarks>
+    public static void Prepare(string? path, bool replacedWhole = false)
     {
         if (path == null || path == StandardOutput) return;
         try
         {
             var full = Path.GetFullPath(path);
             if (Directory.Exists(full)) throw new SetupException(path, "is a folder, not a file");
+            if (replacedWhole && File.Exists(full) && FileKind.NotRegular(full, out _) is { } kind)
+                throw new SetupException(path, $"is {kind}; it can only be written as a new or regular file");
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var existed = File.Exists(full);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Stackstep.Desktop.Hosting;
 using Stackstep.Engine.Services;
 
 namespace Stackstep.Desktop.Tests.Hosting;
@@ -42,6 +43,20 @@ public sealed class ExitStatusTests : IDisposable
         Assert.Contains(message, error);
         if (code == 2) Assert.Contains("Usage:", error);
         Assert.DoesNotContain("Exception", error);
+    }
+
+    [Fact]
+    public void A_screenshot_is_never_moved_over_a_device()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // A link stands in for the device: the check follows it, and nothing real is at stake.
+        var link = Path.Combine(dir, "shot.png");
+        File.CreateSymbolicLink(link, "/dev/null");
+        var e = Assert.Throws<Stackstep.Engine.Hosting.SetupException>(() => OutputFile.Prepare(link, replacedWhole: true));
+        Assert.Contains("not a regular file", e.Reason);
+        // Streamed outputs (a report to /dev/stdout, a dump into a pipe) may be devices.
+        OutputFile.Prepare(link);
+        Assert.Equal("/dev/null", new FileInfo(link).LinkTarget);
     }
 
     [Fact]

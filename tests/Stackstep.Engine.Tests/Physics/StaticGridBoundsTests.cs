@@ -17,7 +17,7 @@ public class StaticGridBoundsTests
 
     [Theory]
     [MemberData(nameof(FarBoxes))]
-    public void AQueryFarOutsideTheWorldEndsAndFindsWhatItMeets(Vector3 min, Vector3 max)
+    public void A_query_far_outside_the_world_ends_and_finds_what_it_meets(Vector3 min, Vector3 max)
     {
         var grid = new StaticGrid();
         for (var i = 0; i < 50; i++) grid.Insert(i, new Aabb(new Vector3(i, 0, 0), new Vector3(i + 0.5f, 1, 0.5f)));

@@ -39,7 +39,7 @@ public class ProfileRepairTests
     [InlineData("{\"version\":2,\"humanStatus\":[7,7,7,7,7,7,7,7,7,7,7,7]}", "; and 7 more)")]
     [InlineData("{\"version\":2,\"name\":\"a name far longer than sixteen\"}", "name was longer")]
     [InlineData("{\"version\":2,\"name\":7,\"gold\":40,}", "name was not a string")]
-    public void ADamagedProfileIsRepairedKeptAsideAndPlayable(string stored, string warning)
+    public void A_damaged_profile_is_repaired_kept_aside_and_playable(string stored, string warning)
     {
         var host = BootWith(stored);
         var p = host.UI.userData;
