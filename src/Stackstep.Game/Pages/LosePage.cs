@@ -18,7 +18,7 @@ public sealed class LosePage : Behaviour
     public float waitTime = RevealDelay;
 
     public const string FellWords = "You fell off! Mind the edges.";
-    public const string StartWords = "Walk into your colour's bricks, then climb a bridge.";
+    public const string StartWords = "Grab your colour's bricks, then climb!";
     public const string SecondWords = "So close! Second place.";
     public const string LastWords = "Last place. Skip it, or try again.";
 

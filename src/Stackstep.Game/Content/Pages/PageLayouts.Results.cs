@@ -67,7 +67,7 @@ public static partial class PageLayouts
         var at = new Vector2(0, -40);
         var card = Card(page, at, new Vector2(440, 470));
         Label(card, "title", "LEVEL FAILED", new Vector2(0, -170), new Vector2(400, 60), 44, PageStyle.Alert, bold: true);
-        Label(card, "subtitle", "So close! Skip it, or try again.", new Vector2(0, -116), new Vector2(400, 36), 24, PageStyle.Muted);
+        Label(card, "subtitle", "Skip it, or try again.", new Vector2(0, -116), new Vector2(400, 36), 24, PageStyle.Muted);
         var face = Panel(card, "badge", new Vector2(0, -30), new Vector2(110, 110), PageStyle.Cream, 55);
         Label(face, "text", "x_x", Vector2.Zero, new Vector2(110, 110), 40, PageStyle.Alert, bold: true);
         AdvertButton(page, "skipBtn", "Skip level", at + new Vector2(0, 80), new Vector2(340, 84), 30);
@@ -90,13 +90,13 @@ public static partial class PageLayouts
     private static void BuildBox(Entity page, PageArt art)
     {
         Modal(page);
-        var at = new Vector2(0, -60);
-        var card = Card(page, at, new Vector2(480, 440));
-        Label(card, "title", "TREASURE!", new Vector2(0, -176), new Vector2(400, 60), 46, PageStyle.GoldDark, bold: true);
-        Label(card, "desc", "Open a box to see your prize", new Vector2(0, -124), new Vector2(420, 36), 24, PageStyle.Muted);
+        var at = new Vector2(0, -96);
+        var card = Card(page, at, new Vector2(480, 370));
+        Label(card, "title", "TREASURE!", new Vector2(0, -140), new Vector2(400, 60), 46, PageStyle.GoldDark, bold: true);
+        Label(card, "desc", "Open a box to see your prize", new Vector2(0, -88), new Vector2(420, 36), 24, PageStyle.Muted);
         for (var i = 0; i < BoxCount; i++)
         {
-            var boxAt = at + new Vector2((i - 1) * 150f, 10);
+            var boxAt = at + new Vector2((i - 1) * 150f, 40);
             // A slow sunburst behind each chest; the spinner turns its picture.
             var glow = Picture(page, "glow" + i, art.Rays, boxAt);
             glow.Entity.AddComponent(new Presentation.RotateObject { mySpeed = new Vector3(0, 0, i % 2 == 0 ? -0.6f : 0.6f) });
@@ -107,7 +107,7 @@ public static partial class PageLayouts
             Label(prize, "text", "", Vector2.Zero, new Vector2(124, 34), 20, PageStyle.Gold, bold: true);
             prize.SetActive(false);
         }
-        AdvertButton(page, "claimBtn", "Claim prize", new Vector2(0, 230), new Vector2(340, 84), 30).SetActive(false);
-        Button(page, "closeBtn", "No thanks", new Vector2(0, 326), new Vector2(240, 60), new Color(1, 1, 1, 0.16f), fontSize: 26).SetActive(false);
+        AdvertButton(page, "claimBtn", "Claim prize", new Vector2(0, 150), new Vector2(340, 84), 30).SetActive(false);
+        Button(page, "closeBtn", "No thanks", new Vector2(0, 246), new Vector2(240, 60), PageStyle.Quiet, PageStyle.Ink, 26).SetActive(false);
     }
 }
