@@ -46,7 +46,7 @@ internal sealed class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         Rendering.WindowIcon.Apply();
-        if (remembered is { } r && OnSomeMonitor(r)) Raylib.SetWindowPosition(r.X, r.Y);
+        if (remembered is { } r) PlaceRemembered(r);
         else if (!asked) FitDefaultWindow(options);
         window.windowed = Placement();
         // --fullscreen asks for this run only; the stored choice stays as it was.
@@ -93,6 +93,26 @@ internal sealed class DesktopWindow
     {
         var at = Raylib.GetWindowPosition();
         return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    // Where it was, unless the screens changed since: a window larger than today's screen shrinks to
+    // fit it, and one left on a monitor that is gone comes back to the middle of this one.
+    private static void PlaceRemembered(WindowPlacement r)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor) - ScreenMargin;
+        if (mw > MinWindowWidth && mh > MinWindowHeight && (r.Width > mw || r.Height > mh))
+        {
+            r = r with { Width = Math.Min(r.Width, mw), Height = Math.Min(r.Height, mh) };
+            Raylib.SetWindowSize(r.Width, r.Height);
+        }
+        if (OnSomeMonitor(r)) Raylib.SetWindowPosition(r.X, r.Y);
+        else
+        {
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + (mw - r.Width) / 2, (int)at.Y + ScreenMargin / 2);
+        }
     }
 
     // A monitor unplugged since the last run must not leave the window out of sight.
