@@ -26,7 +26,15 @@ internal sealed unsafe class SynthAudio : IAudioDevice, IDisposable
     /// <summary>Far sounds never fade below this share of their volume.</summary>
     private const float MinDistanceGain = 0.3f;
 
+    /// <summary>The pages' clips: heard the same wherever the camera is, whoever plays them.</summary>
+    private static readonly HashSet<string> PageClips = new(StringComparer.Ordinal) { "click", "coin", "win", "lose" };
+
+    /// <summary>A clip played again sooner than this after itself is dropped (a racer leaning on a step).</summary>
+    private const double MinGapSeconds = 0.05;
+    private const double BlockedGapSeconds = 0.45;
+
     private readonly Dictionary<string, Clip> clips = new(StringComparer.Ordinal);
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private readonly Dictionary<int, Task<short[]>> loops = new();
     private float effectsVolume = DesktopSettings.DefaultEffectsVolume;
     private float musicVolume = DesktopSettings.DefaultMusicVolume;
@@ -83,7 +91,10 @@ internal sealed unsafe class SynthAudio : IAudioDevice, IDisposable
         if (!clips.TryGetValue(clip, out var c)) c = clips[BlipKey];
         var gain = Math.Clamp(volume, 0f, 1f) * effectsVolume;
         if (gain <= 0f) return;
-        if (positional && ListenerPosition is { } listener)
+        var now = clock.Elapsed.TotalSeconds;
+        if (now - c.LastPlayed < (clip == "blocked" ? BlockedGapSeconds : MinGapSeconds)) return;
+        c.LastPlayed = now;
+        if (positional && !PageClips.Contains(clip) && ListenerPosition is { } listener)
         {
             var d = Vector3.Distance(listener, position);
             gain *= Math.Max(MinDistanceGain, 1f / (1f + Math.Max(0f, d - FullVolumeDistance) / FalloffDistance));
@@ -182,5 +193,6 @@ internal sealed unsafe class SynthAudio : IAudioDevice, IDisposable
     {
         public Sound[] Voices { get; } = voices;
         public int Next { get; set; }
+        public double LastPlayed { get; set; } = double.NegativeInfinity;
     }
 }
