@@ -6,21 +6,28 @@ namespace Stackstep.Desktop.Input;
 
 /// <summary>
 /// The keyboard and the first gamepad as the engine's input source: WASD, the arrows and the left
-/// stick steer; the arrows, the d-pad, Tab, Enter, Space, Esc, P and the face buttons press; and the
-/// window's loss of focus is reported once.
+/// stick steer; the arrows, the d-pad (or a flick of the stick), Tab, Enter, Space, Esc, P and the
+/// face buttons press; and the window's loss of focus is reported once.
 /// </summary>
 internal sealed class DesktopControls : IInputSource
 {
     /// <summary>Stick travel ignored around the centre: worn sticks rest a little off it.</summary>
     public const float DeadZone = 0.2f;
 
+    /// <summary>A stick pushed this far along one axis moves the focus on a page, as the d-pad does.</summary>
+    public const float StickFlick = 0.6f;
+
     private const int Pad = 0;
-    private bool hadFocus = true;
+    // Only a window that had the focus can lose it: one that opens behind another (a launcher's
+    // focus-stealing guard) must not pause a match before the player ever saw it.
+    private bool hadFocus;
+    private InputPresses stickHeld;
 
     public void Read(ref InputFrame frame)
     {
-        frame.Steer = KeySteer() + StickSteer();
-        frame.Presses = KeyPresses() | PadPresses();
+        var stick = StickSteer();
+        frame.Steer = KeySteer() + stick;
+        frame.Presses = KeyPresses() | PadPresses() | StickFlicks(stick);
         var focus = Raylib.IsWindowFocused();
         frame.FocusLost = hadFocus && !focus;
         hadFocus = focus;
@@ -71,6 +78,22 @@ internal sealed class DesktopControls : IInputSource
     }
 
     private static bool PressedOrRepeat(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+
+    // The stick's direction as a press on the frame it crosses the flick line; held, it presses no more.
+    private InputPresses StickFlicks(Vector2 stick)
+    {
+        var now = StickDirection(stick);
+        var pressed = now & ~stickHeld;
+        stickHeld = now;
+        return pressed;
+    }
+
+    public static InputPresses StickDirection(Vector2 stick)
+    {
+        if (MathF.Abs(stick.X) < StickFlick && MathF.Abs(stick.Y) < StickFlick) return InputPresses.None;
+        if (MathF.Abs(stick.X) >= MathF.Abs(stick.Y)) return stick.X > 0 ? InputPresses.Right : InputPresses.Left;
+        return stick.Y > 0 ? InputPresses.Up : InputPresses.Down;
+    }
 
     private static InputPresses PadPresses()
     {

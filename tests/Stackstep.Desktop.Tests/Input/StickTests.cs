@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackstep.Desktop.Input;
+using Stackstep.Engine.Services;
 
 namespace Stackstep.Desktop.Tests.Input;
 
@@ -20,4 +21,13 @@ public class StickTests
         Assert.Equal(ex, v.X, 3);
         Assert.Equal(ey, v.Y, 3);
     }
+
+    [Theory]
+    [InlineData(0.3, 0.5, InputPresses.None)]
+    [InlineData(0.7, 0.2, InputPresses.Right)]
+    [InlineData(-0.9, 0.5, InputPresses.Left)]
+    [InlineData(0.5, 0.65, InputPresses.Up)]
+    [InlineData(0, -1, InputPresses.Down)]
+    public void A_flick_of_the_stick_is_the_d_pad_on_the_pages(float x, float y, InputPresses expected) =>
+        Assert.Equal(expected, DesktopControls.StickDirection(new Vector2(x, y)));
 }
