@@ -6,10 +6,10 @@ namespace Stackstep.Bench.Match;
 
 // The race survey: one match per level, seed and player mode (idle: the player's racer stands;
 // relaxed: the autopilot at its casual 0.7 drag; full: the autopilot at full drag), played by as many
-// worker processes as there are cores (worlds share caches that are not thread-safe, processes share
-// nothing). Prints a table per level and mode: matches, the player's win rate, the median match
-// length, how often some computer racer had left tier 1 when the match ended, freezes of 5 s and more
-// outside the rules' waits (by cause), racers over a border's top, falls by cause, unsettled matches.
+// worker processes as there are cores (each a process of its own, so nothing is shared). Prints a
+// table per level and mode: matches, the player's win rate, the median match length, how often
+// some computer racer had left tier 1 when the match ended, freezes of 5 s and more outside the
+// rules' waits (by cause), racers over a border's top, falls by cause, unsettled matches.
 // --fps N plays frames of 1/N s, --jitter J varies each by up to ±J of it, as a window's do;
 // --detail also lists every freeze, every racer over a border and every unsettled match.
 public static class MatchSurvey
