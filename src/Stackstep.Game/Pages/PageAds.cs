@@ -11,9 +11,16 @@ public static class PageAds
     public static void Ask(UIControl uiCtrl, Action onComplete, Action onError)
     {
         uiCtrl.ClickSound();
+        Show(uiCtrl, onComplete, onError);
+    }
+
+    // Both slots, then show; with no advert ready the player is told so rather than left wondering.
+    public static void Show(UIControl uiCtrl, Action onComplete, Action onError)
+    {
         var ads = AdManager.Instance(uiCtrl.Entity.World!);
         ads.OnRewardVideoComplete = onComplete;
         ads.OnRewardVideoError = onError;
+        if (!ads.HasAd) PageToast.Of(uiCtrl.Entity).Show(PageToast.NoAdvertWords);
         ads.ShowRewardAd();
     }
 

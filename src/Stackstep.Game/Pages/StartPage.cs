@@ -145,10 +145,7 @@ public sealed class StartPage : Behaviour
     {
         uiCtrl.ClickSound();
         Services.Log.Info("kavop:StartAd");
-        var ads = Ads.AdManager.Instance(Scene);
-        ads.OnRewardVideoComplete = startAdSuccess;
-        ads.OnRewardVideoError = adFail;
-        ads.ShowRewardAd();
+        PageAds.Show(uiCtrl, startAdSuccess, adFail);
     }
 
     public void StartAdSuccess()

@@ -160,6 +160,8 @@ public class StartPageTests
         var page = rig.Behaviour<StartPage>("startPage");
         Assert.True(rig.Press("startPage/recommend"));
         Assert.True(page.isRecommend);
+        Assert.True(rig.Shown(PageToast.EntityName));
+        Assert.Equal(PageToast.NoAdvertWords, rig.Page(PageToast.EntityName).FindPath("pill/text")!.GetComponent<Text>()!.Value);
 
         // Each failure in a row waits twice as long before the next try.
         var waits = new List<float>();
@@ -171,6 +173,7 @@ public class StartPageTests
             rig.Ads.Later(Engine.Services.Ads.SimulatedRewardedVideoService.LoadSeconds);
         }
         Assert.Equal(new[] { 2f, 4f, 8f }, waits.Select(w => MathF.Round(w)));
+        Assert.False(rig.Shown(PageToast.EntityName));
 
         rig.Ads.Settings.SetString(Engine.Services.Ads.SimulatedRewardedVideoService.ModeKey, "ok");
         rig.Seconds(ads.RetryIn + 0.05f);
