@@ -73,7 +73,7 @@ public sealed class AfterimageDirector : Behaviour
         if (racer.GetComponent<PlayerControl>() is { } player)
         {
             if (player.isInvincible && !player.isOver) return InvincibleColour;
-            if (player.speed > PlayerControl.DefaultSpeed + 0.01f && !player.isOver) return SpeedColour;
+            if (player.initSpeed > PlayerControl.DefaultSpeed + 0.01f && !player.isOver) return SpeedColour;
             return player.planNum >= LastTier ? Team(player.colorID) : null;
         }
         if (racer.GetComponent<AIControl>() is { } ai) return ai.planNum >= LastTier ? Team(ai.colorID) : null;

@@ -80,4 +80,19 @@ public class MatchPresentationTests
         host.Run(5);
         Assert.NotEqual(before, medal.LocalRotation);
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void The_players_trail_is_on_with_a_speed_or_invincible_start_only(int buff, bool on)
+    {
+        var host = GameHost.Boot(seed: 1, options: new GameOptions { Seed = 1, StartBuff = buff });
+        host.Run(3);
+        var player = host.World.FindComponent<PlayerControl>()!;
+        var trail = host.UI.gameCtrl!.Entity.FindChild(AfterimageDirector.TrailPrefix + player.Entity.Name);
+        Assert.Equal(on, trail?.ActiveSelf == true);
+        if (on)
+            Assert.Equal(buff == 3 ? AfterimageDirector.InvincibleColour : AfterimageDirector.SpeedColour, trail!.GetComponent<Trail_manager>()!.color_trail);
+    }
 }
