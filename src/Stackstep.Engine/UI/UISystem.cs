@@ -5,8 +5,9 @@ using Stackstep.Engine.Services;
 namespace Stackstep.Engine.UI;
 
 /// <summary>
-/// Routes the pointer to the widgets: the topmost button or input field under the pointer takes
-/// the press. Screen pixels map into the reference frame letter-boxed (uniform scale, centred).
+/// Routes this frame's input to the widgets: the topmost button or input field under the pointer
+/// takes the press, and the keys or gamepad move a focus over the pages and press through it (see
+/// <see cref="KeyFocus"/>). Screen pixels map into the reference frame scaled to fit and centred.
 /// </summary>
 public sealed class UISystem
 {
