@@ -47,20 +47,8 @@ public static class SceneDumper
     /// </summary>
     public static string UniquePath(Entity e)
     {
-        var segment = e.Parent is { } parent ? Segment(e, parent) : Segment(e, e.World?.Roots ?? [e]);
+        var segment = Segment(e, e.Parent?.Children ?? e.World?.Roots ?? [e]);
         return e.Parent == null ? segment : UniquePath(e.Parent) + "/" + segment;
-    }
-
-    private static string Segment(Entity e, Entity parent)
-    {
-        int same = 0, rank = 0;
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            var c = parent.GetChild(i);
-            if (c == e) rank = same;
-            if (c.Name == e.Name) same++;
-        }
-        return Ranked(e.Name, same, rank);
     }
 
     private static string Segment(Entity e, IReadOnlyList<Entity> siblings)
