@@ -10,7 +10,7 @@ public class FrameStatsTests
     [InlineData(0.95, 0.950)]
     [InlineData(0.99, 0.990)]
     [InlineData(1.00, 1.000)]
-    public void PercentilesComeBackWithinAPercent(double fraction, double expected)
+    public void Percentiles_come_back_within_a_percent(double fraction, double expected)
     {
         var stats = new FrameStats();
         for (var us = 1000; us >= 1; us--) stats.Add(us / 1000.0, 0, inMatch: false);
@@ -18,7 +18,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void OnlyMatchFramesCountTowardsTheAllocationFigure()
+    public void Only_match_frames_count_towards_the_allocation_figure()
     {
         var stats = new FrameStats();
         stats.Add(16, 4000, inMatch: false);

@@ -86,7 +86,7 @@ public class CacheCornerTests
 
     [Theory]
     [MemberData(nameof(Corners))]
-    public void ChildrenFollowTheirParentMidFrame(string corner)
+    public void Children_follow_their_parent_mid_frame(string corner)
     {
         var s = new Scene();
         Assert.Equal("grandchild", s.HitBelow(new Vector3(3, 0, 0)));
@@ -134,7 +134,7 @@ public class CacheCornerTests
     }
 
     [Fact]
-    public void CollidersAddedAndRemovedBelowAMovingParentAreCountedAndFollow()
+    public void Colliders_added_and_removed_below_a_moving_parent_are_counted_and_follow()
     {
         var s = new Scene();
         Entity? late = null;

@@ -25,7 +25,7 @@ public class SyncBookkeepingTests
     [InlineData(0, 2)]
     [InlineData(12, 1)]
     [InlineData(16, 3)]
-    public void CachesAgreeWithAFreshLookAfterEveryFrame(int level, int seed)
+    public void Caches_agree_with_a_fresh_look_after_every_frame(int level, int seed)
     {
         var run = new HeadlessAutoplay(seed, level, matches: 1, matchSecondsLimit: 120);
         for (var frame = 0; frame < 60 * 40 && !run.Driver.Done; frame++)
@@ -45,7 +45,7 @@ public class SyncBookkeepingTests
     }
 
     [Fact]
-    public void OneSeedPlaysTheSameTwice()
+    public void One_seed_plays_the_same_twice()
     {
         Assert.Equal(Digest(7, 9), Digest(7, 9));
     }
