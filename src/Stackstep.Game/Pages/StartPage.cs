@@ -31,6 +31,8 @@ public sealed class StartPage : Behaviour
     private Text goldText = null!;
     private int shownGold = int.MinValue;
     private Entity? idleRacer;
+    private int idleSkin = -1;
+    private int idleColour = -1;
     private Text levelText = null!;
     private Image icon = null!;
     private readonly List<int> notOwned = new();
@@ -89,11 +91,15 @@ public sealed class StartPage : Behaviour
     {
         var game = uiCtrl.gameCtrl;
         if (game == null || game.Entity.IsDying || game.sceneData == null) return;
-        if (idleRacer != null && !idleRacer.IsDying && idleRacer.Parent == game.Entity) return;
+        // A skin or colour granted while the page is up (the offer, a box prize) shows at once.
+        if (idleRacer != null && !idleRacer.IsDying && idleRacer.Parent == game.Entity
+            && idleSkin == uiCtrl.GetCurHuman() && idleColour == uiCtrl.GetCurColor()) return;
         RemoveIdleRacer();
         var skins = uiCtrl.GetPlayers();
         if (skins.Count == 0) return;
-        var skin = skins[Math.Clamp(uiCtrl.GetCurHuman(), 0, skins.Count - 1)];
+        idleSkin = uiCtrl.GetCurHuman();
+        idleColour = uiCtrl.GetCurColor();
+        var skin = skins[Math.Clamp(idleSkin, 0, skins.Count - 1)];
         var at = new System.Numerics.Vector3(game.sceneData.PlayerPos.x, 0, game.sceneData.PlayerPos.y + IdleAhead);
         idleRacer = Scene.Instantiate(skin, at, Rotations.FromYaw(IdleYaw), game.Entity);
         idleRacer.Name = IdleRacerName;

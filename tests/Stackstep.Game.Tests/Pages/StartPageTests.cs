@@ -123,6 +123,13 @@ public class StartPageTests
         Assert.StartsWith(rig.Ui.GetColors("brick")[3].Name, body.Material!.Name, StringComparison.Ordinal);
         Assert.Equal(0, rig.World.Find("humans")!.ChildCount);
 
+        // A skin granted while the page is up takes the racer's place at once.
+        rig.Ui.BuyGoods(0, 9, 0);
+        rig.Frames();
+        var regranted = rig.Ui.gameCtrl!.Entity.FindChild(StartPage.IdleRacerName)!;
+        Assert.NotSame(idle, regranted);
+        Assert.True(idle.IsDestroyed);
+
         Assert.True(rig.Press("startPage/startBtn"));
         rig.Frames();
         Assert.Null(rig.Ui.gameCtrl.Entity.FindChild(StartPage.IdleRacerName));
