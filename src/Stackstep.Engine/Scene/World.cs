@@ -22,6 +22,20 @@ public sealed class World
 
     private readonly List<Entity> roots = new();
     private readonly List<Behaviour> behaviours = new();
+
+    // The behaviours whose type has a frame tick, and those with a late tick, in creation order: most
+    // behaviours (bricks' parts, props, widgets) have only one or neither, so the ticks walk less.
+    private readonly List<Behaviour> frameTickers = new();
+    private readonly List<Behaviour> lateTickers = new();
+    private bool anyRemoved;
+
+    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Late)> TickKinds = new();
+
+    private static (bool Frame, bool Late) TickKindsOf(Type type) =>
+        TickKinds.GetOrAdd(type, static t => (Overrides(t, nameof(Behaviour.FrameTick)), Overrides(t, nameof(Behaviour.LateTick))));
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Behaviour);
     private readonly List<Entity> pendingDestroy = new();
     private readonly ConcurrentQueue<Action> mainLoopActions = new();
     private float accumulator;
@@ -188,6 +202,9 @@ public sealed class World
         {
             b.Created = true;
             behaviours.Add(b);
+            var (frame, late) = TickKindsOf(b.GetType());
+            if (frame) frameTickers.Add(b);
+            if (late) lateTickers.Add(b);
             b.OnCreated();
         }
         if (!b.Entity.ActiveInHierarchy || b.Entity.IsDestroyed || b.IsShown) return;
@@ -326,6 +343,7 @@ public sealed class World
             {
                 Routines.StopAll(b);
                 b.Removed = true;
+                anyRemoved = true;
                 if (b.Created) b.OnDestroyed();
             }
         for (var i = 0; i < e.ChildCount; i++) DestroyTree(e.GetChild(i));
@@ -340,7 +358,11 @@ public sealed class World
             if (!e.IsDestroyed) DestroyNow(e);
         }
         pendingDestroy.Clear();
+        if (!anyRemoved) return;
+        anyRemoved = false;
         behaviours.RemoveAll(static b => b.Removed);
+        frameTickers.RemoveAll(static b => b.Removed);
+        lateTickers.RemoveAll(static b => b.Removed);
     }
 
     // ---------------------------------------------------------------- main loop
@@ -379,19 +401,19 @@ public sealed class World
         }
         if (steps == MaxStepsPerFrame) accumulator = 0;
 
-        var n = behaviours.Count;
+        var n = frameTickers.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = frameTickers[i];
             if (b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.FrameTick();
         }
 
         Routines.Update();
 
-        n = behaviours.Count;
+        n = lateTickers.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = lateTickers[i];
             if (b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.LateTick();
         }
 
@@ -405,10 +427,10 @@ public sealed class World
         // Recorded too: the presses that resume a paused match are part of playing it back.
         Recorder?.FrameStarted(dt, Services.Input.Current);
         UI.Update();
-        var n = behaviours.Count;
+        var n = frameTickers.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = frameTickers[i];
             if (b.TicksWhilePaused && b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.FrameTick();
         }
         FlushDestroyed();
