@@ -40,7 +40,7 @@ public sealed class EffectPreviewSetup : IGameSetup
 
         var floor = world.Create("floor");
         floor.Position = new Vector3(0, -0.25f, 0);
-        floor.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(14, 0.5f, 14)), new Material("preview_floor", Palette.Shade(Palette.Leaf, 0.25f))));
+        floor.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(40, 0.5f, 40)), new Material("preview_floor", Palette.Shade(Palette.Leaf, 0.25f))));
 
         var root = world.Create(RootName);
         var preview = new EffectPreview { camera = cam };
