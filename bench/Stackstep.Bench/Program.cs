@@ -14,6 +14,7 @@ public static class Program
         ["match-alloc"] = Match.MatchAllocations.Run,
         ["fuzz"] = Fuzz.FuzzCampaign.Run,
         ["replay-cost"] = Replays.RecordingCost.Run,
+        ["render"] = Render.RenderBench.Run,
     };
 
     public static int Main(string[] args)

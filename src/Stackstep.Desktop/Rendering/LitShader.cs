@@ -13,6 +13,11 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 4;
 
+    // What does not change across a face is worked out per vertex: the sun's diffuse term and the
+    // sky/ground ambient (exact on the flat faces that make up most of the world, smooth enough on
+    // the rounded ones), and the point's place in the sun's shadow texture (an orthographic view, so
+    // it interpolates exactly). A software rasterizer pays for every instruction of every pixel;
+    // the fragments keep only the shadow lookups, the flashes of light and the fog.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -22,16 +27,31 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragAmbient;
+        out float fragSun;
+        out vec3 fragShadow;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            float facing = dot(n, sunDirection);
+            fragSun = max(facing, 0.0);
+            fragAmbient = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y);
+            vec4 p = lightVP * vec4(fragPosition, 1.0);
+            fragShadow = p.xyz / p.w * 0.5 + 0.5;
+            // Surfaces grazed by the sun need a larger bias against self-shadowing.
+            fragShadow.z -= 0.0004 + 0.0016 * (1.0 - clamp(facing, 0.0, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -42,21 +62,21 @@ internal sealed unsafe class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragAmbient;
+        in float fragSun;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float unlit;
+        uniform float textured;
         uniform int lightCount;
         uniform vec3 lightPosition[4];
         uniform vec3 lightColor[4];
         uniform float lightRange[4];
-        uniform mat4 lightVP;
         uniform sampler2D shadowMap;
         uniform float shadowsOn;
         uniform int shadowKernel;
@@ -67,14 +87,11 @@ internal sealed unsafe class LitShader : IDisposable
 
         // Share of the sun reaching this point. shadowKernel 0: the four nearest texels' verdicts
         // blended by distance (a smooth edge for four lookups); k > 0: (2k+1)^2 texels averaged.
-        float SunShare(vec3 n)
+        float SunShare()
         {
-            if (shadowsOn < 0.5) return 1.0;
-            vec4 p = lightVP * vec4(fragPosition, 1.0);
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = 0.0004 + 0.0016 * (1.0 - clamp(dot(n, sunDirection), 0.0, 1.0));
-            float depth = c.z - bias;
+            float depth = c.z;
             vec2 size = vec2(textureSize(shadowMap, 0));
             vec2 texel = 1.0 / size;
             if (shadowKernel == 0)
@@ -86,6 +103,12 @@ internal sealed unsafe class LitShader : IDisposable
                 float b = mix(Lit(at + vec2(0.0, texel.y), depth), Lit(at + texel, depth), f.x);
                 return mix(a, b, f.y);
             }
+            // Five texels (centre and corners) first: where they agree the point is wholly lit or
+            // wholly shaded, which is almost everywhere, and the rest of the square is not read.
+            vec2 k = float(shadowKernel) * texel;
+            float probe = Lit(c.xy, depth) + Lit(c.xy - k, depth) + Lit(c.xy + k, depth)
+                + Lit(c.xy + vec2(k.x, -k.y), depth) + Lit(c.xy + vec2(-k.x, k.y), depth);
+            if (probe == 0.0 || probe == 5.0) return probe / 5.0;
             float lit = 0.0;
             for (int x = -shadowKernel; x <= shadowKernel; x++)
                 for (int y = -shadowKernel; y <= shadowKernel; y++)
@@ -97,21 +120,30 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             // Batched meshes carry their colour in their vertices; single draws in colDiffuse.
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, sunDirection), 0.0);
-            if (sun > 0.0) sun *= mix(1.0 - shadowStrength, 1.0, SunShare(n));
-            vec3 light = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y) + sunColor * sun;
-            for (int i = 0; i < lightCount; i++)
+            // Most surfaces are plain colour: the texture is only read where there is one.
+            vec4 base = colDiffuse * fragColor;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
+            vec3 color = base.rgb;
+            if (unlit < 0.5)
             {
-                vec3 d = lightPosition[i] - fragPosition;
-                float dist = max(length(d), 0.0001);
-                float a = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
-                light += lightColor[i] * a * a * (0.35 + 0.65 * max(dot(n, d / dist), 0.0));
+                float sun = fragSun;
+                if (sun > 0.0 && shadowsOn > 0.5) sun *= mix(1.0 - shadowStrength, 1.0, SunShare());
+                vec3 light = fragAmbient + sunColor * sun;
+                if (lightCount > 0)
+                {
+                    vec3 n = normalize(fragNormal);
+                    for (int i = 0; i < lightCount; i++)
+                    {
+                        vec3 d = lightPosition[i] - fragPosition;
+                        float dist = max(length(d), 0.0001);
+                        float a = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                        light += lightColor[i] * a * a * (0.35 + 0.65 * max(dot(n, d / dist), 0.0));
+                    }
+                }
+                color *= light;
             }
-            vec3 color = mix(base.rgb * light, base.rgb, unlit);
-            float dist = length(viewPos - fragPosition);
-            float fog = 1.0 - exp(-fogDensity * fogDensity * dist * dist);
+            vec3 away = viewPos - fragPosition;
+            float fog = 1.0 - exp(-fogDensity * fogDensity * dot(away, away));
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;
@@ -132,6 +164,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector3[] lightColors = new Vector3[MaxLights];
     private readonly float[] lightRanges = new float[MaxLights];
     private float lastUnlit = -1;
+    private float lastTextured = -1;
+    private readonly int locTextured;
 
     public LitShader(ILog log)
     {
@@ -150,6 +184,7 @@ internal sealed unsafe class LitShader : IDisposable
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locTextured = Raylib.GetShaderLocation(shader, "textured");
         locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
         locLightPos = Raylib.GetShaderLocation(shader, "lightPosition");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
@@ -260,6 +295,12 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Sets the colour and texture of the next draw.</summary>
     public void SetSurface(Raylib_cs.Color color, Texture2D texture)
     {
+        var textured = texture.Id != PictureCache.White.Id ? 1f : 0f;
+        if (Lit && textured != lastTextured)
+        {
+            lastTextured = textured;
+            Raylib.SetShaderValue(Shader, locTextured, textured, ShaderUniformDataType.Float);
+        }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
     }

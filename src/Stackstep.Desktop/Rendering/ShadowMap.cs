@@ -32,7 +32,33 @@ internal sealed class ShadowMap : IDisposable
     private int write;
     private Vector3 focus, sun, right, across, up;
 
-    public ShadowMap() => depthMaterial = Raylib.LoadMaterialDefault();
+    // Only depth is kept: the casters' fragments need no colour, no texture, no light.
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private readonly Shader depthShader;
+
+    public ShadowMap()
+    {
+        depthMaterial = Raylib.LoadMaterialDefault();
+        var shader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        // Without it the library's own shader draws the depth just the same, a little slower.
+        if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault())
+        {
+            depthShader = shader;
+            depthMaterial.Shader = shader;
+        }
+    }
 
     /// <summary>Side of the depth textures in texels (0 before the first <see cref="Configure"/>).</summary>
     public int Resolution { get; private set; }
@@ -168,5 +194,9 @@ internal sealed class ShadowMap : IDisposable
         Ready = false;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        if (depthShader.Id != 0) Raylib.UnloadShader(depthShader);
+    }
 }

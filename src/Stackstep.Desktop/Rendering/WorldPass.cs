@@ -32,6 +32,9 @@ internal sealed class WorldPass : IDisposable
     /// <summary>Glow sprite size per unit of light range and intensity.</summary>
     private const float GlowScale = 0.55f;
 
+    /// <summary>Where the sky stands, as a share of the far plane's distance.</summary>
+    private const float SkyDepth = 0.98f;
+
     /// <summary>How far from a caster, away from the sun, its shadow is looked for in the view (world units).</summary>
     private const float ShadowReach = 30f;
 
@@ -327,7 +330,6 @@ internal sealed class WorldPass : IDisposable
     /// <summary>Paints the sky and the world into the picture rectangle (window pixels, y down).</summary>
     public void Draw(int x, int y, int width, int height)
     {
-        Raylib.DrawRectangleGradientV(x, y, width, height, GlSpace.Color(zenith), GlSpace.Color(horizon));
         // Everything before this point was drawn for the whole window.
         Rlgl.DrawRenderBatchActive();
         var renderHeight = Raylib.GetRenderHeight();
@@ -367,6 +369,7 @@ internal sealed class WorldPass : IDisposable
         shader.UnbindShadows();
 
         Rlgl.DisableDepthMask();
+        DrawSky(camera, aspect);
         for (var i = 0; i < transparent.Count; i++)
             if (view.Touches(transparent[i].GlCenter, transparent[i].Radius)) DrawMesh(transparent[i]);
         for (var i = 0; i < trails.Count; i++) DrawTrail(trails[i], camera.Position);
@@ -383,6 +386,32 @@ internal sealed class WorldPass : IDisposable
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
+    }
+
+    /// <summary>
+    /// The sky: a gradient from zenith (top of the picture) to horizon (bottom) on a quad filling
+    /// the view just inside the far plane, drawn after the opaque world so the depth test skips
+    /// every pixel something stands in front of.
+    /// </summary>
+    private void DrawSky(Camera3D camera, float aspect)
+    {
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        var right = SafeNormalize(Vector3.Cross(forward, camera.Up), Vector3.UnitX);
+        var up = Vector3.Cross(right, forward);
+        var distance = far * SkyDepth;
+        var halfHeight = distance * MathF.Tan(camera.FovY * MathF.PI / 360f);
+        var halfWidth = halfHeight * aspect;
+        var centre = camera.Position + forward * distance;
+        var top = GlSpace.Color(zenith);
+        var bottom = GlSpace.Color(horizon);
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(centre - right * halfWidth + up * halfHeight, top);
+        Vertex(centre - right * halfWidth - up * halfHeight, bottom);
+        Vertex(centre + right * halfWidth - up * halfHeight, bottom);
+        Vertex(centre + right * halfWidth + up * halfHeight, top);
+        Rlgl.End();
+        // Drawn now, while depth writes are off: the library would otherwise hold it back to the frame's end.
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawMesh(in MeshDraw d)

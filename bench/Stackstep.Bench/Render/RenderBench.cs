@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Stackstep.Bench.Render;
+
+// The window's drawing speed: the game's own time demo (--autoplay --timedemo --seed S --frames F,
+// fixed 1/60 s frames, so every run draws the same frames) at each quality level, alternated in
+// fresh processes so that the machine's load falls on every level alike. Under Xvfb when there is
+// no display. Prints each run and the median of the runs' figures per level.
+//
+//   render [--rounds N] [--frames F] [--seed S] [--width W --height H] [--exe PATH] [--levels default,high]
+internal static partial class RenderBench
+{
+    private const string ScreenSpec = "-screen 0 1280x1024x24";
+
+    public static int Run(string[] args)
+    {
+        var rounds = 5;
+        var frames = 1800;
+        var seed = 1;
+        var width = 540;
+        var height = 960;
+        string? exe = null;
+        var levels = new[] { "default", "high" };
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--rounds" when value != null: rounds = Int(value); i++; break;
+                case "--frames" when value != null: frames = Int(value); i++; break;
+                case "--seed" when value != null: seed = Int(value); i++; break;
+                case "--width" when value != null: width = Int(value); i++; break;
+                case "--height" when value != null: height = Int(value); i++; break;
+                case "--exe" when value != null: exe = value; i++; break;
+                case "--levels" when value != null: levels = value.Split(','); i++; break;
+                default:
+                    Console.Error.WriteLine("unknown option " + args[i]);
+                    return 2;
+            }
+        }
+
+        exe ??= FindGame();
+        if (exe == null || !File.Exists(exe))
+        {
+            Console.Error.WriteLine("render: the game is not built; run: dotnet build src/Stackstep.Desktop -c Release (or pass --exe PATH)");
+            return 1;
+        }
+        var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (!display && !OnPath("xvfb-run"))
+        {
+            Console.Error.WriteLine("render: no display and no xvfb-run (Debian: apt-get install xvfb xauth libgl1-mesa-dri)");
+            return 1;
+        }
+
+        Console.WriteLine($"render: {exe}, {width} x {height}, seed {seed}, {frames} frames a run, {rounds} rounds{(display ? "" : ", under Xvfb")}");
+        var results = levels.ToDictionary(l => l, _ => new List<Figures>());
+        for (var r = 1; r <= rounds; r++)
+            foreach (var level in levels)
+            {
+                var f = RunOnce(exe, display, level, seed, frames, width, height);
+                if (f == null) return 1;
+                results[level].Add(f.Value);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  round {r} {level,-7}  {f.Value.Fps,6:0.0} FPS   p50 {f.Value.P50,6:0.00} ms   p95 {f.Value.P95,6:0.00}   p99 {f.Value.P99,6:0.00}"));
+            }
+
+        Console.WriteLine("median of the rounds:");
+        foreach (var level in levels)
+        {
+            var list = results[level];
+            var p50 = Median(list.Select(x => x.P50));
+            var p99 = Median(list.Select(x => x.P99));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {level,-7}  {1000 / p50,6:0.0} FPS   p50 {p50,6:0.00} ms   p95 {Median(list.Select(x => x.P95)),6:0.00}   p99 {p99,6:0.00}   p99/p50 {p99 / p50:0.00}"));
+        }
+        return 0;
+    }
+
+    private static Figures? RunOnce(string exe, bool display, string level, int seed, int frames, int width, int height)
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"stackstep-render-{Environment.ProcessId}");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        var game = new List<string>
+        {
+            "--autoplay", "--timedemo", "--quality", level, "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data,
+            "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture),
+        };
+        var start = new ProcessStartInfo(display ? exe : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!display)
+        {
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add(ScreenSpec);
+            start.ArgumentList.Add(exe);
+        }
+        foreach (var a in game) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        var m = TimedemoLine().Match(stdout);
+        if (p.ExitCode != 0 || !m.Success)
+        {
+            Console.Error.WriteLine($"render: the {level} run failed (exit {p.ExitCode}):");
+            Console.Error.WriteLine(stdout + stderr.Result);
+            return null;
+        }
+        double D(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        return new Figures(D(1), D(2), D(3), D(4));
+    }
+
+    private static string? FindGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Stackstep.slnx")))
+            {
+                var bin = Path.Combine(dir.FullName, "src", "Stackstep.Desktop", "bin", "Release", "net10.0");
+                return OperatingSystem.IsWindows() ? Path.Combine(bin, "Stackstep.exe") : Path.Combine(bin, "Stackstep");
+            }
+        return null;
+    }
+
+    private static bool OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, name)));
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"([0-9.]+) FPS median.*p50 ([0-9.]+) ms, p95 ([0-9.]+) ms, p99 ([0-9.]+) ms")]
+    private static partial Regex TimedemoLine();
+
+    private readonly record struct Figures(double Fps, double P50, double P95, double P99);
+}
