@@ -145,6 +145,9 @@ public sealed partial class PlayerControl
         !isDapFrist && launchClock > TakeOffSeconds && brickPlan != null
         && surface.GetComponentInParent<Match.BrickPlan>() == brickPlan;
 
-    private void Launch() =>
+    private void Launch()
+    {
         Body.Launch(ref isCatapult, ref isFly, ref recordID, ref isRecord, ref dapSpeed, ref isDapFrist, ref catapultIndex);
+        GameSounds.Play(Entity, gameCtrl, GameSounds.Whoosh);
+    }
 }

@@ -22,7 +22,7 @@ public sealed partial class PlayerControl
             case CourseTags.DoorDown:
                 RacerBody.EnterDoorDown(ref isDoorDown, ref isOnBridge, ref speed);
                 break;
-            case CourseTags.ShortUp: Body.EnterShortUp(other.Entity, ref isFly, ref isShortUp); break;
+            case CourseTags.ShortUp: Body.EnterShortUp(other.Entity, ref isFly, ref isShortUp); GameSounds.Play(Entity, gameCtrl, GameSounds.Whoosh); break;
             case CourseTags.LongUp: Body.EnterLongUp(other.Entity, ref isFly, ref longVelocity); break;
             case CourseTags.BombRange: Body.EnterBombRange(other.Entity); break;
             case CourseTags.Banana: StepOnBanana(other); break;
