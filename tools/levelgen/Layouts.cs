@@ -13,6 +13,9 @@ static class Layouts
     static readonly Theme Neon = new(new[] { "#7E57C2", "#673AB7", "#5E35B1" }, "#00E5FF", "#311B92", "#FF4081", "#4527A0", "#76FF03");
     static readonly Theme Sunset = new(new[] { "#FF8A65", "#FF7043", "#F4511E" }, "#FFE0B2", "#FFCCBC", "#FFF176", "#BF360C", "#7E57C2");
 
+    // The first bridge off the start is short everywhere (10–12 steps): a computer racer carries six
+    // bricks at a time, so a short first bridge takes it off the start platform in a trip or two, and
+    // the race is a race from the start; the later bridges keep their length.
     public static List<Layout> All() => new() { G1(), G2(), G3(), G4(), G5(), G6(), G7(), G8(), G9() };
 
     // One platform per tier, two bridges off the start, every bridge within its tier's quota.
@@ -20,7 +23,7 @@ static class Layouts
     {
         var l = new Layout("game001", Meadow, 4, 1.5f);
         var s = l.Start(width: 12, depth: 12, cols: 10, rows: 8);
-        var p21 = l.Next(s, new PlatSpec(BridgeX: -3, Steps: 12, Door: 1, X: 0, Width: 10, Depth: 10, Cols: 8, Rows: 6));
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -3, Steps: 10, Door: 1, X: 0, Width: 10, Depth: 10, Cols: 8, Rows: 6));
         l.Bridge(s, 3, p21);
         var p31 = l.Next(p21, new PlatSpec(BridgeX: 0, Steps: 10, Door: 1, X: 0, Width: 10, Depth: 10, Cols: 8, Rows: 6));
         l.Final(p31, bridgeX: 0, steps: 8, x: 0);
@@ -32,7 +35,7 @@ static class Layouts
     {
         var l = new Layout("game002", Desert, 5, 1.5f);
         var s = l.Start(width: 12, depth: 14, cols: 10, rows: 10);
-        var p21 = l.Next(s, new PlatSpec(BridgeX: -3, Steps: 16, Door: 1, X: -2, Width: 12, Depth: 11, Cols: 10, Rows: 7));
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -3, Steps: 11, Door: 1, X: -2, Width: 12, Depth: 11, Cols: 10, Rows: 7));
         l.Bridge(s, 3, p21);
         var p31 = l.Next(p21, new PlatSpec(BridgeX: -4, Steps: 18, Door: 1, X: 0, Width: 11, Depth: 10, Cols: 9, Rows: 6));
         l.Bridge(p21, 1.5f, p31);
@@ -45,8 +48,8 @@ static class Layouts
     {
         var l = new Layout("game003", Ice, 5, 1.5f);
         var s = l.Start(width: 14, depth: 14, cols: 12, rows: 10);
-        var p21 = l.Next(s, new PlatSpec(BridgeX: -4, Steps: 12, Door: 1, X: -5, Width: 8, Depth: 10, Cols: 6, Rows: 6));
-        var p22 = l.Next(s, new PlatSpec(BridgeX: 4, Steps: 16, Door: 2, X: 5, Width: 9, Depth: 10, Cols: 7, Rows: 6));
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -4, Steps: 10, Door: 1, X: -5, Width: 8, Depth: 10, Cols: 6, Rows: 6));
+        var p22 = l.Next(s, new PlatSpec(BridgeX: 4, Steps: 11, Door: 2, X: 5, Width: 9, Depth: 10, Cols: 7, Rows: 6));
         var p31 = l.Next(p22, new PlatSpec(BridgeX: 5, Steps: 10, Door: 1, X: 0, Width: 14, Depth: 10, Cols: 12, Rows: 6, Hole: (-1.5f, 1.5f, -1.5f, 1f)));
         l.Bridge(p21, -5, p31);
         var f = l.Final(p31, bridgeX: -3, steps: 10, x: 0);
@@ -59,7 +62,7 @@ static class Layouts
     {
         var l = new Layout("game004", Candy, 6, 1.5f);
         var s = l.Start(width: 14, depth: 14, cols: 12, rows: 10);
-        var p21 = l.Next(s, new PlatSpec(BridgeX: -4.5f, Steps: 14, Door: 1, X: -4, Width: 11, Depth: 10, Cols: 9, Rows: 6));
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -4.5f, Steps: 10, Door: 1, X: -4, Width: 11, Depth: 10, Cols: 9, Rows: 6));
         var c22 = l.Cat(s, bridgeX: 5, steps: 16, door: 2, x: 5);
         var p31 = l.Next(p21, new PlatSpec(BridgeX: -4, Steps: 12, Door: 1, X: 0, Width: 14, Depth: 11, Cols: 12, Rows: 7));
         // Thrown racers slide on after landing: their lane ends on the wall between the two finish bridges.
@@ -69,15 +72,15 @@ static class Layouts
         return l;
     }
 
-    // A slide: a 36-step ramp off the start, then a chute down onto the third tier.
+    // A slide: a 34-step ramp off the start, then a chute down onto the third tier.
     static Layout G5()
     {
         var l = new Layout("game005", Lava, 6, 1.5f);
         var s = l.Start(width: 16, depth: 14, cols: 12, rows: 10);
-        var p21 = l.Next(s, new PlatSpec(BridgeX: -6, Steps: 12, Door: 1, X: -4, Width: 10, Depth: 10, Cols: 8, Rows: 6));
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -6, Steps: 10, Door: 1, X: -4, Width: 10, Depth: 10, Cols: 8, Rows: 6));
         l.Bridge(s, -1.5f, p21);
         var p31 = l.Next(p21, new PlatSpec(BridgeX: -4, Steps: 10, Door: 1, X: 0, Width: 16, Depth: 10, Cols: 14, Rows: 6));
-        l.Slide(s, 5, 36, p31);
+        l.Slide(s, 5, 34, p31);
         l.Final(p31, bridgeX: -3, steps: 10, x: -2);
         return l;
     }
@@ -87,13 +90,13 @@ static class Layouts
     {
         var l = new Layout("Game006", Ocean, 8, 1.5f);
         var s = l.Start(width: 22, depth: 14, cols: 16, rows: 10);
-        var p21 = l.Next(s, new PlatSpec(BridgeX: -7.5f, Steps: 12, Door: 1, X: -7.5f, Width: 6.8f, Depth: 10, Cols: 5, Rows: 6));
-        var p22 = l.Next(s, new PlatSpec(BridgeX: 0, Steps: 14, Door: 2, X: 0, Width: 6.8f, Depth: 10, Cols: 5, Rows: 6));
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -7.5f, Steps: 10, Door: 1, X: -7.5f, Width: 6.8f, Depth: 10, Cols: 5, Rows: 6));
+        var p22 = l.Next(s, new PlatSpec(BridgeX: 0, Steps: 10, Door: 2, X: 0, Width: 6.8f, Depth: 10, Cols: 5, Rows: 6));
         var p23 = l.Next(s, new PlatSpec(BridgeX: 7.5f, Steps: 10, Door: 3, X: 7.5f, Width: 6.8f, Depth: 10, Cols: 5, Rows: 6));
         var p31 = l.Next(p22, new PlatSpec(BridgeX: -1.5f, Steps: 10, Door: 1, X: -5, Width: 12, Depth: 9, Cols: 10, Rows: 5));
         l.Bridge(p21, -7.5f, p31);
         var f = l.Final(p31, bridgeX: -1, steps: 10, x: 3, width: 12.4f);
-        l.Slide(p23, 7.5f, 37, f);
+        l.Slide(p23, 7.5f, 33, f);
         return l;
     }
 
@@ -102,8 +105,8 @@ static class Layouts
     {
         var l = new Layout("game007", Forest, 7, 1.5f);
         var s = l.Start(width: 16, depth: 14, cols: 14, rows: 10);
-        var p21 = l.Next(s, new PlatSpec(BridgeX: -4, Steps: 14, Door: 1, X: -4.5f, Width: 9, Depth: 10, Cols: 7, Rows: 6));
-        var p22 = l.Next(s, new PlatSpec(BridgeX: 4, Steps: 12, Door: 2, X: 5.2f, Width: 9, Depth: 10, Cols: 7, Rows: 6));
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -4, Steps: 10, Door: 1, X: -4.5f, Width: 9, Depth: 10, Cols: 7, Rows: 6));
+        var p22 = l.Next(s, new PlatSpec(BridgeX: 4, Steps: 10, Door: 2, X: 5.2f, Width: 9, Depth: 10, Cols: 7, Rows: 6));
         var p31 = l.Next(p21, new PlatSpec(BridgeX: -4.5f, Steps: 12, Door: 1, X: -3, Width: 14, Depth: 10, Cols: 12, Rows: 6, Hole: (-1.5f, 1.5f, -1.5f, 1f)));
         l.Bridge(p22, 2.5f, p31);
         var c32 = l.Cat(p22, bridgeX: 7.5f, steps: 14, door: 2, x: 7.5f);
@@ -112,32 +115,32 @@ static class Layouts
         return l;
     }
 
-    // Long bridges on two routes and a 42-step slide from the start onto the second third-tier platform.
+    // Long bridges on two routes and a 37-step slide from the start onto the second third-tier platform.
     static Layout G8()
     {
         var l = new Layout("game008", Neon, 8, 1.5f);
         var s = l.Start(width: 22, depth: 14, cols: 16, rows: 10);
-        var p21 = l.Next(s, new PlatSpec(BridgeX: -6, Steps: 18, Door: 1, X: -5.5f, Width: 9, Depth: 10, Cols: 7, Rows: 6));
-        var p22 = l.Next(s, new PlatSpec(BridgeX: 2, Steps: 16, Door: 2, X: 3.3f, Width: 7, Depth: 10, Cols: 5, Rows: 6));
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -6, Steps: 12, Door: 1, X: -5.5f, Width: 9, Depth: 10, Cols: 7, Rows: 6));
+        var p22 = l.Next(s, new PlatSpec(BridgeX: 2, Steps: 11, Door: 2, X: 3.3f, Width: 7, Depth: 10, Cols: 5, Rows: 6));
         var p31 = l.Next(p21, new PlatSpec(BridgeX: -5, Steps: 12, Door: 1, X: -3, Width: 12, Depth: 10, Cols: 10, Rows: 6));
         l.Bridge(p22, 1.5f, p31);
         var p32 = l.Next(p22, new PlatSpec(BridgeX: 5.3f, Steps: 12, Door: 2, X: 7.8f, Width: 8, Depth: 10, Cols: 6, Rows: 6));
-        l.Slide(s, 9.5f, 42, p32);
+        l.Slide(s, 9.5f, 37, p32);
         var f = l.Final(p31, bridgeX: -2, steps: 10, x: 2.5f, width: 15);
         l.Bridge(p32, 8, f);
         return l;
     }
 
-    // Everything at once: a catapult, a 45-step slide, long bridges and a holed third tier.
+    // Everything at once: a catapult, a 41-step slide, long bridges and a holed third tier.
     static Layout G9()
     {
         var l = new Layout("game009", Sunset, 8, 1.5f);
         var s = l.Start(width: 20, depth: 14, cols: 16, rows: 10);
-        var p21 = l.Next(s, new PlatSpec(BridgeX: -6.5f, Steps: 16, Door: 1, X: -6, Width: 9, Depth: 11, Cols: 7, Rows: 7));
+        var p21 = l.Next(s, new PlatSpec(BridgeX: -6.5f, Steps: 11, Door: 1, X: -6, Width: 9, Depth: 11, Cols: 7, Rows: 7));
         var c22 = l.Cat(s, bridgeX: 1.5f, steps: 16, door: 2, x: 2);
-        var p31 = l.Next(p21, new PlatSpec(BridgeX: -6, Steps: 14, Door: 1, X: 0, Width: 20, Depth: 11, Cols: 18, Rows: 7, Hole: (4.5f, 7f, -1.5f, 1f)));
-        l.Launch(c22, p31, 0.5f, 41);
-        l.Slide(s, 8, 45, p31);
+        var p31 = l.Next(p21, new PlatSpec(BridgeX: -6, Steps: 14, Door: 1, X: 0, Width: 20, Depth: 11, Cols: 18, Rows: 7, Hole: (6f, 8.5f, -1.5f, 1f)));
+        l.Launch(c22, p31, 0.5f, 38.5f);
+        l.Slide(s, 8, 41, p31);
         var f = l.Final(p31, bridgeX: -4, steps: 10, x: 0, width: 12);
         l.Bridge(p31, 4, f);
         return l;

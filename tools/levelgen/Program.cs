@@ -182,6 +182,11 @@ static IEnumerable<string> PropChecks(List<Layout> layouts, PropData data)
                 foreach (var fix in prop.FixDatas)
                     if (sc.RayDown(new System.Numerics.Vector3(fix.x, p.H + 4, fix.z))?.Node.Tag != "Plan")
                         yield return $"{l.Name}: {prop.explain} at ({fix.x}, {fix.z}) is not over the floor";
+                if (prop.ModelID == 1 && p.Hole is { } hole)
+                    foreach (var belt in prop.FixDatas)
+                        if (belt.x + BeltClear > p.Top.X + hole.X0 && belt.x - BeltClear < p.Top.X + hole.X1
+                            && belt.z + LongBeltHalf > p.Top.Z + hole.Z0 && belt.z - LongBeltHalf < p.Top.Z + hole.Z1)
+                            yield return $"{l.Name}: {prop.explain}: the belt at ({belt.x}, {belt.z}) runs into the hole's fence";
                 if (prop.ModelID == 3 && prop.RandScope is { } bomb)
                     foreach (var belt in data.PropDatas.Where(x => x.ModelID == 1 && x.explain.StartsWith(l.Name + " " + p.Name + ":", StringComparison.Ordinal)).SelectMany(x => x.FixDatas))
                         if (bomb.xMax > belt.x - BeltClear && bomb.xMin < belt.x + BeltClear && bomb.zMax > belt.z - LongBeltHalf && bomb.zMin < belt.z + LongBeltHalf)

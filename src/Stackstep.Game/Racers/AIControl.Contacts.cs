@@ -126,6 +126,7 @@ public sealed partial class AIControl
         {
             isOnBridge = false;
             speed = PlatformSpeed;
+            Body.AdoptPlatformUnder(ref planNum, ref dieHeight, ref brickPlan);
             MoveStart();
         }
     }

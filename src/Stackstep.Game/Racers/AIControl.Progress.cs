@@ -46,6 +46,7 @@ public sealed partial class AIControl
             // have told it came while it was thrown. It walks the platform again.
             isOnBridge = false;
             speed = PlatformSpeed;
+            Body.AdoptPlatformUnder(ref planNum, ref dieHeight, ref brickPlan);
             MoveStart();
         }
         var p = Entity.Position;
@@ -58,6 +59,12 @@ public sealed partial class AIControl
         progressTime += dt;
         if (progressTime < NoProgressSeconds) return;
         progressTime = 0;
+        // Stuck on a platform it does not know it is on: it belongs there, and chooses there.
+        if (Body.AdoptPlatformUnder(ref planNum, ref dieHeight, ref brickPlan))
+        {
+            MoveStart();
+            return;
+        }
         Sidestep();
     }
 

@@ -72,6 +72,9 @@ public sealed partial class AIControl
     private void LeaveDoorUp(Entity door)
     {
         isDoorUp = false;
+        // Held at the door from the platform side, the racer walks its roads again once out of it; the
+        // hold left standing would stop it dead on its next bridge.
+        if (!isOnBridge) isNotZ = false;
         // Through the last upper door a computer racer has won: the match is lost for the player.
         if (!isOnBridge || !Body.PassDoorUp(door, ref isSlide, ref planNum, ref dieHeight, ref brickPlan, isPlayer: false)) return;
         if (planNum <= 3) MoveStart();

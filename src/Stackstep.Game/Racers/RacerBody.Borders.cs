@@ -12,7 +12,10 @@ public readonly partial struct RacerBody
     // How far clear of a border's face a held racer is put back.
     private const float BorderClearance = 0.01f;
 
-    /// <summary>Whether a racer in this state is held by its platform's borders: thrown or in the air off a bridge.</summary>
+    /// <summary>
+    /// Whether a racer in this state is held by its platform's borders: thrown or in the air, off its
+    /// bridges (whose feet pass between the border's ends) and off a catapult's flight (which passes over).
+    /// </summary>
     public static bool IsHeldByBorders(bool isOnBridge, bool isCatapult, bool isFly, bool isPlan) =>
         !isOnBridge && !isCatapult && (isFly || !isPlan);
 

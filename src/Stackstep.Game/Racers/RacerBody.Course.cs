@@ -181,6 +181,35 @@ public readonly partial struct RacerBody
     }
 
     /// <summary>
+    /// A racer that stands on a higher platform than its own (thrown off a bridge over the next
+    /// platform's side, never through its door) is on that platform: it belongs to it from now on, as
+    /// passing the door would have made it. Whether it changed platform.
+    /// </summary>
+    public bool AdoptPlatformUnder(ref int planNum, ref float dieHeight, ref BrickPlan? brickPlan)
+    {
+        var p = Entity.Position;
+        // From just under the feet: a ray from inside the racer's own capsule would meet the capsule.
+        if (!Scene.Physics.RaycastDown(p - new Vector3(0, 0.05f, 0), out var hit) || hit.Entity.Tag != CourseTags.Plan) return false;
+        var under = hit.Entity.GetComponentInParent<BrickPlan>();
+        if (under == null || under == Platform) return false;
+        var tier = TierOf(under.Entity.Name);
+        if (tier <= planNum) return false;
+        Platform?.PlayerLeave(ColorID);
+        under.PlayerAdvent(ColorID);
+        brickPlan = under;
+        planNum = tier;
+        dieHeight = under.Entity.Position.Y - 2;
+        return true;
+    }
+
+    // The tier T of a platform named "brickPlan_T_D", 0 when the name says none.
+    private static int TierOf(string name)
+    {
+        var parts = name.Split('_');
+        return parts.Length > 1 && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var t) ? t : 0;
+    }
+
+    /// <summary>
     /// Touching down after a catapult flight: once no hop is left, on to the next platform's first part,
     /// or, past the last platform, the end of the match. Whether the racer arrived on a platform.
     /// </summary>

@@ -128,4 +128,21 @@ public class KeepMovingTests
         w.Frames((int)(AIControl.BeltLeaveSeconds * 60) + 2);
         Assert.Equal(Vector3.Zero, ai.longVelocity);
     }
+
+    [Fact]
+    public void A_racer_thrown_from_its_bridge_onto_the_next_platform_belongs_to_that_platform()
+    {
+        var w = new Racers.RacerWorld();
+        var ai = w.AddComputer(new Vector3(0, 6.2f, 30), 3);
+        w.Frames(1);
+        // It was climbing from the start when a knock-down threw it over the next platform's side.
+        ai.isOnBridge = true;
+        w.Frames(30);
+
+        Assert.False(ai.isOnBridge);
+        Assert.Same(w.Tier2.GetComponent<Stackstep.Game.Match.BrickPlan>(), ai.brickPlan);
+        Assert.Equal(2, ai.planNum);
+        Assert.Equal(4f, ai.dieHeight, 3);
+        Assert.False(ai.isOver);
+    }
 }
