@@ -161,4 +161,23 @@ public class ShopTests
         }
         Assert.True(rig.Shown(Cell(list, 3) + "/owned"));
     }
+
+    [Fact]
+    public void Every_colour_is_shown_on_a_lit_racer_figure_wearing_it()
+    {
+        var rig = OpenShop(0);
+        Assert.True(rig.Press("shopPage/colorBtn"));
+        for (var k = 0; k < Game.Content.AssetNames.Colors.Length; k++)
+        {
+            var icon = rig.Page("shopPage").FindPath($"colors/view/content/cell_{k}/icon")!.GetComponent<Image>()!.Picture!;
+            Assert.NotNull(icon.Model);
+            var painted = Renderers(icon.Model!).Select(r => r.GetDrawMaterial(0))
+                .Where(m => m != null && m.Name.StartsWith("icon_racer_", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(painted);
+            Assert.All(painted, m => Assert.Equal(Game.Content.Art.Palette.Team[k], m!.Color));
+        }
+    }
+
+    private static IEnumerable<Engine.Rendering.MeshRenderer> Renderers(Engine.Scene.Entity e) =>
+        e.Components.OfType<Engine.Rendering.MeshRenderer>().Concat(e.Children.SelectMany(Renderers));
 }
