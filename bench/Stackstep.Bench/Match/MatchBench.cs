@@ -70,7 +70,9 @@ public static class MatchBench
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows()) return;
         try
         {
-            Process.GetCurrentProcess().ProcessorAffinity = 1;
+            // The core the system put this process on, not always the first: several benchmarks
+            // pinned to one shared core would time each other.
+            Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << Math.Clamp(Thread.GetCurrentProcessorId(), 0, 62));
         }
         catch (Exception e) when (e is PlatformNotSupportedException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {
