@@ -136,7 +136,7 @@ internal sealed class SurveyMatch
                 w.LastUp = t;
                 w.OnBridgeWhenLastUp = v.OnBridge;
             }
-            if (!v.OnBridge && !v.Catapult && !v.Slide && IsOverBorder(p))
+            if (!v.Catapult && !v.Slide && IsOverBorder(p))
             {
                 w.LastOverBorder = t;
                 if (!w.OverBorder) result.Notes.Add(Note("over", v, t));

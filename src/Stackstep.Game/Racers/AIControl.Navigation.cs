@@ -147,14 +147,19 @@ public sealed partial class AIControl
         return dx * dx + dz * dz;
     }
 
-    // Ground a capsule can stand on: a platform surface under the spot and all round it.
+    // Ground a capsule can stand on: a platform surface under the spot and all round it. A brick, a
+    // bomb's range or a belt lying there is no obstacle to a racer stepping aside (it walks through
+    // them); walls, fences, holes and open edges are.
     private bool IsFreeGround(Vector3 at)
     {
-        if (!IsGround(at + ProbeLift)) return false;
+        if (!IsFloorOrBrick(at + ProbeLift)) return false;
         foreach (var k in EdgeCorners)
-            if (!IsGround(at + ProbeLift + k * FreeGroundReach)) return false;
+            if (!IsFloorOrBrick(at + ProbeLift + k * FreeGroundReach)) return false;
         return true;
     }
+
+    private bool IsFloorOrBrick(Vector3 from) =>
+        Scene.Physics.RaycastDown(from, out var hit) && hit.Entity.Tag is CourseTags.Plan or CourseTags.Brick or CourseTags.BombRange or CourseTags.LongUp;
 
     // The ground probe: the nearest collider straight below is a platform surface.
     private bool IsGround(Vector3 from) =>

@@ -40,6 +40,14 @@ public sealed partial class AIControl
 
     private void TickProgress(float dt)
     {
+        if (isOnBridge && !isDoorDown && !isDoorUp && !IsOnSteps())
+        {
+            // Flagged on a bridge but standing on a wall's top, off any door: a knock-down carried it
+            // out of its lower door in flight (whose exit a flight ignores) and onto the border.
+            isOnBridge = false;
+            speed = PlatformSpeed;
+            MoveStart();
+        }
         if (isOnBridge && isPlan && !isDoorDown && !isDoorUp)
         {
             // Standing on a platform, off any door, yet flagged on a bridge: the landing that would
@@ -66,6 +74,14 @@ public sealed partial class AIControl
             return;
         }
         Sidestep();
+    }
+
+    // Whether the racer stands on what a bridge is made of: anything but the top of a wall (a
+    // platform's border, a bridge's side) right under its feet, or nothing near under it (in the air).
+    private bool IsOnSteps()
+    {
+        if (!Scene.Physics.RaycastDown(Entity.Position - new Vector3(0, 0.05f, 0), out var hit)) return true;
+        return hit.Entity.Tag != CourseTags.Border || hit.Distance > 0.3f;
     }
 
     // A short road to a free spot beside the racer; at its end the racer chooses again.

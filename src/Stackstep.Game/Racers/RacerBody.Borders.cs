@@ -13,11 +13,12 @@ public readonly partial struct RacerBody
     private const float BorderClearance = 0.01f;
 
     /// <summary>
-    /// Whether a racer in this state is held by its platform's borders: thrown or in the air, off its
-    /// bridges (whose feet pass between the border's ends) and off a catapult's flight (which passes over).
+    /// Whether a racer in this state is held by its platform's borders: thrown (also from a bridge's
+    /// foot, which lies by the border's ends), or in the air off its bridges. Walking a bridge's first
+    /// steps it passes between the border's ends and is not held; a catapult's flight passes over them.
     /// </summary>
     public static bool IsHeldByBorders(bool isOnBridge, bool isCatapult, bool isFly, bool isPlan) =>
-        !isOnBridge && !isCatapult && (isFly || !isPlan);
+        !isCatapult && (isFly || (!isOnBridge && !isPlan));
 
     /// <summary>Notes a racer now in contact.</summary>
     public static void Touch(List<Entity> touching, Entity other)
@@ -55,13 +56,24 @@ public readonly partial struct RacerBody
             if (p.Y < c.Y - half.Y) continue;
             float dx = MathF.Abs(p.X - c.X) - half.X - r, dz = MathF.Abs(p.Z - c.Z) - half.Z - r;
             if (dx >= 0 || dz >= 0) continue;
-            // Back out across the wall's thin axis, to the side the racer came from.
+            // Back out across the wall's thin axis: to the side with floor, or where both (or neither)
+            // have it, to the side the racer came from.
             var thinInX = half.X < half.Z;
-            var side = thinInX ? before.X - c.X : before.Z - c.Z;
-            if (MathF.Abs(side) < 1e-4f) side = thinInX ? plan.Position.X - c.X : plan.Position.Z - c.Z;
-            var sign = side < 0 ? -1f : 1f;
-            if (thinInX) p.X = c.X + sign * (half.X + r + BorderClearance);
-            else p.Z = c.Z + sign * (half.Z + r + BorderClearance);
+            var reach = (thinInX ? half.X : half.Z) + r + BorderClearance;
+            var minus = p;
+            var plus = p;
+            if (thinInX) { minus.X = c.X - reach; plus.X = c.X + reach; }
+            else { minus.Z = c.Z - reach; plus.Z = c.Z + reach; }
+            bool floorMinus = HasFloor(minus), floorPlus = HasFloor(plus);
+            float sign;
+            if (floorMinus != floorPlus) sign = floorPlus ? 1f : -1f;
+            else
+            {
+                var side = thinInX ? before.X - c.X : before.Z - c.Z;
+                if (MathF.Abs(side) < 1e-4f) side = thinInX ? plan.Position.X - c.X : plan.Position.Z - c.Z;
+                sign = side < 0 ? -1f : 1f;
+            }
+            p = sign > 0 ? plus : minus;
             if (Rb != null)
             {
                 var v = Rb.Velocity;
@@ -73,4 +85,8 @@ public readonly partial struct RacerBody
         }
         if (held) Entity.Position = p;
     }
+
+    // A platform's floor straight under the spot (probed from a little above the feet).
+    private bool HasFloor(Vector3 feet) =>
+        Scene.Physics.RaycastDown(feet + new Vector3(0, 0.5f, 0), out var hit) && hit.Entity.Tag == CourseTags.Plan;
 }
