@@ -41,6 +41,8 @@ public static class MatchBench
     internal static Measurement Measure(int level, int seed, int matches, float limitSeconds)
     {
         var run = new HeadlessAutoplay(seed, level, matches, matchSecondsLimit: limitSeconds);
+        // As the headless host runs without a scene dump: nothing is drawn or looked at.
+        run.World.Unseen = true;
         var driver = run.Driver;
         long frames = 0, steadyFrames = 0, steadyBytes = 0, maxBytes = 0, allocating = 0;
         var maxFrames = (long)((limitSeconds + 30) * 60 * matches);

@@ -20,6 +20,8 @@ internal static class HeadlessHost
         var platform = new PlatformParts(pointer, new SilentAudio(), new CountingVibration(), new MemoryClipboard(), new ScriptedTextInput(), new ScriptedInput());
         var session = HostSession.Start(options, makeSetup, platform, log, data, content);
         var replay = session.Setup as ReplaySetup;
+        // Nothing is drawn headless; without a dump at exit nothing of the scene is looked at either.
+        session.World.Unseen = options.DumpScene == null;
 
         if (options.Frames == null && options.Matches == null && replay == null)
             log.Warning("headless run without --frames or --matches: it runs until interrupted (Ctrl+C)");

@@ -84,6 +84,12 @@ public sealed class World
     /// </summary>
     public bool Paused { get; set; }
 
+    /// <summary>
+    /// True when nothing of this world is drawn or dumped (a headless run without a scene dump):
+    /// behaviours may then skip work whose only effect is how things look, such as posing limbs.
+    /// </summary>
+    public bool Unseen { get; set; }
+
     /// <summary>Sees each frame's time and input snapshot as the frame begins (a replay recorder).</summary>
     public Replays.IFrameRecorder? Recorder { get; set; }
 

@@ -50,6 +50,25 @@ public class SyncBookkeepingTests
         Assert.Equal(Digest(7, 9), Digest(7, 9));
     }
 
+    [Theory]
+    // level, seed
+    [InlineData(0, 1)]
+    [InlineData(12, 2)]
+    public void An_unseen_world_plays_the_same_matches(int level, int seed)
+    {
+        string Play(bool unseen)
+        {
+            var text = new StringWriter();
+            var run = new HeadlessAutoplay(seed, level, matches: 2, new MatchReport(text), matchSecondsLimit: 150);
+            run.World.Unseen = unseen;
+            Assert.True(run.Run(60 * 400));
+            return text.ToString();
+        }
+        var seen = Play(unseen: false);
+        Assert.Equal(2, seen.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(seen, Play(unseen: true));
+    }
+
     // The world placement from the locals up the parents, with no cache in the way.
     private static Vector3 PositionByWalk(Entity e) => e.Parent == null ? e.LocalPosition : e.Parent.TransformPoint(e.LocalPosition);
 

@@ -67,6 +67,13 @@ public sealed class FigurePose : Behaviour
     protected override void LateTick()
     {
         if (pelvis == null || spine == null || anim == null) return;
+        // Limbs only show: where nothing is drawn or dumped they stay as they are (the tint still
+        // follows the body, since materials are what the rules read).
+        if (Scene.Unseen)
+        {
+            FollowTint();
+            return;
+        }
         var dt = DeltaTime;
         time += dt;
         var k = 1 - MathF.Exp(-Blend * dt);
@@ -100,6 +107,11 @@ public sealed class FigurePose : Behaviour
             body.LocalRotation = rot;
             body.LocalPosition = pelvis.LocalPosition + Vector3.Transform(spine.LocalPosition, pelvis.LocalRotation) + Vector3.Transform(torsoOffset, rot);
         }
+        FollowTint();
+    }
+
+    private void FollowTint()
+    {
         var m = bodyRenderer?.GetDrawMaterial(0);
         if (m != null && !ReferenceEquals(m, tint))
         {
