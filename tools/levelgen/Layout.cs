@@ -33,6 +33,11 @@ sealed class Layout
     public readonly Theme Theme;
     public readonly int PlayerNum;
     public readonly float PlayerSpace;
+    // Distance between brick cells. Bricks lie 0.6 apart by default, a close field: a computer racer
+    // fetches its bricks one by one from anywhere in the field, so a compact field keeps its walks
+    // short and it leaves the start platform while the race is still on; the player, taking the
+    // nearest bricks, gains less from it.
+    public float BrickSpacing { get; init; } = 0.6f;
     public Vector2 PlayerPos;
     public readonly Node Root = new("level");
     public readonly List<Plat> Plats = new();
@@ -103,7 +108,7 @@ sealed class Layout
     {
         var name = $"brickPlan_{tier}_{door}";
         if (Plats.Any(p => p.Name == name)) throw new InvalidOperationException($"{Name}: {name} twice");
-        var p = new Plat(name, tier, door, top, w, d) { GridX = gx, GridY = gy };
+        var p = new Plat(name, tier, door, top, w, d) { GridX = gx, GridY = gy, Spacing = BrickSpacing };
         p.Group = Root.Add(new Node($"stage_{tier}_{door}"));
         p.Node = p.Group.Add(new Node(name).At(top));
         p.Bridges = p.Group.Add(new Node("bridge"));

@@ -30,10 +30,12 @@ static class Layouts
         return l;
     }
 
-    // A wide second tier and a long climb to the third: more steps than its quota.
+    // A wide second tier and a long climb to the third: more steps than its quota. Its fields
+    // stay 1 unit apart: with close fields the long climb favours the computer racers too much for
+    // the second level.
     static Layout G2()
     {
-        var l = new Layout("game002", Desert, 5, 1.5f);
+        var l = new Layout("game002", Desert, 5, 1.5f) { BrickSpacing = 1f };
         var s = l.Start(width: 12, depth: 14, cols: 10, rows: 10);
         var p21 = l.Next(s, new PlatSpec(BridgeX: -3, Steps: 11, Door: 1, X: -2, Width: 12, Depth: 11, Cols: 10, Rows: 7));
         l.Bridge(s, 3, p21);
