@@ -35,6 +35,8 @@ public sealed class AfterimageDirector : Behaviour
 
     protected override void FrameTick()
     {
+        // Afterimages only show: a world nothing looks at makes none.
+        if (Scene.Unseen) return;
         var level = uiCtrl?.gameCtrl?.Entity;
         var humans = uiCtrl?.gameCtrl?.humans;
         trailsOn = 0;
