@@ -7,9 +7,11 @@ namespace Stackstep.Bench.Render;
 // The window's drawing speed: the game's own time demo (--autoplay --timedemo --seed S --frames F,
 // fixed 1/60 s frames, so every run draws the same frames) at each quality level, alternated in
 // fresh processes so that the machine's load falls on every level alike. Under Xvfb when there is
-// no display. Prints each run and the median of the runs' figures per level.
+// no display. Prints each run and the median of the runs' figures per level; with --against, another
+// build of the game runs in turn with this one, and the ratios of the medians are printed too.
 //
-//   render [--rounds N] [--frames F] [--seed S] [--width W --height H] [--exe PATH] [--levels default,high]
+//   render [--rounds N] [--frames F] [--seed S] [--width W --height H] [--exe PATH] [--against PATH]
+//          [--levels default,high]
 internal static partial class RenderBench
 {
     private const string ScreenSpec = "-screen 0 1280x1024x24";
@@ -22,6 +24,7 @@ internal static partial class RenderBench
         var width = 540;
         var height = 960;
         string? exe = null;
+        string? against = null;
         var levels = new[] { "default", "high" };
         for (var i = 0; i < args.Length; i++)
         {
@@ -34,6 +37,7 @@ internal static partial class RenderBench
                 case "--width" when value != null: width = Int(value); i++; break;
                 case "--height" when value != null: height = Int(value); i++; break;
                 case "--exe" when value != null: exe = value; i++; break;
+                case "--against" when value != null: against = value; i++; break;
                 case "--levels" when value != null: levels = value.Split(','); i++; break;
                 default:
                     Console.Error.WriteLine("unknown option " + args[i]);
@@ -47,6 +51,11 @@ internal static partial class RenderBench
             Console.Error.WriteLine("render: the game is not built; run: dotnet build src/Stackstep.Desktop -c Release (or pass --exe PATH)");
             return 1;
         }
+        if (against != null && !File.Exists(against))
+        {
+            Console.Error.WriteLine($"render: {against} does not exist");
+            return 1;
+        }
         var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (!display && !OnPath("xvfb-run"))
         {
@@ -55,26 +64,34 @@ internal static partial class RenderBench
         }
 
         Console.WriteLine($"render: {exe}, {width} x {height}, seed {seed}, {frames} frames a run, {rounds} rounds{(display ? "" : ", under Xvfb")}");
-        var results = levels.ToDictionary(l => l, _ => new List<Figures>());
+        if (against != null) Console.WriteLine($"  against {against}");
+        var builds = against == null ? new[] { ("this", exe) } : new[] { ("before", against), ("this", exe) };
+        var results = new Dictionary<(string, string), List<Figures>>();
         for (var r = 1; r <= rounds; r++)
             foreach (var level in levels)
-            {
-                var f = RunOnce(exe, display, level, seed, frames, width, height);
-                if (f == null) return 1;
-                results[level].Add(f.Value);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  round {r} {level,-7}  {f.Value.Fps,6:0.0} FPS   p50 {f.Value.P50,6:0.00} ms   p95 {f.Value.P95,6:0.00}   p99 {f.Value.P99,6:0.00}"));
-            }
+                foreach (var (name, path) in builds)
+                {
+                    var f = RunOnce(path, display, level, seed, frames, width, height);
+                    if (f == null) return 1;
+                    if (!results.TryGetValue((name, level), out var list)) results[(name, level)] = list = new List<Figures>();
+                    list.Add(f.Value);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  round {r} {name,-6} {level,-7}  {f.Value.Fps,6:0.0} FPS   p50 {f.Value.P50,6:0.00} ms   p95 {f.Value.P95,6:0.00}   p99 {f.Value.P99,6:0.00}"));
+                }
 
         Console.WriteLine("median of the rounds:");
         foreach (var level in levels)
-        {
-            var list = results[level];
-            var p50 = Median(list.Select(x => x.P50));
-            var p99 = Median(list.Select(x => x.P99));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {level,-7}  {1000 / p50,6:0.0} FPS   p50 {p50,6:0.00} ms   p95 {Median(list.Select(x => x.P95)),6:0.00}   p99 {p99,6:0.00}   p99/p50 {p99 / p50:0.00}"));
-        }
+            foreach (var (name, _) in builds)
+            {
+                var list = results[(name, level)];
+                var p50 = Median(list.Select(x => x.P50));
+                var p99 = Median(list.Select(x => x.P99));
+                var vs = against != null && name == "this"
+                    ? string.Create(CultureInfo.InvariantCulture, $"   frame time x{p50 / Median(results[("before", level)].Select(x => x.P50)):0.00} of before")
+                    : "";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {name,-6} {level,-7}  {1000 / p50,6:0.0} FPS   p50 {p50,6:0.00} ms   p95 {Median(list.Select(x => x.P95)),6:0.00}   p99 {p99,6:0.00}   p99/p50 {p99 / p50:0.00}{vs}"));
+            }
         return 0;
     }
 

@@ -42,8 +42,11 @@ internal sealed class WorldPass : IDisposable
     private const int HighShadowResolution = 1024;
     private const int HighShadowKernel = 1;
 
-    /// <summary>Default quality: a smaller map, one lookup.</summary>
-    private const int DefaultShadowResolution = 1024;
+    /// <summary>
+    /// Default quality: a quarter of the texels, each lookup blending the four nearest: softer
+    /// shadows at a fraction of the cost, which a software renderer feels most.
+    /// </summary>
+    private const int DefaultShadowResolution = 512;
     private const int DefaultShadowKernel = 0;
 
     /// <summary>Where the view comes from when the scene has no camera yet.</summary>

@@ -70,6 +70,23 @@ public class DesktopSectionTests
         Assert.Equal("0", settings.GetString(DesktopSettings.MusicVolumeKey));
     }
 
+    [Fact]
+    public void A_quality_change_in_a_window_says_its_anti_aliasing_waits_for_a_restart()
+    {
+        var host = GameHost.Boot();
+        // What the window host does: the window opened at the default quality.
+        host.Services.Desktop.WindowQuality = GraphicsQuality.Default;
+        host.Run(1);
+        Assert.True(host.Press("startPage/settingBtn"));
+        host.Run(1);
+        var label = host.World.FindPath("shell/settingPage/desktop/qualityBtn/label")!.GetComponent<Text>()!;
+        Assert.Equal("Default", label.Value);
+        Assert.True(host.Press("settingPage/desktop/qualityBtn"));
+        Assert.Equal("High (edges after restart)", label.Value);
+        Assert.True(host.Press("settingPage/desktop/qualityBtn"));
+        Assert.Equal("Default", label.Value);
+    }
+
     [Theory]
     [InlineData(0.6f, 1, 0.7f)]
     [InlineData(0.6f, -1, 0.5f)]
