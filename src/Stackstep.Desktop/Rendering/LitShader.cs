@@ -85,24 +85,13 @@ internal sealed unsafe class LitShader : IDisposable
 
         float Lit(vec2 at, float depth) { return depth > texture(shadowMap, at).r ? 0.0 : 1.0; }
 
-        // Share of the sun reaching this point. shadowKernel 0: the four nearest texels' verdicts
-        // blended by distance (a smooth edge for four lookups); k > 0: (2k+1)^2 texels averaged.
+        // Share of the sun reaching this point: (2k+1)^2 texels of the sun's depth averaged, k = shadowKernel.
         float SunShare()
         {
             vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float depth = c.z;
-            vec2 size = vec2(textureSize(shadowMap, 0));
-            vec2 texel = 1.0 / size;
-            if (shadowKernel == 0)
-            {
-                vec2 t = c.xy * size - 0.5;
-                vec2 f = fract(t);
-                vec2 at = (floor(t) + 0.5) * texel;
-                float a = mix(Lit(at, depth), Lit(at + vec2(texel.x, 0.0), depth), f.x);
-                float b = mix(Lit(at + vec2(0.0, texel.y), depth), Lit(at + texel, depth), f.x);
-                return mix(a, b, f.y);
-            }
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
             // Five texels (centre and corners) first: where they agree the point is wholly lit or
             // wholly shaded, which is almost everywhere, and the rest of the square is not read.
             vec2 k = float(shadowKernel) * texel;

@@ -38,16 +38,9 @@ internal sealed class WorldPass : IDisposable
     /// <summary>How far from a caster, away from the sun, its shadow is looked for in the view (world units).</summary>
     private const float ShadowReach = 30f;
 
-    /// <summary>High quality: today's shadows, a 1024-texel map looked up 3 x 3 for soft edges.</summary>
+    /// <summary>High quality's shadows: a 1024-texel map, each lookup averaging 3 x 3 texels for soft edges.</summary>
     private const int HighShadowResolution = 1024;
     private const int HighShadowKernel = 1;
-
-    /// <summary>
-    /// Default quality: a quarter of the texels, each lookup blending the four nearest: softer
-    /// shadows at a fraction of the cost, which a software renderer feels most.
-    /// </summary>
-    private const int DefaultShadowResolution = 512;
-    private const int DefaultShadowKernel = 0;
 
     /// <summary>Where the view comes from when the scene has no camera yet.</summary>
     private static readonly Vector3 FallbackCameraPosition = new(0, 10, -12);
@@ -182,9 +175,12 @@ internal sealed class WorldPass : IDisposable
         for (var i = 0; i < batches.Count; i++) batches[i].End();
     }
 
-    /// <summary>Shadow texture size (0: no shadows) and lookup softness of a quality level.</summary>
+    /// <summary>
+    /// Shadow texture size (0: no shadows) and lookup softness of a quality level. The default draws
+    /// none: on a software renderer the sun's pass and the lookups cost a quarter of the frame.
+    /// </summary>
     public static (int Resolution, int Kernel) ShadowSettings(GraphicsQuality quality) =>
-        quality == GraphicsQuality.High ? (HighShadowResolution, HighShadowKernel) : (DefaultShadowResolution, DefaultShadowKernel);
+        quality == GraphicsQuality.High ? (HighShadowResolution, HighShadowKernel) : (0, 0);
 
     private MeshBatch BatchFor(Texture2D texture, bool unlit, bool castShadows)
     {
