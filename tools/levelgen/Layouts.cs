@@ -15,7 +15,9 @@ static class Layouts
 
     // The first bridge off the start is short everywhere (10–12 steps): a computer racer carries six
     // bricks at a time, so a short first bridge takes it off the start platform in a trip or two, and
-    // the race is a race from the start; the later bridges keep their length.
+    // the race is a race from the start. The layouts of the last levels end on climbs longer than
+    // their platform's quota: the player cannot carry a whole climb up at once either, waits for the
+    // bricks the platform lays again among every racer still owed some, and the race stays close.
     public static List<Layout> All() => new() { G1(), G2(), G3(), G4(), G5(), G6(), G7(), G8(), G9() };
 
     // One platform per tier, two bridges off the start, every bridge within its tier's quota.
@@ -74,16 +76,17 @@ static class Layouts
         return l;
     }
 
-    // A slide: a 34-step ramp off the start, then a chute down onto the third tier.
+    // A slide: a 42-step ramp off the start, then a chute down onto the third tier; a full field of
+    // eight racers, and both climbs from the second tier up are longer than their quotas.
     static Layout G5()
     {
-        var l = new Layout("game005", Lava, 6, 1.5f);
-        var s = l.Start(width: 16, depth: 14, cols: 12, rows: 10);
+        var l = new Layout("game005", Lava, 8, 1.5f);
+        var s = l.Start(width: 16, depth: 14, cols: 16, rows: 10);
         var p21 = l.Next(s, new PlatSpec(BridgeX: -6, Steps: 10, Door: 1, X: -4, Width: 10, Depth: 10, Cols: 8, Rows: 6));
         l.Bridge(s, -1.5f, p21);
-        var p31 = l.Next(p21, new PlatSpec(BridgeX: -4, Steps: 10, Door: 1, X: 0, Width: 16, Depth: 10, Cols: 14, Rows: 6));
-        l.Slide(s, 5, 34, p31);
-        l.Final(p31, bridgeX: -3, steps: 10, x: -2);
+        var p31 = l.Next(p21, new PlatSpec(BridgeX: -4, Steps: 18, Door: 1, X: 0, Width: 16, Depth: 10, Cols: 14, Rows: 6));
+        l.Slide(s, 5, 42, p31);
+        l.Final(p31, bridgeX: -3, steps: 14, x: -2);
         return l;
     }
 
@@ -117,7 +120,8 @@ static class Layouts
         return l;
     }
 
-    // Long bridges on two routes and a 37-step slide from the start onto the second third-tier platform.
+    // Long bridges on two routes and a 37-step slide from the start onto the second third-tier platform;
+    // an 18-step climb to the finish, nearly twice its quota.
     static Layout G8()
     {
         var l = new Layout("game008", Neon, 8, 1.5f);
@@ -128,22 +132,23 @@ static class Layouts
         l.Bridge(p22, 1.5f, p31);
         var p32 = l.Next(p22, new PlatSpec(BridgeX: 5.3f, Steps: 12, Door: 2, X: 7.8f, Width: 8, Depth: 10, Cols: 6, Rows: 6));
         l.Slide(s, 9.5f, 37, p32);
-        var f = l.Final(p31, bridgeX: -2, steps: 10, x: 2.5f, width: 15);
+        var f = l.Final(p31, bridgeX: -2, steps: 18, x: 2.5f, width: 15);
         l.Bridge(p32, 8, f);
         return l;
     }
 
-    // Everything at once: a catapult, a 41-step slide, long bridges and a holed third tier.
+    // Everything at once: a catapult, a 45-step slide, long bridges over their quotas and a holed third
+    // tier. The catapult's bridge is tall enough for its throw to clear the third tier's front edge.
     static Layout G9()
     {
         var l = new Layout("game009", Sunset, 8, 1.5f);
         var s = l.Start(width: 20, depth: 14, cols: 16, rows: 10);
         var p21 = l.Next(s, new PlatSpec(BridgeX: -6.5f, Steps: 11, Door: 1, X: -6, Width: 9, Depth: 11, Cols: 7, Rows: 7));
-        var c22 = l.Cat(s, bridgeX: 1.5f, steps: 16, door: 2, x: 2);
-        var p31 = l.Next(p21, new PlatSpec(BridgeX: -6, Steps: 14, Door: 1, X: 0, Width: 20, Depth: 11, Cols: 18, Rows: 7, Hole: (6f, 8.5f, -1.5f, 1f)));
+        var c22 = l.Cat(s, bridgeX: 1.5f, steps: 20, door: 2, x: 2);
+        var p31 = l.Next(p21, new PlatSpec(BridgeX: -6, Steps: 18, Door: 1, X: 0, Width: 20, Depth: 11, Cols: 18, Rows: 7, Hole: (6f, 8.5f, -1.5f, 1f)));
         l.Launch(c22, p31, 0.5f, 38.5f);
-        l.Slide(s, 8, 41, p31);
-        var f = l.Final(p31, bridgeX: -4, steps: 10, x: 0, width: 12);
+        l.Slide(s, 8, 45, p31);
+        var f = l.Final(p31, bridgeX: -4, steps: 13, x: 0, width: 12);
         l.Bridge(p31, 4, f);
         return l;
     }
