@@ -33,12 +33,18 @@ internal sealed unsafe class MeshCache : IDisposable
         return front;
     }
 
-    private static int[] Wind(EngineMesh m)
+    /// <summary>
+    /// Winds each triangle to face where its vertex normals point; then, should the whole surface
+    /// enclose a negative volume (normals made pointing inwards), turns every triangle round, so that
+    /// what was seen from outside before culling is still what is seen.
+    /// </summary>
+    internal static int[] Wind(EngineMesh m)
     {
         var src = m.Vertices;
         var idx = m.Indices;
         var n = idx.Length - idx.Length % 3;
         var result = new int[src.Length == 0 ? 0 : n];
+        var volume = 0f;
         for (var t = 0; t < result.Length; t += 3)
         {
             int a = Index(idx[t], src.Length), b = Index(idx[t + 1], src.Length), c = Index(idx[t + 2], src.Length);
@@ -48,7 +54,10 @@ internal sealed unsafe class MeshCache : IDisposable
             result[t] = a;
             result[t + 1] = b;
             result[t + 2] = c;
+            volume += Vector3.Dot(src[a], Vector3.Cross(src[b], src[c]));
         }
+        if (volume < 0)
+            for (var t = 0; t < result.Length; t += 3) (result[t + 1], result[t + 2]) = (result[t + 2], result[t + 1]);
         return result;
     }
 
