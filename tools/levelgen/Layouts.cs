@@ -90,7 +90,8 @@ static class Layouts
         return l;
     }
 
-    // Three second-tier platforms; the third of them only has a slide, straight to the finish.
+    // Three second-tier platforms; the third of them only has a slide, straight to the finish. The
+    // climb to the finish is longer than its quota.
     static Layout G6()
     {
         var l = new Layout("Game006", Ocean, 8, 1.5f);
@@ -100,12 +101,14 @@ static class Layouts
         var p23 = l.Next(s, new PlatSpec(BridgeX: 7.5f, Steps: 10, Door: 3, X: 7.5f, Width: 6.8f, Depth: 10, Cols: 5, Rows: 6));
         var p31 = l.Next(p22, new PlatSpec(BridgeX: -1.5f, Steps: 10, Door: 1, X: -5, Width: 12, Depth: 9, Cols: 10, Rows: 5));
         l.Bridge(p21, -7.5f, p31);
-        var f = l.Final(p31, bridgeX: -1, steps: 10, x: 3, width: 12.4f);
-        l.Slide(p23, 7.5f, 33, f);
+        var f = l.Final(p31, bridgeX: -1, steps: 12, x: 3, width: 12.4f);
+        l.Slide(p23, 7.5f, 35, f);
         return l;
     }
 
     // A catapult on the third tier throws racers onto the finish; the other third-tier platform has a hole.
+    // The climbs to the finish and to the catapult are longer than their quotas; the catapult's bridge
+    // is tall enough for its throw to clear the finish platform's front edge.
     static Layout G7()
     {
         var l = new Layout("game007", Forest, 7, 1.5f);
@@ -114,8 +117,8 @@ static class Layouts
         var p22 = l.Next(s, new PlatSpec(BridgeX: 4, Steps: 10, Door: 2, X: 5.2f, Width: 9, Depth: 10, Cols: 7, Rows: 6));
         var p31 = l.Next(p21, new PlatSpec(BridgeX: -4.5f, Steps: 12, Door: 1, X: -3, Width: 14, Depth: 10, Cols: 12, Rows: 6, Hole: (-1.5f, 1.5f, -1.5f, 1f)));
         l.Bridge(p22, 2.5f, p31);
-        var c32 = l.Cat(p22, bridgeX: 7.5f, steps: 14, door: 2, x: 7.5f);
-        var f = l.Final(p31, bridgeX: -6, steps: 10, x: -1, width: 14);
+        var c32 = l.Cat(p22, bridgeX: 7.5f, steps: 18, door: 2, x: 7.5f);
+        var f = l.Final(p31, bridgeX: -6, steps: 14, x: -1, width: 14);
         l.Launch(c32, f, 4, 51);
         return l;
     }
@@ -148,7 +151,7 @@ static class Layouts
         var p31 = l.Next(p21, new PlatSpec(BridgeX: -6, Steps: 18, Door: 1, X: 0, Width: 20, Depth: 11, Cols: 18, Rows: 7, Hole: (6f, 8.5f, -1.5f, 1f)));
         l.Launch(c22, p31, 0.5f, 38.5f);
         l.Slide(s, 8, 45, p31);
-        var f = l.Final(p31, bridgeX: -4, steps: 13, x: 0, width: 12);
+        var f = l.Final(p31, bridgeX: -4, steps: 16, x: 0, width: 12);
         l.Bridge(p31, 4, f);
         return l;
     }

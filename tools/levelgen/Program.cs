@@ -67,9 +67,9 @@ for (var i = 0; i < layouts.Count; i++)
     scenes.SceneDatas.Add(s);
 }
 
-// Play order: every layout twice, the first time with few props; a few favourites come back at the end,
-// the closest races last.
-var order = new[] { 0, 1, 0, 2, 1, 3, 2, 4, 3, 5, 4, 6, 5, 7, 6, 8, 7, 8, 4, 7 };
+// Play order: every layout at least twice, the first time with few props; the layouts whose races
+// run closest against the computer racers come last.
+var order = new[] { 0, 1, 0, 2, 1, 3, 2, 4, 3, 8, 4, 7, 8, 5, 4, 6, 7, 5, 6, 7 };
 var skies = new[] { "Sky 01", "Sky 02", "Sky 03", "Sky 04", "Sky 05", "Skybox" };
 var levels = new LevelData();
 var seen = new HashSet<int>();
