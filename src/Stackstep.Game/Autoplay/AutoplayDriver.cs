@@ -138,12 +138,14 @@ public sealed class AutoplayDriver : Behaviour
     private void TryStart()
     {
         var g = ui!.gameCtrl;
-        if (!drive)
+        // A match under way that this driver did not start (--start, a player's press) is watched
+        // from here; driving, it would otherwise wait for ever for racers that never leave.
+        if (g != null && g != game && !g.Entity.IsDying && g.humans != null && HasLiveRacer(g.humans))
         {
-            // Watching: a match has begun once a fresh controller has racers in play.
-            if (g != null && g != game && !g.Entity.IsDying && g.humans != null && HasLiveRacer(g.humans)) Begin(g);
+            Begin(g);
             return;
         }
+        if (!drive) return;
         if (g == null || g.Entity.IsDying || g.humans == null || HasLiveRacer(g.humans)) return;
         if (PagesLanded)
         {

@@ -76,4 +76,16 @@ public class AutoplayTests
         Assert.True(m.Won);
         Assert.True(steered > m.Frames / 2, $"steered in {steered} of {m.Frames} frames");
     }
+
+    // --start begins a match before the driver is there; driving, it must still follow that match
+    // to its end rather than wait for ever for its racers to leave.
+    [Fact]
+    public void An_autoplay_run_started_with_a_buff_settles_its_matches()
+    {
+        var world = new Engine.Scene.World(Engine.Services.GameServices.Headless(Seed));
+        Stackstep.Game.Shell.GameApp.Boot(world, new Stackstep.Game.Shell.GameOptions { Seed = Seed, Level = 0, StartBuff = 2, Autoplay = true, Matches = 2 });
+        var driver = world.FindComponent<AutoplayDriver>()!;
+        for (var i = 0; i < 60 * 60 * 10 && !driver.Done; i++) world.RunFrame(1f / 60f);
+        Assert.True(driver.Done, $"{driver.settled} of 2 matches settled");
+    }
 }
