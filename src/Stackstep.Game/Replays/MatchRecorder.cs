@@ -70,6 +70,12 @@ public sealed class MatchRecorder : Behaviour, IFrameRecorder
     protected override void LateTick()
     {
         if (current == null) return;
+        // A match left unsettled (quit to the start page, the level rebuilt) is not kept.
+        if (ui?.gameCtrl is not { } game || game.Entity.IsDying)
+        {
+            current = null;
+            return;
+        }
         if (current.FinishSeconds == 0 && ui?.gameCtrl is { isOver: true }) current.FinishSeconds = matchTime;
         player ??= Scene.FindComponent<PlayerControl>();
         if (player == null || player.Entity.IsDestroyed) return;
@@ -125,7 +131,4 @@ public sealed class MatchRecorder : Behaviour, IFrameRecorder
         r.Ghost = ghost.ToArray();
         Recorded?.Invoke(r);
     }
-
-    // The match went away unsettled (quit to the start page): nothing to keep.
-    public void Abandon() => current = null;
 }
