@@ -27,8 +27,11 @@ public sealed class Material
     /// <summary>Named float parameters (a ghost's "alpha", an effect's glow).</summary>
     public Dictionary<string, float>? Floats { get; set; }
 
+    /// <summary>What a renderer's own copy adds to the name of the material it copies.</summary>
+    public const string InstanceSuffix = " (Instance)";
+
     /// <summary>A renderer's own copy of this material, named as the renderer reports it.</summary>
-    public Material Instantiate() => new(Name + " (Instance)", Color)
+    public Material Instantiate() => new(Name + InstanceSuffix, Color)
     {
         Color2 = Color2,
         Texture = Texture,

@@ -66,6 +66,23 @@ public sealed class MeshRenderer : Component
         return m;
     }
 
+    /// <summary>
+    /// Whether the slot's own instance is named <paramref name="name"/> followed by
+    /// <see cref="Rendering.Material.InstanceSuffix"/>, as reading <see cref="GetMaterial"/> would
+    /// report it, without making the instance: racers ask this of every stair step they touch, and a
+    /// copy made only to read its name is garbage in the middle of a match.
+    /// </summary>
+    public bool IsInstanceOf(int slot, string name)
+    {
+        var m = slots[slot];
+        if (m == null) return false;
+        // A shared material's instance would be named after it plus the suffix.
+        if (!owned[slot]) return string.Equals(m.Name, name, StringComparison.Ordinal);
+        var suffix = Rendering.Material.InstanceSuffix;
+        return m.Name.Length == name.Length + suffix.Length
+            && m.Name.StartsWith(name, StringComparison.Ordinal) && m.Name.EndsWith(suffix, StringComparison.Ordinal);
+    }
+
     /// <summary>Assigns a shared material to a slot.</summary>
     public void SetMaterial(int slot, Material? material)
     {

@@ -14,7 +14,7 @@ namespace Stackstep.Game.Autopilot;
 /// </summary>
 internal static class CourseReader
 {
-    private const string InstanceSuffix = " (Instance)";
+    private const string InstanceSuffix = Material.InstanceSuffix;
 
     /// <summary>The nearest brick on the platform that this colour may take (its own or gray), or null.</summary>
     public static Entity? NearestBrick(BrickPlan plan, int colorId, Vector3 from, Func<Entity, bool>? skip = null)

@@ -7,7 +7,6 @@ namespace Stackstep.Game.Match;
 /// <summary>What racers ask the platform they are on: a brick of theirs, a bridge to build, the catapult path.</summary>
 public sealed partial class BrickPlan
 {
-    private const string InstanceSuffix = " (Instance)";
     private const float BridgeApproach = 0.5f;
 
     /// <summary>
@@ -86,14 +85,9 @@ public sealed partial class BrickPlan
             var r = stair.GetChild(i).GetComponent<MeshRenderer>();
             if (r == null || !r.Enabled) break;
             laid = true;
-            if (IsInstanceOf(r.Material?.Name, own)) count++;
+            if (r.IsInstanceOf(0, own)) count++;
         }
     }
-
-    // name == own + " (Instance)", without building the string.
-    private static bool IsInstanceOf(string? name, string own) =>
-        name != null && name.Length == own.Length + InstanceSuffix.Length
-        && name.StartsWith(own, StringComparison.Ordinal) && name.EndsWith(InstanceSuffix, StringComparison.Ordinal);
 
     /// <summary>Point <paramref name="index"/> of the catapult path; (0, 0, 0) past its end or off a catapult.</summary>
     public Vector3 GetNextCatapult(int index)

@@ -27,6 +27,9 @@ public sealed class Trail_manager : Behaviour
     public Color color_trail = Color.White;
 
     private bool ready;
+    // The ring's wait, kept while the interval stays the same: a new one every tenth of a second
+    // was most of what a racer with an afterimage allocated.
+    private WaitSeconds? interval;
 
     protected override void OnCreated()
     {
@@ -72,7 +75,8 @@ public sealed class Trail_manager : Behaviour
                 ghost.GetComponent<Trail_control>()?.init(trail_disappear_speed, target, trail_alpha);
             }
             v3_position_game_obj_target_before = target.Position;
-            yield return new WaitSeconds(trail_interval_time);
+            if (interval == null || interval.Seconds != trail_interval_time) interval = new WaitSeconds(trail_interval_time);
+            yield return interval;
             i++;
         }
     }

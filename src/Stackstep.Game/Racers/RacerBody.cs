@@ -37,9 +37,6 @@ public readonly partial struct RacerBody
     public const float SlipEndSqrSpeed = 49f;
     public const float BridgeGravity = 3f;
 
-    // How a renderer names its own copy of an assigned material.
-    private const string InstanceSuffix = " (Instance)";
-
     private static readonly Vector3[] PodiumOffsets =
     {
         new(0, 4.17f, 3),
@@ -143,10 +140,7 @@ public readonly partial struct RacerBody
     public bool IsOwnStep(MeshRenderer? step)
     {
         if (step == null || Game == null) return false;
-        var shown = step.Material?.Name;
-        var own = Game.GetManColor(ColorID).Name;
-        return shown != null && shown.Length == own.Length + InstanceSuffix.Length
-            && shown.StartsWith(own, StringComparison.Ordinal) && shown.EndsWith(InstanceSuffix, StringComparison.Ordinal);
+        return step.IsInstanceOf(0, Game.GetManColor(ColorID).Name);
     }
 
     /// <summary>Unit vector from <paramref name="from"/> to this racer (zero when they coincide).</summary>
