@@ -31,30 +31,10 @@ public sealed class FolderDataFiles(string root, ILog log) : IDataFiles
     public byte[]? Read(string folder, string name, int maxBytes)
     {
         if (PathOf(folder, name) is not { } path || !File.Exists(path)) return null;
-        try
-        {
-            if (FileKind.NotRegular(path, out _) is { } what)
-            {
-                log.Warning($"data files: {path} is {what}, not a file; left alone");
-                return null;
-            }
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[Math.Min((long)maxBytes + 1, fs.Length + 1)];
-            var n = 0;
-            int got;
-            while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
-            if (n > maxBytes)
-            {
-                log.Warning($"data files: {path} is larger than {maxBytes} bytes; left alone");
-                return null;
-            }
-            return buffer.AsSpan(0, n).ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"data files: cannot read {path}: {e.Message}");
-            return null;
-        }
+        var file = BoundedFile.Read(path, maxBytes);
+        if (file.Fault == BoundedFile.Fault.Unreadable) log.Warning($"data files: cannot read {path}: {file.Why}");
+        else if (file.Fault != BoundedFile.Fault.None) log.Warning($"data files: {path} is {file.Why}; left alone");
+        return file.Bytes;
     }
 
     /// <inheritdoc/>

@@ -28,20 +28,15 @@ public static class SettingsFileReader
     /// </summary>
     public static string? Read(string path, Dictionary<string, string> into, Action<string> warn)
     {
-        var notRegular = FileKind.NotRegular(path, out var size);
-        if (notRegular != null) return "it is " + notRegular;
-        if (size > MaxBytes) return $"it is larger than {MaxBytes / (1 << 20)} MiB ({size} bytes)";
-        byte[] bytes;
-        try
+        var file = BoundedFile.Read(path, MaxBytes);
+        return file.Fault switch
         {
-            bytes = ReadBounded(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message;
-        }
-        if (bytes.Length > MaxBytes) return $"it is larger than {MaxBytes / (1 << 20)} MiB";
-        return Parse(bytes, into, warn);
+            BoundedFile.Fault.None => Parse(file.Bytes, into, warn),
+            BoundedFile.Fault.NotRegular => "it is " + file.Why,
+            BoundedFile.Fault.TooLarge when file.Size >= 0 => $"it is larger than {MaxBytes / (1 << 20)} MiB ({file.Size} bytes)",
+            BoundedFile.Fault.TooLarge => $"it is larger than {MaxBytes / (1 << 20)} MiB",
+            _ => file.Why,
+        };
     }
 
     /// <summary>Parses the file's bytes; see <see cref="Read"/>.</summary>
@@ -74,20 +69,5 @@ public static class SettingsFileReader
             }
         }
         return null;
-    }
-
-    // Reads until the end or one chunk past the limit, so a file that grows or lies about its size still ends.
-    private static byte[] ReadBounded(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        using var read = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        while (read.Length <= MaxBytes)
-        {
-            var n = fs.Read(chunk, 0, chunk.Length);
-            if (n == 0) break;
-            read.Write(chunk, 0, n);
-        }
-        return read.ToArray();
     }
 }

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using Stackstep.Engine.Replays;
+using Stackstep.Engine.Services;
 using Stackstep.Game.Data;
 
 namespace Stackstep.Game.Replays;
@@ -137,27 +138,16 @@ public static class ReplayFile
     // Reads a replay file; every fault is a ReplayFormatException whose message says what is wrong.
     public static Replay Load(string path, int levelCount)
     {
-        byte[] data;
-        try
+        if (Directory.Exists(path)) throw new ReplayFormatException("is a folder, not a replay");
+        if (!File.Exists(path)) throw new ReplayFormatException("does not exist");
+        var file = BoundedFile.Read(path, MaxBytes);
+        return file.Fault switch
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayFormatException(Directory.Exists(path) ? "is a folder, not a replay" : "does not exist");
-            if (info.Attributes.HasFlag(FileAttributes.Device)) throw new ReplayFormatException("is not a regular file");
-            if (info.Length > MaxBytes) throw new ReplayFormatException($"is larger than a replay can be ({info.Length} bytes)");
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // Read no more than a replay can hold, whatever the file claims (a device or a growing file).
-            var buffer = new byte[Math.Min(MaxBytes + 1L, Math.Max(info.Length, 0) + 1)];
-            var n = 0;
-            int got;
-            while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
-            if (n > MaxBytes) throw new ReplayFormatException("is larger than a replay can be");
-            data = buffer.AsSpan(0, n).ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException("cannot be read: " + e.Message);
-        }
-        return Decode(data, levelCount);
+            BoundedFile.Fault.None => Decode(file.Bytes, levelCount),
+            BoundedFile.Fault.NotRegular => throw new ReplayFormatException("is " + file.Why),
+            BoundedFile.Fault.TooLarge => throw new ReplayFormatException("is larger than a replay can be"),
+            _ => throw new ReplayFormatException("cannot be read: " + file.Why),
+        };
     }
 
     // The frames are deflated: a window's frame times and a mouse's small moves repeat a lot.

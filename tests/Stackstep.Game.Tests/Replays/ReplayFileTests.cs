@@ -54,4 +54,38 @@ public class ReplayFileTests
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Decode(spoil(ReplayFile.Encode(Sample())), levels));
         Assert.Contains(reason, e.Message);
     }
+
+    // What a path can name besides a replay: each is refused at once, never read without end or waited on.
+    [Theory]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("device", "not a regular file")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("missing", "does not exist")]
+    public void A_path_that_is_no_replay_file_is_refused_at_once(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("stackstep-replay-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "m.ssrp");
+            switch (kind)
+            {
+                case "fifo":
+                    using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+                    break;
+                case "device":
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                case "folder":
+                    Directory.CreateDirectory(path);
+                    break;
+            }
+            var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path, 20));
+            Assert.Contains(reason, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
