@@ -24,6 +24,21 @@ public class ReplayRoundTripTests
         return string.Join(";", parts);
     }
 
+    // Plays a replay in a fresh world on a profile of its own, to its settlement or its last frame;
+    // the racers' places as it was settled.
+    private static (ReplayPlayback Playback, World World, string? Finish) PlayBack(Replay replay, int seed)
+    {
+        var store = new MemorySettingsStore();
+        var services = GameServices.Headless(seed, settings: store);
+        ReplayPlayback.WriteProfile(store, services.Serializer, replay);
+        var world = new World(services);
+        var playback = ReplayPlayback.Start(world, replay, new GameOptions { Seed = seed });
+        string? seen = null;
+        playback.Shell.Settled += _ => seen ??= Finish(world);
+        while (!playback.Settled && playback.Step()) { }
+        return (playback, world, seen);
+    }
+
     [Theory]
     [InlineData(3, 3)]
     [InlineData(11, 2)]
@@ -38,16 +53,8 @@ public class ReplayRoundTripTests
 
         foreach (var (recorded, finish) in replays)
         {
-            var bytes = ReplayFile.Encode(recorded);
-            var replay = ReplayFile.Decode(bytes, 20);
-            var store = new MemorySettingsStore();
-            var services = GameServices.Headless(seed, settings: store);
-            ReplayPlayback.WriteProfile(store, services.Serializer, replay);
-            var world = new World(services);
-            var playback = ReplayPlayback.Start(world, replay, new GameOptions { Seed = seed });
-            string? seen = null;
-            playback.Shell.Settled += _ => seen ??= Finish(world);
-            while (!playback.Settled && playback.Step()) { }
+            var replay = ReplayFile.Decode(ReplayFile.Encode(recorded), 20);
+            var (playback, world, seen) = PlayBack(replay, seed);
             Assert.True(playback.Settled, $"match {replay.Match} did not settle in playback ({playback.FramesPlayed}/{replay.FrameCount} frames) {finish} vs {Finish(world)}");
             Assert.Equal(replay.FrameCount, playback.FramesPlayed);
             Assert.Equal(finish, seen);
@@ -78,14 +85,7 @@ public class ReplayRoundTripTests
         Assert.True(paused > 0, "the match was never paused");
 
         var replay = ReplayFile.Decode(ReplayFile.Encode(recorded), 20);
-        var store = new MemorySettingsStore();
-        var services = GameServices.Headless(seed, settings: store);
-        ReplayPlayback.WriteProfile(store, services.Serializer, replay);
-        var world = new World(services);
-        var playback = ReplayPlayback.Start(world, replay, new GameOptions { Seed = seed });
-        string? seen = null;
-        playback.Shell.Settled += _ => seen ??= Finish(world);
-        while (!playback.Settled && playback.Step()) { }
+        var (playback, _, seen) = PlayBack(replay, seed);
         Assert.Equal(finish, seen);
         Assert.Equal(replay.FrameCount, playback.FramesPlayed);
     }
@@ -123,14 +123,7 @@ public class ReplayRoundTripTests
         Assert.True(ghost!.finished, "the ghost never reached the finish");
         Assert.Null(ghost.Entity.GetComponentInChildren<Stackstep.Engine.Physics.Collider>());
 
-        var store = new MemorySettingsStore();
-        var services = GameServices.Headless(seed, settings: store);
-        ReplayPlayback.WriteProfile(store, services.Serializer, second);
-        var world = new World(services);
-        var playback = ReplayPlayback.Start(world, second, new GameOptions { Seed = seed });
-        string? seen = null;
-        playback.Shell.Settled += _ => seen ??= Finish(world);
-        while (!playback.Settled && playback.Step()) { }
+        var (_, world, seen) = PlayBack(second, seed);
         Assert.Null(world.FindComponent<GhostRunner>());
         Assert.Equal(finish, seen);
     }
