@@ -78,7 +78,7 @@ public sealed class InputTrack
             if (TimeUnits(dt, out var units) && TimeUnits(lastDt, out var lastUnits))
             {
                 change |= Change.TimeOnGrid;
-                WriteVarint(ZigZag(units - lastUnits));
+                WriteVarint(Varint.ZigZag(units - lastUnits));
             }
             else
             {
@@ -131,13 +131,13 @@ public sealed class InputTrack
         if ((change & Change.TimeOnGrid) != 0)
         {
             if (!TimeUnits(dt, out var lastUnits)) throw new FormatException("a frame time is off its grid");
-            dt = (lastUnits + UnZigZag(ReadVarint(src, ref pos))) / TimeGrid;
+            dt = (lastUnits + Varint.UnZigZag(Varint.Read(src, ref pos))) / TimeGrid;
         }
         f.PointerPressed = (change & Change.Pressed) != 0;
         if ((change & Change.Pointer) != 0) f.PointerPosition = ReadPoint(src, ref pos, f.PointerPosition);
         if ((change & Change.Screen) != 0) f.ScreenSize = new Vector2(ReadFloat(src, ref pos), ReadFloat(src, ref pos));
         if ((change & Change.Steer) != 0) f.Steer = new Vector2(ReadFloat(src, ref pos), ReadFloat(src, ref pos));
-        f.Presses = (change & Change.Presses) != 0 ? (InputPresses)ReadVarint(src, ref pos) : InputPresses.None;
+        f.Presses = (change & Change.Presses) != 0 ? (InputPresses)Varint.Read(src, ref pos) : InputPresses.None;
         f.FocusLost = (change & Change.FocusLost) != 0;
         return true;
     }
@@ -161,8 +161,8 @@ public sealed class InputTrack
         if (OnGrid(p.X, previous.X, out var dx) && OnGrid(p.Y, previous.Y, out var dy))
         {
             buffer[length++] = 0;
-            WriteVarint(ZigZag(dx));
-            WriteVarint(ZigZag(dy));
+            WriteVarint(Varint.ZigZag(dx));
+            WriteVarint(Varint.ZigZag(dy));
             return;
         }
         buffer[length++] = 1;
@@ -176,8 +176,8 @@ public sealed class InputTrack
         var tag = src[pos++];
         if (tag == 1) return new Vector2(ReadFloat(src, ref pos), ReadFloat(src, ref pos));
         if (tag != 0) throw new FormatException("a pointer position has an unknown form");
-        var dx = UnZigZag(ReadVarint(src, ref pos));
-        var dy = UnZigZag(ReadVarint(src, ref pos));
+        var dx = Varint.UnZigZag(Varint.Read(src, ref pos));
+        var dy = Varint.UnZigZag(Varint.Read(src, ref pos));
         return new Vector2(FromGrid(previous.X, dx), FromGrid(previous.Y, dy));
     }
 
@@ -195,10 +195,6 @@ public sealed class InputTrack
 
     private static float FromGrid(float previous, int delta) => ((int)(previous * PointerGrid) + delta) / PointerGrid;
 
-    private static uint ZigZag(int v) => (uint)((v << 1) ^ (v >> 31));
-
-    private static int UnZigZag(uint v) => (int)(v >> 1) ^ -(int)(v & 1);
-
     private void WriteFloat(float v)
     {
         BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(length), v);
@@ -213,28 +209,7 @@ public sealed class InputTrack
         return v;
     }
 
-    private void WriteVarint(uint v)
-    {
-        while (v >= 0x80)
-        {
-            buffer[length++] = (byte)(v | 0x80);
-            v >>= 7;
-        }
-        buffer[length++] = (byte)v;
-    }
-
-    private static uint ReadVarint(ReadOnlySpan<byte> src, ref int pos)
-    {
-        uint v = 0;
-        for (var shift = 0; shift < 35; shift += 7)
-        {
-            if (pos >= src.Length) throw new FormatException("a frame ends early");
-            var b = src[pos++];
-            v |= (uint)(b & 0x7F) << shift;
-            if (b < 0x80) return v;
-        }
-        throw new FormatException("a number is too long");
-    }
+    private void WriteVarint(uint v) => length += Varint.Write(buffer.AsSpan(length), v);
 
     private void Ensure(int extra)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackstep.Engine.Replays;
 
 namespace Stackstep.Game.Replays;
 
@@ -85,25 +86,10 @@ public sealed class GhostPath
 
     private void Write(int v)
     {
-        var z = (uint)((v << 1) ^ (v >> 31));
-        while (z >= 0x80)
-        {
-            bytes.Add((byte)(z | 0x80));
-            z >>= 7;
-        }
-        bytes.Add((byte)z);
+        Span<byte> b = stackalloc byte[Varint.MaxBytes];
+        var n = Varint.Write(b, Varint.ZigZag(v));
+        for (var i = 0; i < n; i++) bytes.Add(b[i]);
     }
 
-    private static int ReadInt(ReadOnlySpan<byte> s, ref int pos)
-    {
-        uint v = 0;
-        for (var shift = 0; shift < 35; shift += 7)
-        {
-            if (pos >= s.Length) throw new FormatException("the ghost path ends early");
-            var b = s[pos++];
-            v |= (uint)(b & 0x7F) << shift;
-            if (b < 0x80) return (int)(v >> 1) ^ -(int)(v & 1);
-        }
-        throw new FormatException("a ghost position is too long");
-    }
+    private static int ReadInt(ReadOnlySpan<byte> s, ref int pos) => Varint.UnZigZag(Varint.Read(s, ref pos));
 }

@@ -30,13 +30,13 @@ public static class ReplayFile
         Span<byte> b = stackalloc byte[8];
         BinaryPrimitives.WriteUInt16LittleEndian(b, Version);
         ms.Write(b[..2]);
-        Varint(ms, (uint)r.Level);
-        Varint(ms, (uint)r.Buff);
-        Varint(ms, (uint)r.Skin);
-        Varint(ms, (uint)r.Color);
-        Varint(ms, (uint)r.Brick);
-        Varint(ms, (uint)r.Match);
-        Varint(ms, (uint)((r.Seed << 1) ^ (r.Seed >> 31)));
+        WriteVarint(ms, (uint)r.Level);
+        WriteVarint(ms, (uint)r.Buff);
+        WriteVarint(ms, (uint)r.Skin);
+        WriteVarint(ms, (uint)r.Color);
+        WriteVarint(ms, (uint)r.Brick);
+        WriteVarint(ms, (uint)r.Match);
+        WriteVarint(ms, Varint.ZigZag(r.Seed));
         BinaryPrimitives.WriteUInt64LittleEndian(b, r.RandomState);
         ms.Write(b);
         BinaryPrimitives.WriteSingleLittleEndian(b, r.Accumulator);
@@ -47,12 +47,12 @@ public static class ReplayFile
         ms.Write(b);
         BinaryPrimitives.WriteDoubleLittleEndian(b, r.FinishSeconds);
         ms.Write(b);
-        Varint(ms, (uint)r.FrameCount);
+        WriteVarint(ms, (uint)r.FrameCount);
         var packed = Pack(r.Frames);
-        Varint(ms, (uint)packed.Length);
+        WriteVarint(ms, (uint)packed.Length);
         ms.Write(packed);
-        Varint(ms, (uint)r.GhostCount);
-        Varint(ms, (uint)r.Ghost.Length);
+        WriteVarint(ms, (uint)r.GhostCount);
+        WriteVarint(ms, (uint)r.Ghost.Length);
         ms.Write(r.Ghost);
         var crc = Crc32.Of(ms.GetBuffer().AsSpan(0, (int)ms.Length));
         BinaryPrimitives.WriteUInt32LittleEndian(b, crc);
@@ -104,7 +104,7 @@ public static class ReplayFile
             Color = Check(color, "colour", 1, UserData.ColorCount - 1),
             Brick = Check(brick, "brick shape", 0, UserData.BrickCount - 1),
             Match = Check(match, "match number", 1, int.MaxValue),
-            Seed = (int)(zz >> 1) ^ -(int)(zz & 1),
+            Seed = Varint.UnZigZag(zz),
             RandomState = randomState,
             Accumulator = accumulator,
             Seconds = seconds,
@@ -198,25 +198,22 @@ public static class ReplayFile
 
     private static uint ReadVarint(ReadOnlySpan<byte> s, ref int pos)
     {
-        uint v = 0;
-        for (var shift = 0; shift < 35; shift += 7)
+        try
         {
-            if (pos >= s.Length) throw new ReplayFormatException("ends early: the file is truncated");
-            var b = s[pos++];
-            v |= (uint)(b & 0x7F) << shift;
-            if (b < 0x80) return v;
+            return Varint.Read(s, ref pos);
         }
-        throw new ReplayFormatException("is damaged: a number is too long");
+        catch (FormatException)
+        {
+            throw pos >= s.Length
+                ? new ReplayFormatException("ends early: the file is truncated")
+                : new ReplayFormatException("is damaged: a number is too long");
+        }
     }
 
-    private static void Varint(Stream s, uint v)
+    private static void WriteVarint(Stream s, uint v)
     {
-        while (v >= 0x80)
-        {
-            s.WriteByte((byte)(v | 0x80));
-            v >>= 7;
-        }
-        s.WriteByte((byte)v);
+        Span<byte> b = stackalloc byte[Varint.MaxBytes];
+        s.Write(b[..Varint.Write(b, v)]);
     }
 
     public static string Describe(Replay r) =>
