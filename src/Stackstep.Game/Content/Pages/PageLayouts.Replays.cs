@@ -33,6 +33,6 @@ public static partial class PageLayouts
 
         // On the start page, under the settings button.
         if (shell.FindChild("startPage") is { } start)
-            Button(start, ReplayPage.OpenButton, "Replays", new Vector2(185, -362), new Vector2(150, 50), PageStyle.Paper, PageStyle.Ink, 22);
+            Button(start, ReplayPage.OpenButton, "Replays", new Vector2(195, -362), new Vector2(130, 50), PageStyle.Paper, PageStyle.Ink, 22);
     }
 }
