@@ -25,10 +25,10 @@ public sealed partial class PhysicsWorld
             // A vertical ray only meets shapes whose footprint holds its (x, z): one grid cell.
             var cell = grid.CellAt(origin.X, origin.Z);
             if (cell != null)
-                for (var i = 0; i < cell.Count; i++) RayOne(cell[i], origin, dir, ref best, ref bestSlot, ref bestNormal);
+                for (var i = 0; i < cell.Count; i++) RayOneVertical(cell[i], origin, dir, ref best, ref bestSlot, ref bestNormal);
             var large = grid.Large;
-            for (var i = 0; i < large.Count; i++) RayOne(large[i], origin, dir, ref best, ref bestSlot, ref bestNormal);
-            for (var i = 0; i < moverProxies.Count; i++) RayOne(moverProxies[i], origin, dir, ref best, ref bestSlot, ref bestNormal);
+            for (var i = 0; i < large.Count; i++) RayOneVertical(large[i], origin, dir, ref best, ref bestSlot, ref bestNormal);
+            for (var i = 0; i < moverProxies.Count; i++) RayOneVertical(moverProxies[i], origin, dir, ref best, ref bestSlot, ref bestNormal);
         }
         else
         {
@@ -56,6 +56,32 @@ public sealed partial class PhysicsWorld
             Test(s, fresh, origin, dir, ref best, ref bestSlot, ref bestNormal);
             return;
         }
+        Test(s, shapes[s], origin, dir, ref best, ref bestSlot, ref bestNormal);
+    }
+
+    // Further than this outside a shape's bounds (across, or above the start of a ray cast down) a
+    // vertical ray cannot meet the shape: the margin is far wider than the rounding of the exact tests.
+    private const float VerticalRayMargin = 0.05f;
+
+    /// <summary>
+    /// <see cref="RayOne"/> for a vertical ray, with the same result, made cheap for the many shapes
+    /// it cannot meet. A collider not queued since the last sync has not moved nor changed size (every
+    /// move, re-parenting and resize queues it), so its kept shape is where it is now, and a shape whose
+    /// bounds the ray passes well clear of is skipped before any exact test.
+    /// </summary>
+    private void RayOneVertical(int s, Vector3 origin, Vector3 dir, ref float best, ref int bestSlot, ref Vector3 bestNormal)
+    {
+        ref var info = ref proxies[s];
+        if (!info.Live || !info.Enabled) return;
+        if (info.Queued)
+        {
+            RayOne(s, origin, dir, ref best, ref bestSlot, ref bestNormal);
+            return;
+        }
+        ref var b = ref shapes[s].Bounds;
+        if (origin.X < b.Min.X - VerticalRayMargin || origin.X > b.Max.X + VerticalRayMargin
+            || origin.Z < b.Min.Z - VerticalRayMargin || origin.Z > b.Max.Z + VerticalRayMargin) return;
+        if (dir.Y < 0 ? b.Min.Y > origin.Y + VerticalRayMargin : b.Max.Y < origin.Y - VerticalRayMargin) return;
         Test(s, shapes[s], origin, dir, ref best, ref bestSlot, ref bestNormal);
     }
 

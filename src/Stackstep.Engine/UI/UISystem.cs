@@ -15,6 +15,9 @@ public sealed class UISystem
     // Every widget in the world, so that hit testing looks at widgets only and never walks the
     // whole scene (a level holds thousands of entities, none of them widgets).
     private readonly List<Widget> widgets = new();
+    // The buttons and input fields among them, in the same order: only these take presses, and a
+    // page holds many more texts and images than controls, so the per-frame hit test walks these.
+    private readonly List<Widget> pressables = new();
     private bool wasPressed;
     private Button? hovered;
     private Widget? pressTarget;
@@ -65,10 +68,10 @@ public sealed class UISystem
     {
         // Topmost is the last in depth-first order (the order widgets are drawn in).
         Widget? top = null;
-        for (var i = 0; i < widgets.Count; i++)
+        for (var i = 0; i < pressables.Count; i++)
         {
-            var w = widgets[i];
-            if (!w.Visible || !(w is Button { Interactable: true } || w is InputField)) continue;
+            var w = pressables[i];
+            if (!w.Visible || w is Button { Interactable: false }) continue;
             var e = w.Entity;
             if (e.IsDestroyed || !e.ActiveInHierarchy || !w.Contains(p)) continue;
             if (top == null || DrawnAfter(w, top)) top = w;
@@ -76,8 +79,19 @@ public sealed class UISystem
         return top;
     }
 
-    internal void Register(Widget w) => widgets.Add(w);
-    internal void Unregister(Widget w) => widgets.Remove(w);
+    internal void Register(Widget w)
+    {
+        widgets.Add(w);
+        if (IsPressable(w)) pressables.Add(w);
+    }
+
+    internal void Unregister(Widget w)
+    {
+        widgets.Remove(w);
+        if (IsPressable(w)) pressables.Remove(w);
+    }
+
+    private static bool IsPressable(Widget w) => w is Button or InputField;
 
     // Whether a comes after b in depth-first order over the roots (components in order on one entity).
     internal bool DrawnAfter(Widget a, Widget b)
