@@ -24,7 +24,13 @@ public abstract class Collider : Component
     public bool Enabled
     {
         get => enabled;
-        set { if (enabled != value) { enabled = value; World?.Physics.ColliderChanged(this); } }
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (counted) Entity.AddColliderCount(Entity, value ? 1 : -1);
+            World?.Physics.ColliderChanged(this);
+        }
     }
 
     /// <summary>Triggers report overlaps and never push.</summary>
@@ -49,7 +55,7 @@ public abstract class Collider : Component
         World?.Physics.ColliderChanged(this);
     }
 
-    // Counted in the collider counts of the entity chain while in a world.
+    // In a world; then counted in the collider counts of the entity chain while enabled.
     private bool counted;
 
     /// <inheritdoc/>
@@ -58,7 +64,7 @@ public abstract class Collider : Component
         if (!counted)
         {
             counted = true;
-            Entity.AddColliderCount(Entity, 1);
+            if (enabled) Entity.AddColliderCount(Entity, 1);
         }
         world.Physics.AddCollider(this);
     }
@@ -69,7 +75,7 @@ public abstract class Collider : Component
         if (counted)
         {
             counted = false;
-            Entity.AddColliderCount(Entity, -1);
+            if (enabled) Entity.AddColliderCount(Entity, -1);
         }
         world.Physics.RemoveCollider(this);
     }

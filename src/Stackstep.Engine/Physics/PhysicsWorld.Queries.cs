@@ -66,17 +66,30 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// <see cref="RayOne"/> for a vertical ray, with the same result, made cheap for the many shapes
     /// it cannot meet. A collider not queued since the last sync has not moved nor changed size (every
-    /// move, re-parenting and resize queues it), so its kept shape is where it is now, and a shape whose
-    /// bounds the ray passes well clear of is skipped before any exact test.
+    /// move, re-parenting and resize queues it), so its kept shape is where it is now without a look at
+    /// its entity; and a kept shape whose bounds the ray passes well clear of is skipped before any
+    /// exact test.
     /// </summary>
     private void RayOneVertical(int s, Vector3 origin, Vector3 dir, ref float best, ref int bestSlot, ref Vector3 bestNormal)
     {
         ref var info = ref proxies[s];
         if (!info.Live || !info.Enabled) return;
-        if (info.Queued)
+        // Only an exactly vertical ray stays within the margin however far it goes.
+        if (dir.X != 0 || dir.Z != 0)
         {
             RayOne(s, origin, dir, ref best, ref bestSlot, ref bestNormal);
             return;
+        }
+        if (info.Queued)
+        {
+            var c = colliders[s]!;
+            if (c.Entity.MoveStamp != info.Stamp || c.ShapeVersion != info.Version)
+            {
+                var fresh = shapes[s];
+                ComputeShape(c, ref fresh);
+                Test(s, fresh, origin, dir, ref best, ref bestSlot, ref bestNormal);
+                return;
+            }
         }
         ref var b = ref shapes[s].Bounds;
         if (origin.X < b.Min.X - VerticalRayMargin || origin.X > b.Max.X + VerticalRayMargin

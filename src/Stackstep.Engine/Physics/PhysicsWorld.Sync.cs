@@ -181,8 +181,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// An entity with colliders below it moved or changed parent: its colliders' shapes (or bodies)
+    /// An entity with enabled colliders below it moved or changed parent: their shapes (or bodies)
     /// need a fresh look. Once per sync per entity, so a racer moved five times a frame walks once.
+    /// Disabled colliders wait: enabling one queues it with its shape and body to be re-read.
     /// </summary>
     internal void SubtreeMoved(Entity e)
     {
@@ -190,7 +191,7 @@ public sealed partial class PhysicsWorld
         e.QueuedInSync = syncCount;
         var comps = e.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c && c.Slot >= 0 && c.Slot < proxyHigh && colliders[c.Slot] == c) QueueProxy(c.Slot);
+            if (comps[i] is Collider { Enabled: true } c && c.Slot >= 0 && c.Slot < proxyHigh && colliders[c.Slot] == c) QueueProxy(c.Slot);
         for (var i = 0; i < e.ChildCount; i++)
         {
             var child = e.GetChild(i);

@@ -415,8 +415,10 @@ public sealed class Entity
         if (ColliderCount > 0) World?.Physics.SubtreeMoved(this);
     }
 
-    // Colliders in a world in this subtree, self included. A move or a re-parenting is told to the
-    // physics world only where there are some, so turning a racer's limbs costs physics nothing.
+    // Enabled colliders in a world in this subtree, self included. A move or a re-parenting is told
+    // to the physics world only where there are some, so turning a racer's limbs, or carrying forty
+    // bricks whose colliders are off, costs physics nothing: a disabled collider is looked at afresh
+    // (shape, body, place) when it is enabled again.
     internal int ColliderCount;
 
     // The physics sync in which this subtree's colliders were last queued for a fresh look.

@@ -152,4 +152,67 @@ public class CacheCornerTests
         s.Frame();
         Assert.Equal("grandchild", s.HitBelow(new Vector3(3, 0, 0)));
     }
+
+    // A ray straight down trusts the kept shape of a collider that nothing queued since the last
+    // sync; each change here must either queue it or be seen afresh, within the frame it happens in.
+    // The changes stay within the broad-phase cells the colliders were in (a collider moved further
+    // is found through its old cells until the next sync). Rays come from above the grandchild and
+    // from between it and the child.
+    public static TheoryData<string> MidFrameChanges => new()
+    {
+        "move it", "move its parent", "grow it", "re-parent it", "disable, move and enable it",
+        "move its parent while it is disabled",
+    };
+
+    [Theory]
+    [MemberData(nameof(MidFrameChanges))]
+    public void A_ray_cast_down_mid_frame_sees_a_collider_where_game_code_left_it(string change)
+    {
+        var s = new Scene();
+        var box = s.Child.GetComponent<BoxCollider>()!;
+        // The child spans x 2.5 to 3.5; moved 0.6 along x it covers x 3.9, which it did not before.
+        var spot = new Vector3(3.9f, 0, 0);
+        var left = new Vector3(2.7f, 0, 0);
+        string? Between(Vector3 at) =>
+            s.F.World.Physics.Raycast(at + new Vector3(0, 1, 0), -Vector3.UnitY, 10, out var h) ? h.Entity.Name : null;
+        Assert.Null(s.HitBelow(spot));
+        (string?, string?) sameFrame = default;
+        if (change == "move its parent while it is disabled")
+        {
+            s.Frame(() => box.Enabled = false);
+            s.Frame(() => s.Parent.Position = new Vector3(0.6f, 0, 0));
+            Assert.Null(Between(spot));
+            s.Frame(() => box.Enabled = true);
+            s.Frame(() => sameFrame = (s.HitBelow(spot), Between(spot)));
+        }
+        else
+        {
+            if (change == "re-parent it")
+            {
+                s.Other.Position = new Vector3(0.6f, 0, 0);
+                s.Frame();
+            }
+            s.Frame(() =>
+            {
+                switch (change)
+                {
+                    case "move it": s.Child.Position += new Vector3(0.6f, 0, 0); break;
+                    case "move its parent": s.Parent.Position = new Vector3(0.6f, 0, 0); break;
+                    case "grow it": box.Size = new Vector3(2.4f, 0.5f, 1); break;
+                    case "re-parent it": s.Child.SetParent(s.Other, keepWorld: false); break;
+                    case "disable, move and enable it":
+                        box.Enabled = false;
+                        s.Child.Position += new Vector3(0.6f, 0, 0);
+                        box.Enabled = true;
+                        break;
+                }
+                sameFrame = (s.HitBelow(spot), Between(spot));
+            });
+        }
+        var above = change == "grow it" ? "child" : "grandchild";
+        Assert.Equal((above, "child"), sameFrame);
+        s.Frame();
+        Assert.Equal((above, "child"), (s.HitBelow(spot), Between(spot)));
+        Assert.Equal(change == "grow it" ? "child" : null, Between(left));
+    }
 }
