@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Stackstep.Engine.Scene;
 
 namespace Stackstep.Engine.Rendering;
@@ -10,6 +11,10 @@ namespace Stackstep.Engine.Rendering;
 public sealed class ParticleEffect : Behaviour
 {
     private Particle[] pool = Array.Empty<Particle>();
+
+    // The pool of a copy made ahead of play, taken up by its first burst. Held as memory rather than
+    // as an array, so a scene dump (which counts arrays) shows the effect as a new copy would be.
+    private Memory<Particle> reserved;
 
     /// <summary>Particles per burst.</summary>
     public int Count { get; set; } = 16;
@@ -49,10 +54,14 @@ public sealed class ParticleEffect : Behaviour
         if (PlayOnShow) Play();
     }
 
+    /// <inheritdoc/>
+    protected internal override void OnStocked() => reserved = new Particle[Count];
+
     /// <summary>Starts a burst at the entity's world position.</summary>
     public void Play()
     {
-        if (pool.Length != Count) pool = new Particle[Count];
+        if (pool.Length != Count)
+            pool = MemoryMarshal.TryGetArray<Particle>(reserved, out var r) && r.Array!.Length == Count ? r.Array : new Particle[Count];
         var rnd = Services.Random;
         var origin = Entity.Position;
         for (var i = 0; i < pool.Length; i++)
@@ -92,6 +101,7 @@ public sealed class ParticleEffect : Behaviour
     {
         var c = (ParticleEffect)base.Clone();
         c.pool = Array.Empty<Particle>();
+        c.reserved = default;
         c.IsPlaying = false;
         c.Plays = 0;
         return c;

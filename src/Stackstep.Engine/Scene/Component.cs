@@ -19,6 +19,12 @@ public abstract class Component
     protected internal virtual void OnLeaveWorld(World world) { }
 
     /// <summary>
+    /// Called on a copy made ahead of play (see <see cref="TemplateStock"/>), before it is placed:
+    /// a component makes here what its first use would otherwise allocate during a match.
+    /// </summary>
+    protected internal virtual void OnStocked() { }
+
+    /// <summary>
     /// A copy for template instantiation. The default is a memberwise copy; components holding
     /// mutable collections override it to copy them.
     /// </summary>

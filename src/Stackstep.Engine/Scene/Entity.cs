@@ -217,6 +217,9 @@ public sealed class Entity
         return component;
     }
 
+    // Room for that many components, so that adding one to a copy made ahead of play allocates nothing.
+    internal void ReserveComponents(int count) => components.EnsureCapacity(count);
+
     /// <summary>Adds a new component of type T.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 

@@ -48,7 +48,11 @@ public sealed class World
         Routines = new RoutineRunner(this);
         UI = new UISystem(this);
         Effects = new Rendering.EffectPool(this);
+        Stock = new TemplateStock(this);
     }
+
+    /// <summary>Copies of templates made ahead of play.</summary>
+    public TemplateStock Stock { get; }
 
     /// <summary>Reused copies of short-lived effect templates.</summary>
     public Rendering.EffectPool Effects { get; }
@@ -132,9 +136,12 @@ public sealed class World
     /// Instantiates a template as an independent deep copy, placed at a world position and rotation
     /// (under <paramref name="parent"/> when given). Created and shown run for its behaviours at once.
     /// </summary>
-    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Entity? parent = null)
+    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Entity? parent = null) =>
+        Place(Templates.Copy(template), template, position, rotation, parent);
+
+    // Puts a detached copy of the template into the world at a world placement.
+    internal Entity Place(Entity copy, Entity template, Vector3 position, Quaternion rotation, Entity? parent)
     {
-        var copy = Templates.Copy(template);
         copy.LocalPosition = position;
         copy.LocalRotation = rotation;
         if (parent != null)

@@ -11,6 +11,10 @@ public sealed partial class BrickPlan
     private const float PropSpawnHeight = 4f;
     private const int PropSpawnAttempts = 5;
 
+    // Timed props of one kind a match places, at most, on every level so far (the match bench's
+    // stock misses show a level that places more).
+    private const int TimedPropStock = 48;
+
     /// <summary>Places the fixed props and sets up a timer for every timed definition.</summary>
     public void InitProp()
     {
@@ -25,16 +29,17 @@ public sealed partial class BrickPlan
             else if (p.Type == "rand")
             {
                 propTimes.Add(new PropTime(p));
+                // Copies for the whole match, made now rather than while racers run about.
+                Scene.Stock.Fill(gameCtrl!.GetProp(p.ModelID), TimedPropStock, NewPropControl);
             }
         }
     }
 
-    private Entity Place(Entity template, Vector3 pos, Quaternion rotation)
-    {
-        var prop = Scene.Instantiate(template, pos, rotation, Entity);
-        prop.AddComponent<PropControl>();
-        return prop;
-    }
+    // Every prop is placed with its behaviour, both made ahead of the match when it is a timed one.
+    private Entity Place(Entity template, Vector3 pos, Quaternion rotation) =>
+        Scene.Stock.Instantiate(template, pos, rotation, Entity, NewPropControl);
+
+    private static readonly Func<Component> NewPropControl = static () => new PropControl();
 
     /// <summary>
     /// The one-second prop tick: no time passes while nobody is on the platform, and a definition

@@ -21,6 +21,9 @@ public sealed class BrickPool : Behaviour
     // replacement for a brick used up this frame (which only joins the pool at the end of it).
     public const int Spares = 24;
 
+    // New copies a match may need beyond the spares.
+    public const int LostBricks = 64;
+
     private readonly List<Brick> free = new();
     private readonly List<Brick> returning = new();
     private readonly List<Entity> stocked = new();
@@ -63,7 +66,7 @@ public sealed class BrickPool : Behaviour
             e.SetActive(true);
             return e;
         }
-        var copy = Scene.Instantiate(template, position, rotation, parent);
+        var copy = Scene.Stock.Instantiate(template, position, rotation, parent, NewBrick);
         Adopt(copy, template);
         return copy;
     }
@@ -76,9 +79,14 @@ public sealed class BrickPool : Behaviour
         return brick;
     }
 
+    private static readonly Func<Component> NewBrick = static () => new Brick();
+
     private void Stock(Entity template)
     {
         stocked.Add(template);
+        // Bricks lost off the course are replaced by new copies: those are made now, kept outside
+        // the scene until a replacement is needed.
+        Scene.Stock.Fill(template, LostBricks, NewBrick);
         for (var i = 0; i < Spares; i++)
         {
             var brick = Adopt(Scene.Instantiate(template, Entity.Position, Quaternion.Identity, Entity), template);

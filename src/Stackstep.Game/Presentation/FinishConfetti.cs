@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stackstep.Engine.Scene;
 using Stackstep.Game.Content;
+using Stackstep.Game.Match;
 using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Presentation;
@@ -19,9 +20,22 @@ public sealed class FinishConfetti : Behaviour
     private bool wasOver;
     private Entity? template;
 
+    private const int Places = 3;
+    private static readonly string[] PodiumNames = { "podium_1", "podium_2", "podium_3" };
+
+    private static readonly Func<Component> NewSelfDestruct = static () => new SelfDestruct { selfdestruct_in = Seconds };
+
+    // The next match's confetti is copied between matches or as one begins, not when it ends.
+    private const float StockBefore = 0.5f;
+
     protected override void FrameTick()
     {
         var game = uiCtrl?.gameCtrl;
+        if (game == null || !game.InPlay || game.matchTime < StockBefore)
+        {
+            template ??= Services.Resources.Load<Entity>(AssetNames.ConfettiEffect);
+            if (template != null && Scene.Stock.Count(template) < Places) Scene.Stock.Fill(template, Places, NewSelfDestruct);
+        }
         var over = game != null && game.isOver && !game.Entity.IsDying;
         if (over && !wasOver) Throw(game!.Entity);
         wasOver = over;
@@ -32,12 +46,11 @@ public sealed class FinishConfetti : Behaviour
         template ??= Services.Resources.Load<Entity>(AssetNames.ConfettiEffect);
         var final = level.FindDescendant(PodiumSpinners.FinalPlatform);
         if (template == null || final == null) return;
-        for (var rank = 1; rank <= 3; rank++)
+        for (var rank = 1; rank <= Places; rank++)
         {
-            var podium = final.FindChild("podium_" + rank);
+            var podium = final.FindChild(PodiumNames[rank - 1]);
             if (podium == null) continue;
-            var confetti = Scene.Instantiate(template, podium.Position + Above, Quaternion.Identity, level);
-            confetti.AddComponent(new SelfDestruct { selfdestruct_in = Seconds });
+            Scene.Stock.Instantiate(template, podium.Position + Above, Quaternion.Identity, level, NewSelfDestruct);
         }
     }
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-using Stackstep.Engine.Routines;
 using Stackstep.Engine.Scene;
 
 namespace Stackstep.Game.Presentation;
@@ -11,14 +9,39 @@ public sealed class SelfDestruct : Behaviour
 
     public float selfdestruct_in = DefaultSeconds;
 
-    protected override void OnCreated()
+    // When the entity goes: the world time and the first frame it may go on, as a wait of the
+    // routines would count them. Kept in an object of its own, so a scene dump shows only the delay
+    // the behaviour was made with; being hidden stops the countdown for good.
+    private sealed class Countdown
     {
-        if (selfdestruct_in != 0) StartRoutine(DestroyLater(MathF.Max(0f, selfdestruct_in)));
+        public bool Running;
+        public double At;
+        public long NotBefore;
     }
 
-    private IEnumerator DestroyLater(float seconds)
+    private Countdown countdown = new();
+
+    public override Component Clone()
     {
-        yield return new WaitSeconds(seconds);
+        var c = (SelfDestruct)base.Clone();
+        c.countdown = new Countdown();
+        return c;
+    }
+
+    protected override void OnCreated()
+    {
+        if (selfdestruct_in == 0) return;
+        countdown.Running = true;
+        countdown.At = Scene.Time + MathF.Max(0f, selfdestruct_in);
+        countdown.NotBefore = Scene.FrameCount + 1;
+    }
+
+    protected override void OnHidden() => countdown.Running = false;
+
+    protected override void FrameTick()
+    {
+        if (!countdown.Running || Scene.FrameCount < countdown.NotBefore || Scene.Time < countdown.At - 1e-6) return;
+        countdown.Running = false;
         Scene.Destroy(Entity);
     }
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Stackstep.Engine.Scene;
+
+/// <summary>
+/// Copies of templates made ahead of play, so that placing one during a match allocates nothing.
+/// A stocked copy is made by <see cref="Templates.Copy"/> like any other and waits outside the
+/// world (nothing ticks it, it collides with nothing and a scene dump does not see it) until
+/// <see cref="Instantiate"/> places it exactly as <see cref="World.Instantiate"/> places a new copy,
+/// so what the match sees is a fresh copy either way. Game code that adds a behaviour to every copy
+/// it places can have that made ahead too: the <c>companion</c> is added right after placing, as the
+/// caller would add it. When a stock runs out, a copy (or companion) is made on the spot.
+/// Templates must not change once copies of them are stocked.
+/// </summary>
+public sealed class TemplateStock
+{
+    private sealed class Shelf
+    {
+        public readonly Stack<Entity> Copies = new();
+        public readonly Stack<Component> Companions = new();
+    }
+
+    private readonly World world;
+    private readonly Dictionary<Entity, Shelf> shelves = new();
+
+    internal TemplateStock(World world) => this.world = world;
+
+    /// <summary>Copies made on the spot because the template's stock had run out: a stock too small for its match.</summary>
+    public long Misses { get; private set; }
+
+    /// <summary>Copies of <paramref name="template"/> waiting to be placed.</summary>
+    public int Count(Entity template) => shelves.TryGetValue(template, out var shelf) ? shelf.Copies.Count : 0;
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> now until <paramref name="count"/> wait in stock,
+    /// each with a <paramref name="companion"/> made ahead when one is given.
+    /// </summary>
+    public void Fill(Entity template, int count, Func<Component>? companion = null)
+    {
+        if (!shelves.TryGetValue(template, out var shelf)) shelves[template] = shelf = new Shelf();
+        while (shelf.Copies.Count < count)
+        {
+            var copy = Templates.Copy(template);
+            Stocked(copy);
+            if (companion != null) copy.ReserveComponents(copy.Components.Count + 1);
+            shelf.Copies.Push(copy);
+        }
+        while (companion != null && shelf.Companions.Count < count)
+        {
+            var c = companion();
+            c.OnStocked();
+            shelf.Companions.Push(c);
+        }
+    }
+
+    private static void Stocked(Entity e)
+    {
+        for (var i = 0; i < e.Components.Count; i++) e.Components[i].OnStocked();
+        for (var i = 0; i < e.ChildCount; i++) Stocked(e.GetChild(i));
+    }
+
+    /// <summary>
+    /// Places a stocked copy of the template (a new one when none is left) as <see cref="World.Instantiate"/>
+    /// does, then adds a <paramref name="companion"/> to it (a stocked one when there is one).
+    /// </summary>
+    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Entity? parent = null, Func<Component>? companion = null)
+    {
+        shelves.TryGetValue(template, out var shelf);
+        Entity copy;
+        if (shelf is { Copies.Count: > 0 }) copy = shelf.Copies.Pop();
+        else
+        {
+            copy = Templates.Copy(template);
+            if (shelf != null) Misses++;
+        }
+        world.Place(copy, template, position, rotation, parent);
+        if (companion != null) copy.AddComponent(shelf is { Companions.Count: > 0 } ? shelf.Companions.Pop() : companion());
+        return copy;
+    }
+}
