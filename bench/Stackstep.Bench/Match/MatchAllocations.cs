@@ -3,7 +3,8 @@ using Stackstep.Game.Autoplay;
 
 namespace Stackstep.Bench.Match;
 
-// What a match allocates in its steady state (after its first second), by type: the runtime's
+// What a match allocates in its steady state (after its first second): per frame, how many frames
+// allocate, the largest, the copies made beyond a template stock, and by type the runtime's
 // allocation samples (one about every 100 KB) counted over ten minutes of autoplay.
 public static class MatchAllocations
 {
@@ -35,19 +36,24 @@ public static class MatchAllocations
         {
             var run = new HeadlessAutoplay(a.Seeds[0], level, int.MaxValue, matchSecondsLimit: a.LimitSeconds);
             using var sampler = new Sampler();
-            long steady = 0, bytes = 0;
+            long steady = 0, bytes = 0, misses = 0, allocating = 0, largest = 0;
             for (var f = 0; f < 60 * 600; f++)
             {
                 var inMatch = run.Driver.Current != null && run.World.FrameCount - run.Driver.CurrentStartFrame > MatchBench.SteadyAfterFrames;
                 sampler.On = inMatch;
+                var missesBefore = run.World.Stock.Misses;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 run.Step();
                 if (!inMatch) continue;
                 steady++;
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                misses += run.World.Stock.Misses - missesBefore;
+                var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += frame;
+                if (frame > 0) allocating++;
+                largest = Math.Max(largest, frame);
             }
             sampler.On = false;
-            Console.WriteLine($"level {level}: {steady} steady frames, {(steady == 0 ? 0 : bytes / (double)steady):0} bytes per frame; samples by type:");
+            Console.WriteLine($"level {level}: {steady} steady frames, {(steady == 0 ? 0 : bytes / (double)steady):0} bytes per frame, {allocating} frames allocate, largest {largest} bytes, {misses} copies made beyond their stock; samples by type:");
             lock (sampler.Types)
                 foreach (var (type, n) in sampler.Types.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {n,5}  {type}");
         }

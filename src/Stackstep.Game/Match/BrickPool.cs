@@ -21,8 +21,8 @@ public sealed class BrickPool : Behaviour
     // replacement for a brick used up this frame (which only joins the pool at the end of it).
     public const int Spares = 24;
 
-    // New copies a match may need beyond the spares.
-    public const int LostBricks = 64;
+    // New copies a match may need beyond the spares and the bricks it gets back.
+    public const int StockedCopies = 64;
 
     private readonly List<Brick> free = new();
     private readonly List<Brick> returning = new();
@@ -81,12 +81,19 @@ public sealed class BrickPool : Behaviour
 
     private static readonly Func<Component> NewBrick = static () => new Brick();
 
+    /// <summary>
+    /// Makes now, at the start of a match, the new copies its play may need: a match lays more bricks
+    /// than the pool holds whenever racers reach a new platform, and bricks lost off the course are
+    /// replaced by new ones. They wait outside the scene until one is needed.
+    /// </summary>
+    public void StockCopies()
+    {
+        for (var i = 0; i < stocked.Count; i++) Scene.Stock.Fill(stocked[i], StockedCopies, NewBrick);
+    }
+
     private void Stock(Entity template)
     {
         stocked.Add(template);
-        // Bricks lost off the course are replaced by new copies: those are made now, kept outside
-        // the scene until a replacement is needed.
-        Scene.Stock.Fill(template, LostBricks, NewBrick);
         for (var i = 0; i < Spares; i++)
         {
             var brick = Adopt(Scene.Instantiate(template, Entity.Position, Quaternion.Identity, Entity), template);

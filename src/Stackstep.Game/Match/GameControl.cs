@@ -142,6 +142,7 @@ public sealed class GameControl : Behaviour
                 racer.AddComponent<AIControl>().InitHuman(colorIds[l], skin, null, "");
             }
         }
+        BrickPool.Of(Entity, create: false)?.StockCopies();
     }
 
     // The level's own entities first, so that a scene being torn down in the same frame is never chosen.

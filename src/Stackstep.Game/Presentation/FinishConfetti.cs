@@ -25,13 +25,13 @@ public sealed class FinishConfetti : Behaviour
 
     private static readonly Func<Component> NewSelfDestruct = static () => new SelfDestruct { selfdestruct_in = Seconds };
 
-    // The next match's confetti is copied between matches or as one begins, not when it ends.
+    // The next match's confetti is copied before it begins or as it begins, not when it ends.
     private const float StockBefore = 0.5f;
 
     protected override void FrameTick()
     {
         var game = uiCtrl?.gameCtrl;
-        if (game == null || !game.InPlay || game.matchTime < StockBefore)
+        if (game == null || game.matchTime < StockBefore)
         {
             template ??= Services.Resources.Load<Entity>(AssetNames.ConfettiEffect);
             if (template != null && Scene.Stock.Count(template) < Places) Scene.Stock.Fill(template, Places, NewSelfDestruct);
