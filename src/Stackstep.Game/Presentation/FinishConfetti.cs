@@ -33,8 +33,9 @@ public sealed class FinishConfetti : Behaviour
         var game = uiCtrl?.gameCtrl;
         if (game == null || game.matchTime < StockBefore)
         {
-            template ??= Services.Resources.Load<Entity>(AssetNames.ConfettiEffect);
-            if (template != null && Scene.Stock.Count(template) < Places) Scene.Stock.Fill(template, Places, NewSelfDestruct);
+            // Looked up, not kept: the behaviour takes the template when it first throws, as it always did.
+            var look = template ?? Services.Resources.Load<Entity>(AssetNames.ConfettiEffect);
+            if (look != null && Scene.Stock.Count(look) < Places) Scene.Stock.Fill(look, Places, NewSelfDestruct);
         }
         var over = game != null && game.isOver && !game.Entity.IsDying;
         if (over && !wasOver) Throw(game!.Entity);
