@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Stackstep.Engine.Physics;
 using Stackstep.Engine.Routines;
 using Stackstep.Engine.Services;
@@ -9,8 +10,13 @@ namespace Stackstep.Engine.Scene;
 /// Game logic attached to an entity. Callbacks, in life order: created (once, when first active in a
 /// world), shown (each activation), frame tick, late tick, physics callbacks, hidden, destroyed.
 /// </summary>
+// Kept for every behaviour type in a trimmed build: its fields, which the scene dump shows, and its
+// non-public methods, where the world looks up whether the type has its own frame or late tick.
+[DynamicallyAccessedMembers(Behaviour.DumpedMembers | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
+    internal const DynamicallyAccessedMemberTypes DumpedMembers = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     /// <summary>Disabled behaviours get no ticks.</summary>
     public bool Enabled { get; set; } = true;
 

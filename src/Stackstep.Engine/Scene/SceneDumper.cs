@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Collections;
 using System.Globalization;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -140,7 +141,7 @@ public static class SceneDumper
             // Two behaviours of one type on an entity keep apart as "Name", "Name#2"...
             names[name] = names.TryGetValue(name, out var n) ? n + 1 : 1;
             w.WriteStartObject(names[name] == 1 ? name : name + "#" + names[name].ToString(CultureInfo.InvariantCulture));
-            foreach (var f in PlanFor(b.GetType(), plans)) WriteField(w, f, f.Field.GetValue(b));
+            foreach (var f in PlanFor(b, plans)) WriteField(w, f, f.Field.GetValue(b));
             w.WriteEndObject();
         }
         w.WriteEndObject();
@@ -151,15 +152,22 @@ public static class SceneDumper
 
     private enum Kind { Plain, Reference, IntMap, Collection, Dynamic }
 
-    private sealed record FieldPlan(string Name, FieldInfo Field, Kind Kind, PropertyInfo? CountProperty);
+    private sealed record FieldPlan(string Name, FieldInfo Field, Kind Kind);
 
     /// <summary>
     /// The instance fields declared on the behaviour's own classes (the engine's base classes
     /// excluded), base classes first, in declaration order. Auto-property backing fields are named
     /// after their property; other compiler-made fields and fields of types a dump cannot show are left out.
     /// </summary>
-    private static FieldPlan[] PlanFor(Type type, Dictionary<Type, FieldPlan[]> plans)
+    // The one reflection of the dump: reading every field of a behaviour is what it is for. The
+    // fields it reads are kept in a trimmed build by the annotation on Behaviour, which applies to
+    // every class derived from it; the base classes walked here are such classes too (the walk stops
+    // at Behaviour), which the trim analysis cannot follow through BaseType.
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Every type of the chain derives from Behaviour, whose DynamicallyAccessedMembers annotation keeps its fields.")]
+    private static FieldPlan[] PlanFor(Behaviour behaviour, Dictionary<Type, FieldPlan[]> plans)
     {
+        var type = behaviour.GetType();
         if (plans.TryGetValue(type, out var cached)) return cached;
         var chain = new List<Type>();
         for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType) chain.Add(t);
@@ -171,8 +179,8 @@ public static class SceneDumper
             {
                 var name = FieldName(f);
                 if (name == null || !taken.Add(name)) continue;
-                var kind = Classify(f.FieldType, out var count);
-                if (kind != null) plan.Add(new FieldPlan(name, f, kind.Value, count));
+                var kind = Classify(f.FieldType);
+                if (kind != null) plan.Add(new FieldPlan(name, f, kind.Value));
             }
         return plans[type] = plan.ToArray();
     }
@@ -188,21 +196,16 @@ public static class SceneDumper
         return f.IsDefined(typeof(CompilerGeneratedAttribute), false) ? null : f.Name;
     }
 
-    private static Kind? Classify(Type t, out PropertyInfo? countProperty)
+    // By the declared type (or, for a field of type object, the value's own): collections are
+    // anything enumerable but a string, counted as they are written.
+    private static Kind? Classify(Type t)
     {
-        countProperty = null;
         var u = Nullable.GetUnderlyingType(t) ?? t;
         if (IsPlain(u)) return Kind.Plain;
         if (typeof(Entity).IsAssignableFrom(u) || typeof(Component).IsAssignableFrom(u)) return Kind.Reference;
         if (typeof(Delegate).IsAssignableFrom(u)) return null;
         if (typeof(IDictionary<int, int>).IsAssignableFrom(u)) return Kind.IntMap;
-        if (u.IsArray || typeof(ICollection).IsAssignableFrom(u)) return Kind.Collection;
-        foreach (var i in u.IsInterface ? u.GetInterfaces().Append(u) : u.GetInterfaces())
-            if (i.IsGenericType && (i.GetGenericTypeDefinition() == typeof(IReadOnlyCollection<>) || i.GetGenericTypeDefinition() == typeof(ICollection<>)))
-            {
-                countProperty = i.GetProperty("Count");
-                return Kind.Collection;
-            }
+        if (typeof(IEnumerable).IsAssignableFrom(u)) return Kind.Collection;
         if (u == typeof(object)) return Kind.Dynamic;
         return null;
     }
@@ -214,11 +217,10 @@ public static class SceneDumper
     private static void WriteField(Utf8JsonWriter w, FieldPlan f, object? value)
     {
         var kind = f.Kind;
-        var count = f.CountProperty;
         if (kind == Kind.Dynamic)
         {
             if (value == null) { w.WriteNull(f.Name); return; }
-            var k = Classify(value.GetType(), out count);
+            var k = Classify(value.GetType());
             if (k is null or Kind.Dynamic) return;
             kind = k.Value;
         }
@@ -238,12 +240,20 @@ public static class SceneDumper
                 w.WriteEndObject();
                 break;
             default:
-                var n = value is ICollection col ? col.Count : count?.GetValue(value) as int? ?? 0;
+                var n = value is ICollection col ? col.Count : Count((IEnumerable)value);
                 w.WriteStartObject();
                 w.WriteNumber("count", n);
                 w.WriteEndObject();
                 break;
         }
+    }
+
+    // A generic collection without the non-generic Count (a set, a read-only view): its items counted.
+    private static int Count(IEnumerable items)
+    {
+        var n = 0;
+        foreach (var _ in items) n++;
+        return n;
     }
 
     private static void WritePlain(Utf8JsonWriter w, object v)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Stackstep.Engine.Physics;
 using Stackstep.Engine.Routines;
@@ -31,11 +32,15 @@ public sealed class World
 
     private static readonly ConcurrentDictionary<Type, (bool Frame, bool Late)> TickKinds = new();
 
-    private static (bool Frame, bool Late) TickKindsOf(Type type) =>
-        TickKinds.GetOrAdd(type, static t => (Overrides(t, nameof(Behaviour.FrameTick)), Overrides(t, nameof(Behaviour.LateTick))));
+    // The ticks are protected internal, so non-public methods: what Behaviour's annotation keeps of every behaviour type.
+    private static (bool Frame, bool Late) TickKindsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        if (TickKinds.TryGetValue(type, out var kinds)) return kinds;
+        return TickKinds[type] = (Overrides(type, nameof(Behaviour.FrameTick)), Overrides(type, nameof(Behaviour.LateTick)));
+    }
 
-    private static bool Overrides(Type type, string method) =>
-        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Behaviour);
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string method) =>
+        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Behaviour);
     private readonly List<Entity> pendingDestroy = new();
     private readonly ConcurrentQueue<Action> mainLoopActions = new();
     private float accumulator;

@@ -18,7 +18,6 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly ILog log;
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>Opens the store in <paramref name="directory"/>, creating the folder, and reads the file if there is one.</summary>
     public FileSettingsStore(string directory, ILog log)
@@ -137,7 +136,7 @@ public sealed class FileSettingsStore : ISettingsStore
         if (readOnly) return;
         try
         {
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(values, Indented));
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(values, SettingsFileJson.Default.DictionaryStringString));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

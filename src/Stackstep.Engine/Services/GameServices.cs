@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Stackstep.Engine.Services.Ads;
 
 namespace Stackstep.Engine.Services;
@@ -39,8 +40,18 @@ public sealed class GameServices
     /// <summary>This frame's input snapshot (pointer, keys, stick, presses) and the quit request.</summary>
     public GameInput Input { get; init; } = new();
 
-    /// <summary>Headless services for tests and benchmarks: scripted pointer, memory stores, fixed seed.</summary>
-    public static GameServices Headless(int seed = 1, string? assetsRoot = null, ISettingsStore? settings = null, IDataFiles? files = null)
+    /// <summary>
+    /// Headless services for tests and benchmarks: scripted pointer, memory stores, fixed seed, and
+    /// a record serializer that reads and writes any type by reflection.
+    /// </summary>
+    [RequiresUnreferencedCode("The record serializer works by reflection: pass a generated one where the build is trimmed.")]
+    [RequiresDynamicCode("The record serializer works by reflection: pass a generated one where the build is natively compiled.")]
+    public static GameServices Headless(int seed = 1, string? assetsRoot = null, ISettingsStore? settings = null, IDataFiles? files = null) =>
+        Headless(new RecordSerializer(), seed, assetsRoot, settings, files);
+
+    /// <summary>Headless services over the given record serializer: scripted pointer, memory stores, fixed seed.</summary>
+    public static GameServices Headless(IRecordSerializer serializer, int seed = 1, string? assetsRoot = null, ISettingsStore? settings = null,
+        IDataFiles? files = null)
     {
         var log = new MemoryLog();
         return new GameServices
@@ -54,7 +65,7 @@ public sealed class GameServices
             Settings = settings ?? new MemorySettingsStore(),
             Files = files,
             Resources = new ResourceStore(assetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"), log),
-            Serializer = new RecordSerializer(),
+            Serializer = serializer,
             TextInput = new ScriptedTextInput(),
             Input = new GameInput { Source = new ScriptedInput() },
         };

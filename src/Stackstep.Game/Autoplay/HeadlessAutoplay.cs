@@ -1,5 +1,6 @@
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
+using Stackstep.Game.Data;
 using Stackstep.Game.Shell;
 
 namespace Stackstep.Game.Autoplay;
@@ -22,7 +23,8 @@ public sealed class HeadlessAutoplay
         float frameSeconds = FrameSeconds)
     {
         FrameTime = frameSeconds;
-        World = new World(GameServices.Headless(seed));
+        // The game's own generated serializer code, as the shipped build reads its records.
+        World = new World(GameServices.Headless(new RecordSerializer(GameRecords.Default), seed));
         // The driver is attached here rather than by the boot, so that the test's own options apply.
         Shell = GameApp.Boot(World, new GameOptions { Seed = seed, Level = level });
         Driver = AutoplayDriver.Attach(World, matches, seed, report, steerPlayer);

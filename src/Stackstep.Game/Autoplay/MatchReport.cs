@@ -30,9 +30,11 @@ public sealed class MatchReport
         b.Clear();
         b.Append("{\"match\": ").Append(r.Match.ToString(inv));
         b.Append(", \"level\": ").Append(r.Level.ToString(inv));
-        b.Append(", \"scene\": ").Append(JsonSerializer.Serialize(r.Scene));
+        b.Append(", \"scene\": ");
+        Quoted(b, r.Scene);
         b.Append(", \"seed\": ").Append(r.Seed.ToString(inv));
-        b.Append(", \"result\": ").Append(JsonSerializer.Serialize(r.Result));
+        b.Append(", \"result\": ");
+        Quoted(b, r.Result);
         b.Append(", \"finisherColor\": ").Append(r.FinisherColor < 0 ? "null" : r.FinisherColor.ToString(inv));
         b.Append(", \"racers\": [");
         for (var i = 0; i < r.Racers.Count; i++)
@@ -48,4 +50,7 @@ public sealed class MatchReport
         b.Append(", \"frames\": ").Append(r.Frames.ToString(inv)).Append('}');
         return b.ToString();
     }
+
+    // A JSON string, escaped as the serializer's defaults escape it (anything past ASCII as \uXXXX).
+    private static void Quoted(StringBuilder b, string s) => b.Append('"').Append(JsonEncodedText.Encode(s).Value).Append('"');
 }
