@@ -51,4 +51,19 @@ public class GeneratedRecordsTests
         Assert.Throws<RecordFormatException>(() => Generated.FromJson<UserData>("{\"gold\": [1]}"));
         Assert.Throws<RecordFormatException>(() => Reflection.FromJson<UserData>("{\"gold\": [1]}"));
     }
+
+    // The shipped build has no reflection to fall back on: a record type left out of the generated
+    // code must fail loudly where it is used, never pass for a damaged file the game would repair.
+    [Fact]
+    public void A_record_type_without_generated_code_is_refused_as_a_mistake_not_as_bad_text()
+    {
+        Assert.Throws<NotSupportedException>(() => Generated.FromJson<Unlisted>("{}"));
+        Assert.Throws<NotSupportedException>(() => Generated.ToJson(new Unlisted()));
+        Assert.Equal("{\"n\":1}", Reflection.ToJson(new Unlisted()));
+    }
+
+    private sealed class Unlisted
+    {
+        public int n = 1;
+    }
 }
