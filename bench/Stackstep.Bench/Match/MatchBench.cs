@@ -19,9 +19,14 @@ public static class MatchBench
         PinToOneCore();
 
         // Warm-up: a short match on every level, so that the JIT has compiled (and recompiled, with
-        // what it learned) every code path a match takes before anything is measured.
+        // what it learned) every code path a match takes before anything is measured; unseen, as
+        // the measured matches are, so that the paths warmed are the paths measured.
         for (var level = 0; level < BenchArgs.LevelCount; level++)
-            new HeadlessAutoplay(seed: 999, level, matches: 1, matchSecondsLimit: 40).Run(45 * 60);
+        {
+            var warm = new HeadlessAutoplay(seed: 999, level, matches: 1, matchSecondsLimit: 40);
+            warm.World.Unseen = true;
+            warm.Run(45 * 60);
+        }
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("level  seed  matches  sim-s   wall-s  sim/wall  sim/cpu  steady-frames  bytes/frame  max-bytes  alloc-frames");

@@ -49,11 +49,10 @@ public sealed partial class PhysicsWorld
         var c = colliders[s];
         if (c == null || !proxies[s].Live || !c.Enabled) return;
         // Game code may have moved it since the last sync: test where it is now.
-        if (c.Entity.MoveStamp != proxies[s].Stamp || c.ShapeVersion != proxies[s].Version)
+        var stamp = c.Entity.MoveStamp;
+        if (stamp != proxies[s].Stamp || c.ShapeVersion != proxies[s].Version)
         {
-            var fresh = shapes[s];
-            ComputeShape(c, ref fresh);
-            Test(s, fresh, origin, dir, ref best, ref bestSlot, ref bestNormal);
+            Test(s, Fresh(s, c, stamp), origin, dir, ref best, ref bestSlot, ref bestNormal);
             return;
         }
         Test(s, shapes[s], origin, dir, ref best, ref bestSlot, ref bestNormal);
@@ -83,11 +82,10 @@ public sealed partial class PhysicsWorld
         if (info.Queued)
         {
             var c = colliders[s]!;
-            if (c.Entity.MoveStamp != info.Stamp || c.ShapeVersion != info.Version)
+            var stamp = c.Entity.MoveStamp;
+            if (stamp != info.Stamp || c.ShapeVersion != info.Version)
             {
-                var fresh = shapes[s];
-                ComputeShape(c, ref fresh);
-                Test(s, fresh, origin, dir, ref best, ref bestSlot, ref bestNormal);
+                Test(s, Fresh(s, c, stamp), origin, dir, ref best, ref bestSlot, ref bestNormal);
                 return;
             }
         }
@@ -96,6 +94,34 @@ public sealed partial class PhysicsWorld
             || origin.Z < b.Min.Z - VerticalRayMargin || origin.Z > b.Max.Z + VerticalRayMargin) return;
         if (dir.Y < 0 ? b.Min.Y > origin.Y + VerticalRayMargin : b.Max.Y < origin.Y - VerticalRayMargin) return;
         Test(s, shapes[s], origin, dir, ref best, ref bestSlot, ref bestNormal);
+    }
+
+    // Shapes of colliders moved by game code since the last sync, built for the queries between
+    // syncs: every ground probe of a frame meets the eight racers moved after the step, and a shape
+    // depends only on its collider and on its entity's move stamp and its own shape version.
+    private struct FreshShape
+    {
+        public Collider? Of;
+        public long Stamp;
+        public int Version;
+        public WorldShape Shape;
+    }
+
+    private FreshShape[] freshShapes = new FreshShape[64];
+
+    private ref readonly WorldShape Fresh(int s, Collider c, long stamp)
+    {
+        if (freshShapes.Length < colliders.Length) Array.Resize(ref freshShapes, colliders.Length);
+        ref var f = ref freshShapes[s];
+        if (f.Of != c || f.Stamp != stamp || f.Version != c.ShapeVersion)
+        {
+            f.Shape = shapes[s];
+            ComputeShape(c, ref f.Shape);
+            f.Of = c;
+            f.Stamp = stamp;
+            f.Version = c.ShapeVersion;
+        }
+        return ref f.Shape;
     }
 
     private static void Test(int s, in WorldShape shape, Vector3 origin, Vector3 dir, ref float best, ref int bestSlot, ref Vector3 bestNormal)

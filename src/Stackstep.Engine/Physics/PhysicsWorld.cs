@@ -134,6 +134,7 @@ public sealed partial class PhysicsWorld
         EndPairsOf(s);
         colliders[s] = null;
         proxies[s] = default;
+        if (s < freshShapes.Length) freshShapes[s] = default;
         freeProxies.Push(s);
         collider.Slot = -1;
         structureChanged = true;

@@ -43,6 +43,12 @@ public sealed class TrailRenderer : Behaviour
     /// <inheritdoc/>
     protected internal override void LateTick()
     {
+        // A ribbon only shows: where nothing is drawn it records nothing (and starts afresh if shown).
+        if (Scene.Unseen)
+        {
+            Clear();
+            return;
+        }
         var dt = DeltaTime;
         for (var i = 0; i < Capacity; i++) ages[i] += dt;
         while (count > 0 && GetPoint(count - 1).Age > Time) count--;

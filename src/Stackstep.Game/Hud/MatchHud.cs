@@ -103,6 +103,9 @@ public sealed class MatchHud : Behaviour
 
         var screen = Services.Pointer.ScreenSize;
         if (screen != laidOutFor) Layout(screen);
+        // Where nothing is drawn the HUD's pictures need no updating; the pause button above is
+        // laid out and shown all the same, since a press may land on it.
+        if (Scene.Unseen) return;
 
         var p = player!;
         var colour = HudStyle.Racer(p.colorID);
