@@ -8,9 +8,14 @@ internal readonly struct Checks(ContentFault fault)
 {
     public ContentLoadException Fail(string where, string what) => fault.At(where, what);
 
+    // True for a number Coordinate lets through: a caller that checks many can make its message
+    // only for the one that fails.
+    public static bool IsCoordinate(float v) => float.IsFinite(v) && MathF.Abs(v) <= ContentLimits.MaxCoordinate;
+
     // A coordinate, distance or angle: finite and within the world's bounds.
     public void Coordinate(float v, string where)
     {
+        if (IsCoordinate(v)) return;
         if (!float.IsFinite(v)) throw Fail(where, $"{Text(v)} is not a finite number");
         if (MathF.Abs(v) > ContentLimits.MaxCoordinate)
             throw Fail(where, $"{Text(v)} is outside ±{ContentLimits.MaxCoordinate.ToString(CultureInfo.InvariantCulture)}");

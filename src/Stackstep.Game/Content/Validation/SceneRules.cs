@@ -15,7 +15,7 @@ internal static class SceneRules
 {
     public static void Check(Entity root, IEnumerable<(int Index, MyScene Layout)> layouts, Checks c)
     {
-        Bounds(root, "", c);
+        Bounds(root, c);
         Require(root, ContentLimits.StartPlatform, c);
         Require(root, ContentLimits.FinalPlatform, c);
         var doors = new List<Entity>();
@@ -77,26 +77,30 @@ internal static class SceneRules
     }
 
     // Every entity's world placement and every mesh's and collider's extent within the world's bounds.
-    private static void Bounds(Entity e, string parentPath, Checks c)
+    // The check walks every entity of every level before the first frame, so an entity's path (the
+    // scene's root is detached: its path starts at the root) is spelled out only for a fault.
+    private static void Bounds(Entity e, Checks c)
     {
-        var path = parentPath.Length == 0 ? e.Name : parentPath + "/" + e.Name;
-        Vector(e.Position, path + " position", c);
-        Vector(e.LossyScale, path + " scale", c);
+        var scale = e.LossyScale;
+        Vector(e.Position, e, " position", c);
+        Vector(scale, e, " scale", c);
         if (e.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
         {
-            Vector(mesh.BoundsMin * e.LossyScale, path + " mesh", c);
-            Vector(mesh.BoundsMax * e.LossyScale, path + " mesh", c);
+            Vector(mesh.BoundsMin * scale, e, " mesh", c);
+            Vector(mesh.BoundsMax * scale, e, " mesh", c);
         }
         if (e.GetComponent<BoxCollider>() is { } box)
         {
-            Vector(box.Size * e.LossyScale, path + " collider size", c);
-            Vector(box.Center * e.LossyScale, path + " collider centre", c);
+            Vector(box.Size * scale, e, " collider size", c);
+            Vector(box.Center * scale, e, " collider centre", c);
         }
-        foreach (var child in e.Children) Bounds(child, path, c);
+        for (var i = 0; i < e.ChildCount; i++) Bounds(e.GetChild(i), c);
     }
 
-    private static void Vector(Vector3 v, string where, Checks c)
+    private static void Vector(Vector3 v, Entity e, string what, Checks c)
     {
+        if (Checks.IsCoordinate(v.X) && Checks.IsCoordinate(v.Y) && Checks.IsCoordinate(v.Z)) return;
+        var where = e.Path + what;
         c.Coordinate(v.X, where + " x");
         c.Coordinate(v.Y, where + " y");
         c.Coordinate(v.Z, where + " z");
