@@ -35,10 +35,28 @@ public class ExplosionEffect : Behaviour
     /// <summary>Seconds the flash takes to fade.</summary>
     public float FlashTime { get; set; } = 0.35f;
 
+    // The blast's routine, kept and restarted: a blast allocates nothing once one has played (or
+    // once the effect was stocked). Kept out of the scene dump, which shows the effect's settings.
+    private Flash? flash;
+
     /// <summary>Starts one of the effect's routines by its name; "explode" is the only one.</summary>
     public void StartRoutine(string name)
     {
-        if (name == "explode") StartRoutine(Explode());
+        if (name != "explode") return;
+        // A blast still flashing keeps its routine; the next gets one of its own.
+        if (flash == null || flash.Flashing) flash = new Flash(this);
+        RunRoutine(flash.Restart());
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnStocked() => flash = new Flash(this);
+
+    /// <inheritdoc/>
+    public override Component Clone()
+    {
+        var c = (ExplosionEffect)base.Clone();
+        c.flash = null;
+        return c;
     }
 
     // Every bomb of a kind shares one template per world (the world's effect pool keeps it by its
@@ -66,22 +84,53 @@ public class ExplosionEffect : Behaviour
         return t;
     }
 
-    private IEnumerator Explode()
+    // The blast as a routine: the effect appears at once, then the flash fades over a few frames
+    // (one step a frame) and goes out; the routine ends early if this object goes away, and the
+    // effect removes itself on its own timer. Written out by hand so that one object serves every
+    // blast of this effect.
+    private sealed class Flash : IEnumerator
     {
-        var root = Scene.Effects.Spawn(Look(), Entity.Position, Quaternion.Identity);
-        var light = root.GetComponent<Light>()!;
-        light.Enabled = true;
-        light.Intensity = FlashIntensity;
+        private readonly ExplosionEffect effect;
+        private Entity? look;
+        private Light? light;
+        private float t;
 
-        // The flash fades over a few frames; the routine ends early if this object goes away,
-        // and the effect removes itself on its own timer.
-        var t = 0f;
-        while (t < FlashTime)
+        public Flash(ExplosionEffect effect) => this.effect = effect;
+
+        // Between the blast and the flash going out.
+        public bool Flashing { get; private set; }
+
+        public object? Current => null;
+
+        public Flash Restart()
         {
-            yield return null;
-            t += DeltaTime;
-            light.Intensity = FlashIntensity * MathF.Max(0, 1 - t / FlashTime);
+            Flashing = false;
+            light = null;
+            return this;
         }
-        light.Enabled = false;
+
+        public bool MoveNext()
+        {
+            if (light == null)
+            {
+                var scene = effect.Scene;
+                look ??= effect.Look();
+                var root = scene.Effects.Spawn(look, effect.Entity.Position, Quaternion.Identity);
+                light = root.GetComponent<Light>()!;
+                light.Enabled = true;
+                light.Intensity = effect.FlashIntensity;
+                t = 0f;
+            }
+            else
+            {
+                t += effect.DeltaTime;
+                light.Intensity = effect.FlashIntensity * MathF.Max(0, 1 - t / effect.FlashTime);
+            }
+            Flashing = t < effect.FlashTime;
+            if (!Flashing) light.Enabled = false;
+            return Flashing;
+        }
+
+        public void Reset() => Restart();
     }
 }

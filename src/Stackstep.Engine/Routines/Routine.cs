@@ -12,8 +12,19 @@ public sealed class Routine
         Body = body;
     }
 
-    internal Behaviour Owner { get; }
-    internal IEnumerator Body { get; }
+    internal Behaviour Owner { get; private set; }
+    internal IEnumerator Body { get; private set; }
+
+    // Started without a handle (see RoutineRunner.Run): reused once it has ended or was stopped.
+    internal bool Pooled { get; init; }
+
+    internal Routine Reuse(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+        IsRunning = true;
+        return this;
+    }
     internal long ResumeFrame { get; set; }
     internal double ResumeAt { get; set; }
 

@@ -24,13 +24,35 @@ public sealed class RoutineRunner
         return r;
     }
 
+    // Routines started without a handle: nobody can hold on to one, so an ended one is reused and
+    // a behaviour that starts a routine again and again allocates none of this bookkeeping.
+    // Ended ones wait for the end of the routines' turn before they are reused: one stopped from
+    // inside its own step is still being advanced.
+    private readonly Stack<Routine> spare = new();
+    private readonly List<Routine> ended = new();
+
+    internal void Run(Behaviour owner, IEnumerator body)
+    {
+        var r = spare.Count > 0 ? spare.Pop().Reuse(owner, body) : new Routine(owner, body) { Pooled = true };
+        if (Advance(r, world)) running.Add(r);
+        else Ended(r);
+    }
+
+    private void Ended(Routine r)
+    {
+        r.IsRunning = false;
+        if (!r.Pooled) return;
+        ended.Add(r);
+    }
+
     internal void StopAll(Behaviour owner)
     {
         for (var i = running.Count - 1; i >= 0; i--)
             if (running[i].Owner == owner)
             {
-                running[i].IsRunning = false;
+                var r = running[i];
                 running.RemoveAt(i);
+                Ended(r);
             }
     }
 
@@ -52,7 +74,17 @@ public sealed class RoutineRunner
             if (world.FrameCount < r.ResumeFrame || world.Time < r.ResumeAt - 1e-6) continue;
             if (!Advance(r, world)) r.IsRunning = false;
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        // Ended ones leave in order; the pooled among them go back to the spares.
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) running[kept++] = r;
+            else Ended(r);
+        }
+        running.RemoveRange(kept, running.Count - kept);
+        for (var i = 0; i < ended.Count; i++) spare.Push(ended[i].Reuse(null!, null!));
+        ended.Clear();
     }
 
     private static bool Advance(Routine r, World world)

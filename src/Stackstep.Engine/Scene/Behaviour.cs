@@ -70,4 +70,10 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a waiting routine owned by this behaviour (stopped when it is hidden or destroyed).</summary>
     public Routine StartRoutine(IEnumerator routine) => Entity.World!.Routines.Start(this, routine);
+
+    /// <summary>
+    /// Starts a waiting routine that is never stopped by hand (it ends, or stops with its behaviour):
+    /// without a handle to keep, the runner reuses its bookkeeping, so starting one allocates nothing.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine) => Entity.World!.Routines.Run(this, routine);
 }

@@ -182,6 +182,9 @@ public sealed class Entity
         return child;
     }
 
+    /// <summary>Makes room for that many children, so that adding them during play allocates nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     internal void RemoveChildInternal(Entity child) => children.Remove(child);
     internal void ClearParentInternal()
     {

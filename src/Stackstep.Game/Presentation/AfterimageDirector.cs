@@ -30,8 +30,19 @@ public sealed class AfterimageDirector : Behaviour
     // How many trails are on now (the scene dump shows it).
     public int trailsOn;
 
+    // Racers' trails are made ahead of play while a match begins, not when a racer first needs one.
+    private const float StockBefore = 0.5f;
+
     private readonly Dictionary<Entity, Trail_manager> trails = new();
     private readonly List<Entity> gone = new();
+    private readonly KitShelf kits = new();
+
+    // The kits made for the racers of the match, by racer (kept out of the scene dump).
+    private sealed class KitShelf
+    {
+        public readonly Dictionary<Entity, TrailKit> ByRacer = new();
+        public readonly List<Entity> Stale = new();
+    }
 
     protected override void FrameTick()
     {
@@ -39,6 +50,7 @@ public sealed class AfterimageDirector : Behaviour
         if (Scene.Unseen) return;
         var level = uiCtrl?.gameCtrl?.Entity;
         var humans = uiCtrl?.gameCtrl?.humans;
+        if (level != null && !level.IsDying && humans != null && uiCtrl!.gameCtrl!.matchTime < StockBefore) StockKits(level, humans);
         trailsOn = 0;
         if (level != null && !level.IsDying && humans != null)
             for (var i = 0; i < humans.ChildCount; i++)
@@ -50,7 +62,7 @@ public sealed class AfterimageDirector : Behaviour
                 if (colour is { } c)
                 {
                     if (trail == null || trail.Entity.IsDestroyed || trail.Entity.Parent != level)
-                        trails[racer] = trail = Make(level, racer, c);
+                        trails[racer] = trail = Make(level, racer, c, TakeKit(racer));
                     if (trail.color_trail != c) Recolour(trail, c);
                     if (!trail.Entity.ActiveSelf) trail.Entity.SetActive(true);
                     trailsOn++;
@@ -85,21 +97,57 @@ public sealed class AfterimageDirector : Behaviour
     private static Color Team(int colorID) =>
         Palette.Team[Math.Clamp(colorID, 0, Palette.Team.Length - 1)].WithAlpha(0.8f);
 
-    private static Trail_manager Make(Entity level, Entity racer, Color colour)
+    // A kit for every racer of the match that has none, with room made for what the trails add to
+    // the level and to the director's own map.
+    private void StockKits(Entity level, Entity humans)
     {
-        var e = new Entity(TrailPrefix + racer.Name);
+        foreach (var racer in kits.ByRacer.Keys)
+            if (racer.IsDying) kits.Stale.Add(racer);
+        foreach (var racer in kits.Stale) kits.ByRacer.Remove(racer);
+        kits.Stale.Clear();
+        var made = false;
+        for (var i = 0; i < humans.ChildCount; i++)
+        {
+            var racer = humans.GetChild(i);
+            if (racer.IsDying || kits.ByRacer.ContainsKey(racer)) continue;
+            kits.ByRacer[racer] = new TrailKit(TrailPrefix + racer.Name, Ghosts, Renderers(racer.FindChild("model") ?? racer));
+            made = true;
+        }
+        if (!made) return;
+        level.ReserveChildren(level.ChildCount + humans.ChildCount);
+        trails.EnsureCapacity(trails.Count + humans.ChildCount);
+    }
+
+    // The most parts a frozen pose of the figure can have: every renderer of it.
+    private static int Renderers(Entity e)
+    {
+        var n = e.GetComponent<MeshRenderer>() != null ? 1 : 0;
+        for (var i = 0; i < e.ChildCount; i++) n += Renderers(e.GetChild(i));
+        return n;
+    }
+
+    private TrailKit? TakeKit(Entity racer)
+    {
+        if (!kits.ByRacer.Remove(racer, out var kit)) return null;
+        // A racer renamed since would get a trail of the wrong name: it makes its own.
+        var name = kit.Root.Name;
+        return name.Length == TrailPrefix.Length + racer.Name.Length && name.EndsWith(racer.Name, StringComparison.Ordinal) ? kit : null;
+    }
+
+    private static Trail_manager Make(Entity level, Entity racer, Color colour, TrailKit? kit)
+    {
+        var e = kit?.Root ?? new Entity(TrailPrefix + racer.Name);
         e.SetActive(false);
         var model = racer.FindChild("model") ?? racer;
-        var trail = e.AddComponent(new Trail_manager
-        {
-            game_obj_target = model,
-            trail_count = Ghosts,
-            trail_alpha = StartAlpha,
-            trail_interval_time = Interval,
-            trail_disappear_speed = FadeSpeed,
-            color_trail = colour,
-            v3_position_game_obj_target_before = model.Position,
-        });
+        var trail = kit?.Manager ?? new Trail_manager();
+        trail.game_obj_target = model;
+        trail.trail_count = Ghosts;
+        trail.trail_alpha = StartAlpha;
+        trail.trail_interval_time = Interval;
+        trail.trail_disappear_speed = FadeSpeed;
+        trail.color_trail = colour;
+        trail.v3_position_game_obj_target_before = model.Position;
+        e.AddComponent(trail);
         level.AddChild(e);
         // Ghosts are placed in world terms: the trail's own entity stays at the origin.
         e.Position = Vector3.Zero;

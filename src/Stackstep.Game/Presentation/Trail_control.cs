@@ -23,12 +23,42 @@ public sealed class Trail_control : Behaviour
 
     private List<MeshRenderer> parts = new();
 
+    // The holder and its parts made ahead of play (see TrailKit), taken as the ghost first needs
+    // them; a ghost without any makes its own. Kept out of the scene dump.
+    private sealed class Spares
+    {
+        public readonly Stack<Entity> Parts = new();
+        public Entity? Holder;
+    }
+
+    private Spares? spares;
+
+    private static readonly string[] PartNames = Enumerable.Range(0, 48).Select(i => "part" + i).ToArray();
+
     public override Component Clone()
     {
         var c = (Trail_control)base.Clone();
         c.parts = new List<MeshRenderer>();
+        c.spares = null;
         return c;
     }
+
+    /// <summary>Makes now the holder and <paramref name="count"/> parts a ghost of a figure of that many parts needs.</summary>
+    internal void Reserve(int count)
+    {
+        parts.EnsureCapacity(count);
+        spares = new Spares { Holder = new Entity("baked") };
+        spares.Holder.ReserveChildren(count);
+        spares.Parts.EnsureCapacity(count);
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var part = new Entity(PartName(i));
+            part.AddComponent(new MeshRenderer(null, null) { CastShadows = false });
+            spares.Parts.Push(part);
+        }
+    }
+
+    private static string PartName(int i) => i < PartNames.Length ? PartNames[i] : "part" + i;
 
 #pragma warning disable IDE1006, CA1707 // a required name: the design's spelling, which callers rely on
     public void init(float disappear_speed, Entity skinned_mesh_renderer, float alpha)
@@ -38,7 +68,11 @@ public sealed class Trail_control : Behaviour
         this.skinned_mesh_renderer = skinned_mesh_renderer;
         this.alpha = alpha;
         material = Entity.GetComponent<MeshRenderer>()?.SharedMaterial;
-        baked_mesh_result ??= Scene.Create("baked", Entity);
+        if (baked_mesh_result == null)
+        {
+            baked_mesh_result = spares?.Holder != null ? Entity.AddChild(spares.Holder) : Scene.Create("baked", Entity);
+            if (spares != null) spares.Holder = null;
+        }
         Bake(skinned_mesh_renderer);
         if (material?.Floats != null) material.Floats[Trail_manager.AlphaKey] = alpha;
     }
@@ -54,9 +88,10 @@ public sealed class Trail_control : Behaviour
             var src = parts[i];
             Entity part;
             if (i < holder.ChildCount) part = holder.GetChild(i);
+            else if (spares is { Parts.Count: > 0 } && spares.Parts.Peek().Name == PartName(i)) part = holder.AddChild(spares.Parts.Pop());
             else
             {
-                part = Scene.Create("part" + i, holder);
+                part = Scene.Create(PartName(i), holder);
                 part.AddComponent(new MeshRenderer(null, material) { CastShadows = false });
             }
             var r = part.GetComponent<MeshRenderer>()!;
