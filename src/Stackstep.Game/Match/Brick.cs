@@ -69,6 +69,9 @@ public sealed class Brick : Behaviour
     /// <summary>True from being used up until laid again.</summary>
     internal bool InPool { get; set; }
 
+    // A brick made ahead of play has room for its bursts, which it looks up when first laid.
+    protected override void OnStocked() => brokens.EnsureCapacity(ColorNames.Length);
+
     /// <summary>Colours a new brick for its owner and remembers its home platform by name.</summary>
     public void InitBrick(int colorId, string plan)
     {

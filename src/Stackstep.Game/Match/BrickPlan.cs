@@ -16,6 +16,7 @@ public sealed partial class BrickPlan : Behaviour
     private const float ProbeHeight = 4f;
     private const float ProbeHalfWidth = 0.25f;
     private const float ProbeDepth = 0.5f;
+    private const int PropRoom = 16;
 
     // Bricks given to each arriving colour, by the platform's tier.
     private static readonly int[] TierQuota = { 10, 20, 15, 10 };
@@ -48,6 +49,10 @@ public sealed partial class BrickPlan : Behaviour
             brickPre = gameCtrl?.uiCtrl?.GetBricks();
             platNum = QuotaOf(Entity.Name);
             LayOutGrid(matrix);
+            // Room made now for what play adds: a brick on every cell and the head-start pile as
+            // children, and cells freed twice over (a cell may be freed again before it is taken).
+            Entity.ReserveChildren(Entity.ChildCount + posArr.Count + BuffBrickCount + PropRoom);
+            posArr.EnsureCapacity(2 * posArr.Count);
         }
         InitProp();
     }

@@ -24,6 +24,9 @@ public sealed class BrickPool : Behaviour
     // New copies a match may need beyond the spares and the bricks it gets back.
     public const int StockedCopies = 64;
 
+    // Bricks the start platform lays beyond the spares: a quota for every racer and a head start.
+    private const int FirstLay = 128;
+
     private readonly List<Brick> free = new();
     private readonly List<Brick> returning = new();
     private readonly List<Entity> stocked = new();
@@ -89,14 +92,22 @@ public sealed class BrickPool : Behaviour
     public void StockCopies()
     {
         for (var i = 0; i < stocked.Count; i++) Scene.Stock.Fill(stocked[i], StockedCopies, NewBrick);
+        // And room for every brick the pool may hold at once.
+        var room = stocked.Count * (Spares + StockedCopies) + free.Count;
+        free.EnsureCapacity(room);
+        returning.EnsureCapacity(room);
+        Entity.ReserveChildren(room);
     }
 
     private void Stock(Entity template)
     {
         stocked.Add(template);
+        // Made like the copies of the stock, so that they too have their room made, with the copies
+        // the first platform's bricks take at the start of the match.
+        Scene.Stock.Fill(template, Spares + FirstLay, NewBrick);
         for (var i = 0; i < Spares; i++)
         {
-            var brick = Adopt(Scene.Instantiate(template, Entity.Position, Quaternion.Identity, Entity), template);
+            var brick = Adopt(Scene.Stock.Instantiate(template, Entity.Position, Quaternion.Identity, Entity, NewBrick), template);
             Return(brick, now: true);
         }
     }

@@ -32,7 +32,7 @@ public sealed partial class AIControl
     private float beltLeaveTime;
 
     // The racers this one touches now (contact begun and not ended).
-    private List<Entity> touching = new();
+    private List<Entity> touching = new(RacerBody.TouchRoom);
 
     // Whether the racer walks its road on its own: not on a bridge and in none of the waits and
     // throws the rules make (the wait-and-retry, the wall pause, a flight, a belt throw, a peel ride).

@@ -54,7 +54,9 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     public bool isCollisionWall;
     public Vector3 wallPos;
     public bool isGo;
-    public List<Vector3> road = new();
+    // A road is the start, its sidesteps (two points each) and the goal.
+    private const int RoadRoom = 2 * MaxSidesteps + 4;
+    public List<Vector3> road = new(RoadRoom);
     public int roadIndex;
     public bool isPlan;
     public bool isAiTime;
@@ -68,7 +70,7 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     private Vector3 heldFrom;
 
     // Scratch for walks that re-parent children (no allocation per frame).
-    private List<Entity> scratch = new();
+    private List<Entity> scratch = new(RacerBody.CarryRoom);
 
     // The place the match's verdict gave this racer (1 for the finisher), 0 while the match runs or
     // when it dropped out. Read by match reports; the rules never look at it.
@@ -77,9 +79,9 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     public override Component Clone()
     {
         var c = (AIControl)base.Clone();
-        c.road = new List<Vector3>();
-        c.scratch = new List<Entity>();
-        c.touching = new List<Entity>();
+        c.road = new List<Vector3>(RoadRoom);
+        c.scratch = new List<Entity>(RacerBody.CarryRoom);
+        c.touching = new List<Entity>(RacerBody.TouchRoom);
         return c;
     }
 

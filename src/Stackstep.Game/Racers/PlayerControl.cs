@@ -64,19 +64,19 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
     // Where the racer stood a frame ago, for the borders' hold.
     private Vector3 heldFrom;
     // The racers this one touches now: the fight rule asks again while a contact lasts.
-    private List<Entity> touching = new();
+    private List<Entity> touching = new(RacerBody.TouchRoom);
 
     // The place the finish gave this racer (0 until then, and for one that fell off).
     public int finishRank;
 
     // Scratch for walks that re-parent children (no allocation per frame).
-    private List<Entity> scratch = new();
+    private List<Entity> scratch = new(RacerBody.CarryRoom);
 
     public override Component Clone()
     {
         var c = (PlayerControl)base.Clone();
-        c.scratch = new List<Entity>();
-        c.touching = new List<Entity>();
+        c.scratch = new List<Entity>(RacerBody.CarryRoom);
+        c.touching = new List<Entity>(RacerBody.TouchRoom);
         return c;
     }
 

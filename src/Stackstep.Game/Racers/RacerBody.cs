@@ -17,6 +17,13 @@ namespace Stackstep.Game.Racers;
 public readonly partial struct RacerBody
 {
     public const string FinalPlatform = "plan_04";
+
+    // Bricks a racer's stack and the walks over it have room for from the start, so stacking one
+    // allocates nothing (a stack may grow past it; it then makes room as it goes).
+    public const int CarryRoom = 128;
+
+    // Racers another can touch at once: all the others of the largest field.
+    public const int TouchRoom = 8;
     public const float PodiumYaw = 180f;
     public const float FlightSeconds = 1f;
     public const float BlastImpulse = 10f;
@@ -90,6 +97,7 @@ public readonly partial struct RacerBody
         var model = racer.FindChild("model");
         anim = model != null && model.ChildCount > 0 ? model.GetChild(0).GetComponentInChildren<Animator>() : null;
         backpack = racer.FindChild("backpack");
+        backpack?.ReserveChildren(CarryRoom);
         rb = racer.GetComponent<RigidBody>();
         capsule = racer.GetComponent<CapsuleCollider>();
         sound = racer.GetComponent<AudioSource>();
