@@ -51,6 +51,11 @@ public static class MatchBench
         var driver = run.Driver;
         long frames = 0, steadyFrames = 0, steadyBytes = 0, maxBytes = 0, allocating = 0;
         var maxFrames = (long)((limitSeconds + 30) * 60 * matches);
+        // What building the game and its first scene left behind is collected now, not in the
+        // middle of the measured frames (a collection there would time the set-up, not the play).
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var cpu = ThreadClock.Seconds();
         var clock = Stopwatch.StartNew();
         while (!driver.Done && frames < maxFrames)

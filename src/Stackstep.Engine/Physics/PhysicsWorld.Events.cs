@@ -17,12 +17,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of touching pairs being tracked (for tests and diagnostics).</summary>
     internal int PairCount => pairCount;
 
-    /// <summary>Records that two colliders touch this step; a new touch (or a change of kind) raises its begin.</summary>
-    private void Touch(int a, int b, Vector3 point, Vector3 normalTowardsA, float separation)
+    /// <summary>
+    /// Records that two colliders touch this step; a new touch (or a change of kind) raises its begin.
+    /// <paramref name="trigger"/> is whether either of them is a trigger, as the caller already knows.
+    /// </summary>
+    private void Touch(int a, int b, bool trigger, Vector3 point, Vector3 normalTowardsA, float separation)
     {
-        var ca = colliders[a]!;
-        var cb = colliders[b]!;
-        var trigger = ca.IsTrigger || cb.IsTrigger;
         var key = ContactPair.Key(a, b);
         if (pairIndex.TryGetValue(key, out var idx))
         {
@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
         if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
         pairs[pairCount] = new ContactPair
         {
-            A = ca, B = cb, SlotA = a, SlotB = b, Trigger = trigger, Touched = stepIndex,
+            A = colliders[a]!, B = colliders[b]!, SlotA = a, SlotB = b, Trigger = trigger, Touched = stepIndex,
             Point = point, Normal = normalTowardsA, Separation = separation,
         };
         pairIndex[key] = pairCount++;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Stackstep.Engine.Physics;
 
@@ -25,10 +26,9 @@ public sealed partial class PhysicsWorld
             // A vertical ray only meets shapes whose footprint holds its (x, z): one grid cell.
             var cell = grid.CellAt(origin.X, origin.Z);
             if (cell != null)
-                for (var i = 0; i < cell.Count; i++) RayOneVertical(cell[i], origin, dir, ref best, ref bestSlot, ref bestNormal);
-            var large = grid.Large;
-            for (var i = 0; i < large.Count; i++) RayOneVertical(large[i], origin, dir, ref best, ref bestSlot, ref bestNormal);
-            for (var i = 0; i < moverProxies.Count; i++) RayOneVertical(moverProxies[i], origin, dir, ref best, ref bestSlot, ref bestNormal);
+                foreach (var s in CollectionsMarshal.AsSpan(cell)) RayOneVertical(s, origin, dir, ref best, ref bestSlot, ref bestNormal);
+            foreach (var s in CollectionsMarshal.AsSpan(grid.Large)) RayOneVertical(s, origin, dir, ref best, ref bestSlot, ref bestNormal);
+            foreach (var s in CollectionsMarshal.AsSpan(moverProxies)) RayOneVertical(s, origin, dir, ref best, ref bestSlot, ref bestNormal);
         }
         else
         {

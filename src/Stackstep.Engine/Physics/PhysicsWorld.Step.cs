@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Stackstep.Engine.Physics;
 
@@ -27,7 +28,9 @@ public sealed partial class PhysicsWorld
     private const float GroundSpinDamping = 4f;
 
     // Scratch of the static resolution: candidate (own collider, other collider) slots, and the
-    // first narrow-phase pass over them, reused when nothing penetrates.
+    // first narrow-phase pass over them, reused when nothing penetrates. Whether a pair is a trigger
+    // pair is read once when it is gathered: nothing runs between the gathering and the resolution
+    // that could change it (handlers run after the step).
     private readonly List<int> candOwn = new();
     private readonly List<int> candOther = new();
     private Probe[] probes = new Probe[32];
@@ -39,6 +42,7 @@ public sealed partial class PhysicsWorld
 
     private struct Probe
     {
+        public bool Trigger;
         public bool Near;
         public float Separation;
         public Vector3 Normal;
@@ -164,15 +168,18 @@ public sealed partial class PhysicsWorld
             var bounds = shapes[s].Bounds.Swept(motion).Expanded(margin);
             query.Clear();
             grid.Query(bounds, query);
-            for (var i = 0; i < query.Count; i++)
+            var found = CollectionsMarshal.AsSpan(query);
+            for (var i = 0; i < found.Length; i++)
             {
-                var k = query[i];
+                var k = found[i];
                 if (!shapes[k].Bounds.Overlaps(bounds, 0)) continue;
                 candOwn.Add(s);
                 candOther.Add(k);
             }
         }
         if (probes.Length < candOwn.Count) Array.Resize(ref probes, Math.Max(candOwn.Count, probes.Length * 2));
+        for (var i = 0; i < candOwn.Count; i++)
+            probes[i].Trigger = colliders[candOwn[i]]!.IsTrigger || colliders[candOther[i]]!.IsTrigger;
     }
 
     /// <summary>
@@ -198,14 +205,18 @@ public sealed partial class PhysicsWorld
     private bool ProbeCandidates()
     {
         var penetrating = false;
-        for (var i = 0; i < candOwn.Count; i++)
+        var own = CollectionsMarshal.AsSpan(candOwn);
+        var other = CollectionsMarshal.AsSpan(candOther);
+        for (var i = 0; i < own.Length; i++)
         {
-            int s = candOwn[i], k = candOther[i];
+            int s = own[i], k = other[i];
             ref var pr = ref probes[i];
-            pr.Near = shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin);
+            ref readonly var ss = ref shapes[s];
+            ref readonly var sk = ref shapes[k];
+            pr.Near = sk.Bounds.Overlaps(ss.Bounds, ContactSkin);
             if (!pr.Near) continue;
-            pr.Separation = Narrowphase.Separation(shapes[s], shapes[k], out pr.Normal, out pr.Point);
-            if (pr.Separation < 0 && !colliders[s]!.IsTrigger && !colliders[k]!.IsTrigger) penetrating = true;
+            pr.Separation = Narrowphase.Separation(ss, sk, out pr.Normal, out pr.Point);
+            if (pr.Separation < 0 && !pr.Trigger) penetrating = true;
         }
         return penetrating;
     }
@@ -224,7 +235,7 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < candOwn.Count; i++)
             {
                 int s = candOwn[i], k = candOther[i];
-                if (colliders[s]!.IsTrigger || colliders[k]!.IsTrigger) continue;
+                if (probes[i].Trigger) continue;
                 if (!shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin)) continue;
                 float sep;
                 Vector3 n, p;
@@ -242,7 +253,7 @@ public sealed partial class PhysicsWorld
                 if (push.LengthSquared() < 1e-14f) continue;
                 MoveBody(b, push);
                 Respond(ref st, rb, n);
-                Touch(s, k, p, n, sep);
+                Touch(s, k, false, p, n, sep);
                 moved = true;
             }
             if (!moved) break;
@@ -258,14 +269,14 @@ public sealed partial class PhysicsWorld
             ref var pr = ref probes[i];
             if (!pr.Near) continue;
             int s = candOwn[i], k = candOther[i];
-            var trigger = colliders[s]!.IsTrigger || colliders[k]!.IsTrigger;
+            var trigger = pr.Trigger;
             if (pr.Separation >= (trigger ? 0 : ContactSkin)) continue;
             if (!trigger && pr.Normal.Y > GroundNormalY)
             {
                 st.Grounded = true;
                 st.GroundNormal = pr.Normal;
             }
-            Touch(s, k, pr.Point, pr.Normal, pr.Separation);
+            Touch(s, k, trigger, pr.Point, pr.Normal, pr.Separation);
         }
     }
 
@@ -374,7 +385,7 @@ public sealed partial class PhysicsWorld
                 var trigger = colliders[a]!.IsTrigger || colliders[k]!.IsTrigger;
                 var sep = Narrowphase.Separation(shapes[a], shapes[k], out var n, out var p);
                 if (sep >= (trigger ? 0 : ContactSkin)) continue;
-                Touch(a, k, p, n, sep);
+                Touch(a, k, trigger, p, n, sep);
                 if (trigger || sep >= 0) continue;
 
                 ref var sa = ref states[ba];

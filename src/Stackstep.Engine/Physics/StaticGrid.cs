@@ -87,7 +87,7 @@ internal sealed class StaticGrid
     {
         queryStamp++;
         int x0 = Cell(b.Min.X), z0 = Cell(b.Min.Z), x1 = Cell(b.Max.X), z1 = Cell(b.Max.Z);
-        for (var i = 0; i < large.Count; i++) into.Add(large[i]);
+        into.AddRange(large);
         // A box wider than the grid holds entries (a body flung far off, a point at 1e30) would
         // visit up to 10^12 empty cells: past that many cells, walking the entries is cheaper.
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerEntry * (long)(entries.Length + 16))
@@ -100,9 +100,10 @@ internal sealed class StaticGrid
             {
                 var list = Cell(x, z, create: false);
                 if (list == null) continue;
-                for (var i = 0; i < list.Count; i++)
+                var cell = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+                for (var i = 0; i < cell.Length; i++)
                 {
-                    var s = list[i];
+                    var s = cell[i];
                     if (visited[s] == queryStamp) continue;
                     visited[s] = queryStamp;
                     into.Add(s);
