@@ -27,6 +27,19 @@ internal static class Narrowphase
         return BoxBox(a, b, out normal, out point);
     }
 
+    /// <summary>
+    /// Whether <see cref="Separation"/> of the pair is negative, by the same arithmetic but without
+    /// the normal and the contact point: all a trigger pair needs (its events carry no point).
+    /// </summary>
+    public static bool Penetrating(in WorldShape a, in WorldShape b)
+    {
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box && a.Upright && b.Upright)
+            return UprightBoxOverlap(a, b, a.Center - b.Center, stopWhenApart: true, out _) > 0;
+        if (a.Kind == ShapeKind.Capsule && b.Kind == ShapeKind.Box && b.Upright) return CapsuleUprightBoxPenetrating(a, b);
+        if (b.Kind == ShapeKind.Capsule && a.Kind == ShapeKind.Box && a.Upright) return CapsuleUprightBoxPenetrating(b, a);
+        return Separation(a, b, out _, out _) < 0;
+    }
+
     /// <summary>Two vertical capsules: horizontal axis distance combined with the gap of the segments' y ranges.</summary>
     public static float CapsuleCapsule(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 point)
     {
@@ -70,41 +83,72 @@ internal static class Narrowphase
         return sd - cap.Radius;
     }
 
+    // The segment point nearest to an upright box and the box point nearest to it, in box space.
+    private readonly struct UprightNearest
+    {
+        public readonly Vector3 Local, Box, Gap;
+        public readonly float Y0, Y1, SegY, DistSq;
+
+        public UprightNearest(in WorldShape cap, in WorldShape box)
+        {
+            var l = box.ToLocal(cap.Center);
+            var h = box.Half;
+            // The box's y axis is vertical (up or down); the segment is symmetric, so its local y range is l.Y ± hs.
+            float y0 = l.Y - cap.HalfSegment, y1 = l.Y + cap.HalfSegment;
+            var qx = Math.Clamp(l.X, -h.X, h.X);
+            var qz = Math.Clamp(l.Z, -h.Z, h.Z);
+            float segY, boxY;
+            if (y0 > h.Y) { segY = y0; boxY = h.Y; }
+            else if (y1 < -h.Y) { segY = y1; boxY = -h.Y; }
+            else segY = boxY = Math.Clamp(l.Y, MathF.Max(y0, -h.Y), MathF.Min(y1, h.Y));
+            Local = l;
+            Y0 = y0;
+            Y1 = y1;
+            SegY = segY;
+            Box = new Vector3(qx, boxY, qz);
+            Gap = new Vector3(l.X - qx, segY - boxY, l.Z - qz);
+            DistSq = Gap.LengthSquared();
+        }
+    }
+
+    private static bool CapsuleUprightBoxPenetrating(in WorldShape cap, in WorldShape box)
+    {
+        var q = new UprightNearest(cap, box);
+        if (q.DistSq > 1e-12f) return MathF.Sqrt(q.DistSq) - cap.Radius < 0;
+        return -InsideDepth(q, box.Half, out _, out _) - cap.Radius < 0;
+    }
+
     private static float CapsuleUprightBox(in WorldShape cap, in WorldShape box, out Vector3 normal, out Vector3 point)
     {
-        var l = box.ToLocal(cap.Center);
-        var h = box.Half;
-        // The box's y axis is vertical (up or down); the segment is symmetric, so its local y range is l.Y ± hs.
-        float y0 = l.Y - cap.HalfSegment, y1 = l.Y + cap.HalfSegment;
-        var qx = Math.Clamp(l.X, -h.X, h.X);
-        var qz = Math.Clamp(l.Z, -h.Z, h.Z);
-        float segY, boxY;
-        if (y0 > h.Y) { segY = y0; boxY = h.Y; }
-        else if (y1 < -h.Y) { segY = y1; boxY = -h.Y; }
-        else segY = boxY = Math.Clamp(l.Y, MathF.Max(y0, -h.Y), MathF.Min(y1, h.Y));
-
-        var d = new Vector3(l.X - qx, segY - boxY, l.Z - qz);
-        var distSq = d.LengthSquared();
-        if (distSq > 1e-12f)
+        var q = new UprightNearest(cap, box);
+        if (q.DistSq > 1e-12f)
         {
-            var dist = MathF.Sqrt(distSq);
-            normal = box.DirToWorld(d / dist);
-            point = box.ToWorld(new Vector3(qx, boxY, qz));
+            var dist = MathF.Sqrt(q.DistSq);
+            normal = box.DirToWorld(q.Gap / dist);
+            point = box.ToWorld(q.Box);
             return dist - cap.Radius;
         }
+        var best = InsideDepth(q, box.Half, out var nl, out var pl);
+        normal = box.DirToWorld(nl);
+        point = box.ToWorld(pl);
+        return -best - cap.Radius;
+    }
 
-        // The segment runs inside the box: leave through the face that needs the shortest push.
+    // The segment runs inside the box: leave through the face that needs the shortest push.
+    private static float InsideDepth(in UprightNearest q, Vector3 h, out Vector3 nl, out Vector3 pl)
+    {
+        var l = q.Local;
+        float y0 = q.Y0, y1 = q.Y1, segY = q.SegY;
+
         var best = h.X - l.X;
-        var nl = Vector3.UnitX;
-        var pl = new Vector3(h.X, segY, l.Z);
+        nl = Vector3.UnitX;
+        pl = new Vector3(h.X, segY, l.Z);
         if (h.X + l.X < best) { best = h.X + l.X; nl = -Vector3.UnitX; pl = new Vector3(-h.X, segY, l.Z); }
         if (h.Z - l.Z < best) { best = h.Z - l.Z; nl = Vector3.UnitZ; pl = new Vector3(l.X, segY, h.Z); }
         if (h.Z + l.Z < best) { best = h.Z + l.Z; nl = -Vector3.UnitZ; pl = new Vector3(l.X, segY, -h.Z); }
         if (h.Y - y0 < best) { best = h.Y - y0; nl = Vector3.UnitY; pl = new Vector3(l.X, h.Y, l.Z); }
         if (y1 + h.Y < best) { best = y1 + h.Y; nl = -Vector3.UnitY; pl = new Vector3(l.X, -h.Y, l.Z); }
-        normal = box.DirToWorld(nl);
-        point = box.ToWorld(pl);
-        return -best - cap.Radius;
+        return best;
     }
 
     /// <summary>Separating-axis test of two oriented boxes: the axis of least overlap gives depth and normal.</summary>
@@ -143,15 +187,27 @@ internal static class Narrowphase
     private static float UprightBoxBox(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 point)
     {
         var d = a.Center - b.Center;
-        var best = a.Half.Y + b.Half.Y - MathF.Abs(d.Y);
-        var axis = Vector3.UnitY;
-        HorizontalAxis(a.AxisX, a, b, d, ref best, ref axis);
-        HorizontalAxis(a.AxisZ, a, b, d, ref best, ref axis);
-        HorizontalAxis(b.AxisX, a, b, d, ref best, ref axis);
-        HorizontalAxis(b.AxisZ, a, b, d, ref best, ref axis);
+        var best = UprightBoxOverlap(a, b, d, stopWhenApart: false, out var axis);
         normal = Vector3.Dot(d, axis) >= 0 ? axis : -axis;
         point = b.ClosestPointOnBox(a.Center);
         return -best;
+    }
+
+    // The least overlap over the vertical and the four face axes (and its axis). The least only
+    // shrinks, so once it is not positive the boxes do not penetrate: stopWhenApart ends there.
+    private static float UprightBoxOverlap(in WorldShape a, in WorldShape b, Vector3 d, bool stopWhenApart, out Vector3 axis)
+    {
+        var best = a.Half.Y + b.Half.Y - MathF.Abs(d.Y);
+        axis = Vector3.UnitY;
+        if (stopWhenApart && best <= 0) return best;
+        HorizontalAxis(a.AxisX, a, b, d, ref best, ref axis);
+        if (stopWhenApart && best <= 0) return best;
+        HorizontalAxis(a.AxisZ, a, b, d, ref best, ref axis);
+        if (stopWhenApart && best <= 0) return best;
+        HorizontalAxis(b.AxisX, a, b, d, ref best, ref axis);
+        if (stopWhenApart && best <= 0) return best;
+        HorizontalAxis(b.AxisZ, a, b, d, ref best, ref axis);
+        return best;
     }
 
     private static void HorizontalAxis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 d, ref float best, ref Vector3 bestAxis)

@@ -215,8 +215,15 @@ public sealed partial class PhysicsWorld
             ref readonly var sk = ref shapes[k];
             pr.Near = sk.Bounds.Overlaps(ss.Bounds, ContactSkin);
             if (!pr.Near) continue;
+            if (pr.Trigger)
+            {
+                // A trigger pair only overlaps or not: its events carry no point or depth.
+                pr.Separation = Narrowphase.Penetrating(ss, sk) ? -1 : 1;
+                pr.Normal = pr.Point = default;
+                continue;
+            }
             pr.Separation = Narrowphase.Separation(ss, sk, out pr.Normal, out pr.Point);
-            if (pr.Separation < 0 && !pr.Trigger) penetrating = true;
+            if (pr.Separation < 0) penetrating = true;
         }
         return penetrating;
     }
@@ -382,11 +389,15 @@ public sealed partial class PhysicsWorld
                 if (shapes[k].Bounds.Min.X > shapes[a].Bounds.Max.X + ContactSkin) break;
                 int ba = proxies[a].Body, bk = proxies[k].Body;
                 if (ba == bk || !shapes[a].Bounds.Overlaps(shapes[k].Bounds, ContactSkin)) continue;
-                var trigger = colliders[a]!.IsTrigger || colliders[k]!.IsTrigger;
+                if (colliders[a]!.IsTrigger || colliders[k]!.IsTrigger)
+                {
+                    if (Narrowphase.Penetrating(shapes[a], shapes[k])) Touch(a, k, true, default, default, -1);
+                    continue;
+                }
                 var sep = Narrowphase.Separation(shapes[a], shapes[k], out var n, out var p);
-                if (sep >= (trigger ? 0 : ContactSkin)) continue;
-                Touch(a, k, trigger, p, n, sep);
-                if (trigger || sep >= 0) continue;
+                if (sep >= ContactSkin) continue;
+                Touch(a, k, false, p, n, sep);
+                if (sep >= 0) continue;
 
                 ref var sa = ref states[ba];
                 ref var sk = ref states[bk];

@@ -154,6 +154,14 @@ public sealed class UISystem
         var frame = input.Current;
         var p = ToReference(frame.PointerPosition, frame.ScreenSize);
         var pressed = frame.PointerPressed;
+        // Between a press and a release the widget under the pointer only decides which button
+        // shows as hovered: where nothing is drawn, it is looked for only when the pointer goes
+        // down or up.
+        if (world.Unseen && pressed == wasPressed)
+        {
+            UpdateKeys(input, false);
+            return;
+        }
         var hover = HitTest(p);
 
         if (hovered != null) hovered.Hovered = false;
@@ -179,7 +187,12 @@ public sealed class UISystem
         }
         var wentDown = pressed && !wasPressed;
         wasPressed = pressed;
+        UpdateKeys(input, wentDown);
+    }
 
+    // The keys' part of a frame: the field being typed into, or the focus moving over the pages.
+    private void UpdateKeys(GameInput input, bool wentDown)
+    {
         // Tab leaves a field as in any form: the edit ends and the focus moves on.
         if (focused != null && input.WasPressed(InputPresses.Next | InputPresses.Previous)) EndEdit();
         // While a name is typed the other keys belong to the field: no steering, no page keys.
