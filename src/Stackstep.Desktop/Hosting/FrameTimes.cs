@@ -4,15 +4,23 @@ namespace Stackstep.Desktop.Hosting;
 
 /// <summary>
 /// Wall-clock time of every window frame (from one frame's start to the next), kept in a buffer
-/// sized once, so measuring costs nothing per frame; the figures come out at exit.
+/// sized once, so measuring costs nothing per frame; the figures come out at exit. Beside it the
+/// process's CPU time over the frames after the warm-up: every thread's, the graphics driver's
+/// rasterizer threads included, which other programs' load disturbs far less than the wall clock.
 /// </summary>
 internal sealed class FrameTimes
 {
     private readonly double[] samples;
+    private readonly int warmup;
     private int count;
     private long last;
+    private TimeSpan warmupCpu, lastCpu;
 
-    public FrameTimes(int capacity) => samples = new double[Math.Max(1, capacity)];
+    public FrameTimes(int capacity, int warmup)
+    {
+        samples = new double[Math.Max(1, capacity)];
+        this.warmup = Math.Max(0, warmup);
+    }
 
     /// <summary>Frames measured so far.</summary>
     public int Count => count;
@@ -23,8 +31,14 @@ internal sealed class FrameTimes
         var now = Stopwatch.GetTimestamp();
         if (last != 0 && count < samples.Length) samples[count++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
         last = now;
+        if (count < warmup) return;
+        lastCpu = Environment.CpuUsage.TotalTime;
+        if (count == warmup) warmupCpu = lastCpu;
     }
 
-    /// <summary>The samples after the first <paramref name="skip"/> (warm-up), in milliseconds.</summary>
-    public ReadOnlySpan<double> After(int skip) => samples.AsSpan(Math.Min(skip, count), Math.Max(0, count - skip));
+    /// <summary>The samples after the warm-up, in milliseconds.</summary>
+    public ReadOnlySpan<double> Measured => samples.AsSpan(Math.Min(warmup, count), Math.Max(0, count - warmup));
+
+    /// <summary>The process's CPU time per measured frame, in milliseconds (0 before any).</summary>
+    public double CpuMsPerFrame => count > warmup ? (lastCpu - warmupCpu).TotalMilliseconds / (count - warmup) : 0;
 }

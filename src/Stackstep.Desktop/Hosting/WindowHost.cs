@@ -43,13 +43,13 @@ internal static class WindowHost
         var session = HostSession.Start(options, makeSetup, devices.Platform, log, data, content);
         var viewer = session.Setup is ReplaySetup replay ? new ReplayViewer(replay, options.Timedemo) : null;
         var desktop = session.World.Services.Desktop;
-        // The stored quality decides the window's anti-aliasing, so it is read before the window opens.
+        // The stored vsync choice is a window flag, so it is read before the window opens.
         var prefs = WindowPreferences.BeforeWindow(options, session.World.Services.Settings);
         var window = DesktopWindow.Open(options, desktop);
         try
         {
             using var renderer = new FrameRenderer(log, devices.Nudge);
-            var times = options.Timedemo ? new FrameTimes(TimedemoCapacity) : null;
+            var times = options.Timedemo ? new FrameTimes(TimedemoCapacity, Timedemo.WarmupFrames) : null;
             devices.Pointer.Update();
             // A replay chosen on the replay page plays in a world of its own; the game waits beside it.
             HostSession? watching = null;
