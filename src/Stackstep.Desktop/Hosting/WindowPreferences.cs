@@ -6,8 +6,8 @@ namespace Stackstep.Desktop.Hosting;
 
 /// <summary>
 /// Applies the desktop settings a window shows: vsync and the frame cap, the graphics quality
-/// (shadows at once; anti-aliasing is chosen when the window opens) and the FPS counter. Each frame
-/// it compares the settings' version and re-applies only after a change.
+/// (shadows and smooth edges, both at once) and the FPS counter. Each frame it compares the
+/// settings' version and re-applies only after a change.
 /// </summary>
 internal sealed class WindowPreferences
 {
@@ -17,29 +17,20 @@ internal sealed class WindowPreferences
     private int appliedVersion = -1;
     private bool? vsyncOn;
 
-    private WindowPreferences(HostOptions options, GraphicsQuality windowQuality)
-    {
-        this.options = options;
-        WindowQuality = windowQuality;
-    }
+    private WindowPreferences(HostOptions options) => this.options = options;
 
-    /// <summary>The quality the window opens with: --quality, else the stored setting.</summary>
-    public GraphicsQuality WindowQuality { get; }
-
-    /// <summary>The quality the world is drawn with now.</summary>
+    /// <summary>The quality the world is drawn with now: --quality, else the setting.</summary>
     public GraphicsQuality RenderQuality { get; private set; }
 
     /// <summary>Reads what the window must know before it opens and sets the library's window flags.</summary>
     public static WindowPreferences BeforeWindow(HostOptions options, ISettingsStore store)
     {
         var stored = new DesktopSettings(store);
-        var prefs = new WindowPreferences(options, options.Quality ?? stored.Quality);
         var flags = ConfigFlags.ResizableWindow;
-        // 4x multisampling is what high quality looks like; the window's framebuffer is made with it or without.
-        if (prefs.WindowQuality == GraphicsQuality.High) flags |= ConfigFlags.Msaa4xHint;
+        // No multisampling at any quality: high quality smooths its edges in a pass of its own.
         if (stored.Vsync && !options.Timedemo) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        return prefs;
+        return new WindowPreferences(options);
     }
 
     /// <summary>Applies the settings when they changed since the last call (and on the first).</summary>
@@ -47,7 +38,6 @@ internal sealed class WindowPreferences
     {
         if (desktop.Version == appliedVersion) return;
         appliedVersion = desktop.Version;
-        desktop.WindowQuality = WindowQuality;
         RenderQuality = options.Quality ?? desktop.Quality;
         renderer.Quality = RenderQuality;
         renderer.ShowFps = desktop.ShowFps;

@@ -24,6 +24,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly ScreenNudge nudge;
     private readonly FpsOverlay fps;
     private readonly CaptionOverlay caption;
+    private readonly EdgeSmoothPass edges;
 
     public FrameRenderer(ILog log, ScreenNudge nudge)
     {
@@ -36,9 +37,10 @@ internal sealed class FrameRenderer : IDisposable
         uiPass = new UiPass(fonts, new TextBytes(), pictures);
         fps = new FpsOverlay(fonts);
         caption = new CaptionOverlay(fonts);
+        edges = new EdgeSmoothPass(log);
     }
 
-    /// <summary>Shadow quality of the world, applied from the next frame on.</summary>
+    /// <summary>Shadows and smooth edges, applied from the next frame on.</summary>
     public GraphicsQuality Quality
     {
         get => worldPass.Quality;
@@ -80,14 +82,20 @@ internal sealed class FrameRenderer : IDisposable
         var sh = Math.Max(1, (int)screen.Y);
         Raylib.ClearBackground(BarColor);
         var shake = nudge.Offset(dt, sh);
+        // High quality smooths the edges of the world and of the pages' shapes (the rounded panels,
+        // the joystick's ring) on their way into the window; the counters drawn last need none.
+        var smooth = Quality == GraphicsQuality.High && edges.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (smooth) Raylib.ClearBackground(BarColor);
         worldPass.Draw((int)MathF.Round(shake.X), (int)MathF.Round(shake.Y), sw, sh);
         uiPass.Draw(world, x, y, w, h);
+        if (smooth) edges.End(sw, sh);
         if (ShowFps) fps.Draw(s);
         if (Caption != null) caption.Draw(Caption, s, sw, sh);
     }
 
     public void Dispose()
     {
+        edges.Dispose();
         worldPass.Dispose();
         pictures.Dispose();
         fonts.Dispose();

@@ -102,16 +102,6 @@ public sealed class DesktopSettings
         set => Set(ref quality, value, QualityKey, value == GraphicsQuality.High ? "high" : "default");
     }
 
-    /// <summary>
-    /// The quality the window was opened with, set by the window host (null without a window). A
-    /// window's anti-aliasing is fixed when it opens, so a change of <see cref="Quality"/> shows its
-    /// shadows at once and its anti-aliasing from the next start.
-    /// </summary>
-    public GraphicsQuality? WindowQuality { get; set; }
-
-    /// <summary>True when the chosen quality's anti-aliasing waits for the next start (pages say so).</summary>
-    public bool AntiAliasingNeedsRestart => WindowQuality is { } opened && opened != quality;
-
     /// <summary>A frames-per-second counter is drawn in a corner of the window.</summary>
     public bool ShowFps
     {

@@ -56,8 +56,6 @@ public sealed class DesktopSection : Behaviour
         musicValue.Value = PercentOf(d.MusicVolume);
         effectsValue.Value = PercentOf(d.EffectsVolume);
         qualityText.Value = d.Quality == GraphicsQuality.High ? "High" : "Default";
-        // Shadows change at once; a window's anti-aliasing only when it opens.
-        if (d.AntiAliasingNeedsRestart) qualityText.Value += " (edges after restart)";
         ShowSwitch(fullscreenBtn, d.Fullscreen);
         ShowSwitch(vsyncBtn, d.Vsync);
         ShowSwitch(fpsBtn, d.ShowFps);

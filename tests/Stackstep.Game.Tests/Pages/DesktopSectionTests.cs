@@ -71,18 +71,17 @@ public class DesktopSectionTests
     }
 
     [Fact]
-    public void A_quality_change_in_a_window_says_its_anti_aliasing_waits_for_a_restart()
+    public void A_quality_change_shows_at_once_with_no_restart_asked()
     {
         var host = GameHost.Boot();
-        // What the window host does: the window opened at the default quality.
-        host.Services.Desktop.WindowQuality = GraphicsQuality.Default;
         host.Run(1);
         Assert.True(host.Press("startPage/settingBtn"));
         host.Run(1);
         var label = host.World.FindPath("shell/settingPage/desktop/qualityBtn/label")!.GetComponent<Text>()!;
         Assert.Equal("Default", label.Value);
         Assert.True(host.Press("settingPage/desktop/qualityBtn"));
-        Assert.Equal("High (edges after restart)", label.Value);
+        Assert.Equal("High", label.Value);
+        Assert.Equal(GraphicsQuality.High, host.Services.Desktop.Quality);
         Assert.True(host.Press("settingPage/desktop/qualityBtn"));
         Assert.Equal("Default", label.Value);
     }

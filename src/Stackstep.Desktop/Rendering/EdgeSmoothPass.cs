@@ -1,0 +1,135 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackstep.Engine.Services;
+
+namespace Stackstep.Desktop.Rendering;
+
+/// <summary>
+/// High quality's smooth edges without multisampling: the frame is drawn into a texture the size of
+/// the window's framebuffer, and copied into the window through a shader that finds the steps
+/// where one surface meets another (a jump in brightness between neighbouring pixels) and blends
+/// across them along the edge's direction. On a software rasterizer 4x multisampling doubled the
+/// cost of every frame (62 ms of processor time against 31 without); the copy and its nine texel
+/// reads a pixel cost about 16. Where the driver cannot make the texture or the shader, the frame
+/// is drawn straight into the window, with hard edges.
+/// </summary>
+internal sealed class EdgeSmoothPass : IDisposable
+{
+    // Four reads half a texel off the centre diagonally (each averages a 2 x 2 block through the
+    // bilinear filter) give the local contrast and the edge's direction; a pixel with little
+    // contrast keeps its colour. Otherwise two pairs of reads along the edge, one near and one
+    // farther out, are averaged; the wider blend is kept unless it reaches past the contrast seen
+    // around the pixel (it crossed into another surface).
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        // Contrast below which a pixel is left alone: an absolute floor, and a share of the brightest neighbour.
+        const float floorContrast = 1.0 / 24.0;
+        const float shareContrast = 1.0 / 8.0;
+        // Longest reach along the edge, in texels, and how much a faint edge's direction is lengthened.
+        const float reach = 8.0;
+        const float reduceMin = 1.0 / 128.0;
+        const float reduceShare = 1.0 / 8.0;
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec4 centre = textureLod(texture0, uv, 0.0);
+            float lm = dot(centre.rgb, toLuma);
+            float nw = dot(textureLod(texture0, uv + vec2(-0.5, -0.5) * texel, 0.0).rgb, toLuma);
+            float ne = dot(textureLod(texture0, uv + vec2( 0.5, -0.5) * texel, 0.0).rgb, toLuma);
+            float sw = dot(textureLod(texture0, uv + vec2(-0.5,  0.5) * texel, 0.0).rgb, toLuma);
+            float se = dot(textureLod(texture0, uv + vec2( 0.5,  0.5) * texel, 0.0).rgb, toLuma);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(floorContrast, hi * shareContrast)) { finalColor = vec4(centre.rgb, 1.0); return; }
+
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.25 * reduceShare, reduceMin);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-reach), vec2(reach)) * texel;
+
+            vec3 near = 0.5 * (textureLod(texture0, uv + dir * (1.0 / 3.0 - 0.5), 0.0).rgb
+                             + textureLod(texture0, uv + dir * (2.0 / 3.0 - 0.5), 0.0).rgb);
+            vec3 wide = near * 0.5 + 0.25 * (textureLod(texture0, uv - dir * 0.5, 0.0).rgb
+                                           + textureLod(texture0, uv + dir * 0.5, 0.0).rgb);
+            float lw = dot(wide, toLuma);
+            finalColor = vec4(lw < lo || lw > hi ? near : wide, 1.0);
+        }
+        """;
+
+    private readonly Shader shader;
+    private readonly int locTexel;
+    private RenderTexture2D target;
+
+    public EdgeSmoothPass(ILog log)
+    {
+        var s = Raylib.LoadShaderFromMemory(null, FragmentSource);
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+        {
+            log.Warning("render: the edge smoothing shader could not be compiled; high quality draws hard edges");
+            return;
+        }
+        shader = s;
+        locTexel = Raylib.GetShaderLocation(shader, "texel");
+    }
+
+    /// <summary>True when the pass can run (its shader compiled).</summary>
+    public bool Available => shader.Id != 0;
+
+    /// <summary>
+    /// Starts drawing into the pass's texture, made (again) at the window framebuffer's size;
+    /// false when there is none, and the frame is then drawn straight into the window.
+    /// </summary>
+    public bool Begin(int renderWidth, int renderHeight)
+    {
+        if (!Available || renderWidth <= 0 || renderHeight <= 0) return false;
+        if (target.Id == 0 || target.Texture.Width != renderWidth || target.Texture.Height != renderHeight)
+        {
+            Release();
+            target = Raylib.LoadRenderTexture(renderWidth, renderHeight);
+            if (target.Id == 0 || !Raylib.IsRenderTextureValid(target))
+            {
+                Release();
+                return false;
+            }
+            // The diagonal reads average 2 x 2 texels through the filter.
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        return true;
+    }
+
+    /// <summary>Ends drawing into the texture and copies it, smoothed, over the whole window.</summary>
+    public void End(int screenWidth, int screenHeight)
+    {
+        Raylib.EndTextureMode();
+        var w = target.Texture.Width;
+        var h = target.Texture.Height;
+        Raylib.SetShaderValue(shader, locTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(shader);
+        // A render texture is stored bottom row first: read it upside down.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenWidth, screenHeight),
+            Vector2.Zero, 0, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void Release()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        if (shader.Id != 0) Raylib.UnloadShader(shader);
+    }
+}
