@@ -56,8 +56,11 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    // Built twice: with the sun's shadow lookups (SHADOWS defined) and without. A software rasterizer
+    // runs both sides of a branch for every pixel, so shadows switched off by a uniform would still
+    // cost their texel reads; the meshes drawn without shadows (see-through ones, and every mesh at
+    // default quality) use the program that has none.
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -78,33 +81,37 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor[4];
         uniform float lightRange[4];
         uniform sampler2D shadowMap;
-        uniform float shadowsOn;
         uniform int shadowKernel;
         const float shadowStrength = 0.8;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float Lit(vec2 at, float depth) { return depth > texture(shadowMap, at).r ? 0.0 : 1.0; }
 
-        // Share of the sun reaching this point: (2k+1)^2 texels of the sun's depth averaged, k = shadowKernel.
+        // Share of the sun reaching this point: (2k+1)^2 texels of the sun's depth averaged, k = shadowKernel,
+        // except where the centre and the four corners agree: the point is then wholly lit or wholly
+        // shaded, which keeps the inside of a shadow and of the light free of speckle. Every texel is
+        // read once (the five are among the square's): the rasterizer reads whatever a branch skips.
         float SunShare()
         {
             vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float depth = c.z;
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
-            // Five texels (centre and corners) first: where they agree the point is wholly lit or
-            // wholly shaded, which is almost everywhere, and the rest of the square is not read.
-            vec2 k = float(shadowKernel) * texel;
-            float probe = Lit(c.xy, depth) + Lit(c.xy - k, depth) + Lit(c.xy + k, depth)
-                + Lit(c.xy + vec2(k.x, -k.y), depth) + Lit(c.xy + vec2(-k.x, k.y), depth);
-            if (probe == 0.0 || probe == 5.0) return probe / 5.0;
             float lit = 0.0;
+            float probe = 0.0;
             for (int x = -shadowKernel; x <= shadowKernel; x++)
                 for (int y = -shadowKernel; y <= shadowKernel; y++)
-                    lit += Lit(c.xy + vec2(x, y) * texel, depth);
+                {
+                    float l = Lit(c.xy + vec2(x, y) * texel, depth);
+                    lit += l;
+                    if ((abs(x) == shadowKernel && abs(y) == shadowKernel) || (x == 0 && y == 0)) probe += l;
+                }
+            if (probe == 0.0 || probe == 5.0) return probe / 5.0;
             float side = float(2 * shadowKernel + 1);
             return lit / (side * side);
         }
+        #endif
 
         void main()
         {
@@ -116,7 +123,9 @@ internal sealed unsafe class LitShader : IDisposable
             if (unlit < 0.5)
             {
                 float sun = fragSun;
-                if (sun > 0.0 && shadowsOn > 0.5) sun *= mix(1.0 - shadowStrength, 1.0, SunShare());
+                #ifdef SHADOWS
+                if (sun > 0.0) sun *= mix(1.0 - shadowStrength, 1.0, SunShare());
+                #endif
                 vec3 light = fragAmbient + sunColor * sun;
                 if (lightCount > 0)
                 {
@@ -147,46 +156,34 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Texture unit the shadow map is bound to, clear of the ones materials use.</summary>
     private const int ShadowSlot = 10;
 
-    private readonly int locLightVP, locShadowMap, locShadowsOn, locShadowKernel;
-    private readonly int locView, locFogColor, locFogDensity, locUnlit, locLightCount, locLightPos, locLightColor, locLightRange, locSun;
+    private readonly Program plain;
+    private readonly Program? shadowed;
     private readonly Vector3[] lightPositions = new Vector3[MaxLights];
     private readonly Vector3[] lightColors = new Vector3[MaxLights];
     private readonly float[] lightRanges = new float[MaxLights];
-    private float lastUnlit = -1;
-    private float lastTextured = -1;
-    private readonly int locTextured;
+    private Program current;
 
     public LitShader(ILog log)
     {
         material = Raylib.LoadMaterialDefault();
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        plain = current = new Program(Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n" + FragmentBody));
+        if (!plain.Compiled)
         {
             log.Warning("render: the lighting shader could not be compiled; drawing unlit");
             return;
         }
+        var withShadows = new Program(Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n#define SHADOWS\n" + FragmentBody));
+        if (withShadows.Compiled) shadowed = withShadows;
+        else log.Warning("render: the shadow shader could not be compiled; drawing without shadows");
         Lit = true;
-        Shader = shader;
-        material.Shader = shader;
-        locSun = Raylib.GetShaderLocation(shader, "sunDirection");
-        locView = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locTextured = Raylib.GetShaderLocation(shader, "textured");
-        locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
-        locLightPos = Raylib.GetShaderLocation(shader, "lightPosition");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locLightRange = Raylib.GetShaderLocation(shader, "lightRange");
-        locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
-        locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
-        locShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
-        locShadowKernel = Raylib.GetShaderLocation(shader, "shadowKernel");
-        Raylib.SetShaderValue(shader, locShadowsOn, 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locSun, GlSpace.Direction(SunDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), SunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyAmbient"), SkyAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "groundAmbient"), GroundAmbient, ShaderUniformDataType.Vec3);
+        material.Shader = plain.Shader;
+        foreach (var p in shadowed == null ? [plain] : new[] { plain, shadowed })
+        {
+            p.Set("sunDirection", GlSpace.Direction(SunDirection));
+            p.Set("sunColor", SunColor);
+            p.Set("skyAmbient", SkyAmbient);
+            p.Set("groundAmbient", GroundAmbient);
+        }
         SetFog(Vector3.One, 0);
         ClearLights();
     }
@@ -194,37 +191,38 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>False when drawing falls back to the library's flat shader.</summary>
     public bool Lit { get; }
 
-    public Shader Shader { get; }
+    /// <summary>False when the world can be lit but not shadowed (the shadow program did not compile).</summary>
+    public bool CanShadow => shadowed != null;
 
     private Material material;
 
     /// <summary>The one material every mesh is drawn with; its colour and texture are set per draw.</summary>
     public Material Material => material;
 
+    // Called every frame: each program by name, no delegate made.
     public void SetView(Vector3 glCameraPosition)
     {
-        if (Lit) Raylib.SetShaderValue(Shader, locView, glCameraPosition, ShaderUniformDataType.Vec3);
+        if (!Lit) return;
+        plain.Set(plain.View, glCameraPosition);
+        shadowed?.Set(shadowed.View, glCameraPosition);
     }
 
     public void SetFog(Vector3 color, float density)
     {
         if (!Lit) return;
-        Raylib.SetShaderValue(Shader, locFogColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, locFogDensity, density, ShaderUniformDataType.Float);
+        plain.SetFog(color, density);
+        shadowed?.SetFog(color, density);
     }
 
     public void SetUnlit(bool unlit)
     {
         var v = unlit ? 1f : 0f;
-        if (!Lit || v == lastUnlit) return;
-        lastUnlit = v;
-        Raylib.SetShaderValue(Shader, locUnlit, v, ShaderUniformDataType.Float);
+        if (!Lit || v == current.LastUnlit) return;
+        current.LastUnlit = v;
+        Raylib.SetShaderValue(current.Shader, current.Unlit, v, ShaderUniformDataType.Float);
     }
 
-    public void ClearLights()
-    {
-        if (Lit) Raylib.SetShaderValue(Shader, locLightCount, 0, ShaderUniformDataType.Int);
-    }
+    public void ClearLights() => SetLights([]);
 
     /// <summary>Point lights in GL space; at most <see cref="MaxLights"/> are used.</summary>
     public void SetLights(ReadOnlySpan<PointLight> lights)
@@ -237,32 +235,41 @@ internal sealed unsafe class LitShader : IDisposable
             lightColors[i] = lights[i].Color;
             lightRanges[i] = Math.Max(lights[i].Range, 0.01f);
         }
-        Raylib.SetShaderValue(Shader, locLightCount, n, ShaderUniformDataType.Int);
+        SetLights(plain, n);
+        if (shadowed != null) SetLights(shadowed, n);
+    }
+
+    private void SetLights(Program p, int n)
+    {
+        Raylib.SetShaderValue(p.Shader, p.LightCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        Raylib.SetShaderValueV(Shader, locLightPos, lightPositions, ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(Shader, locLightColor, lightColors, ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(Shader, locLightRange, lightRanges, ShaderUniformDataType.Float, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightPos, lightPositions, ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightColor, lightColors, ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightRange, lightRanges, ShaderUniformDataType.Float, n);
     }
 
     /// <summary>Draws with the shadows of <paramref name="map"/> until <see cref="UnbindShadows"/>.</summary>
     public void BindShadows(ShadowMap map)
     {
-        if (!Lit || !map.HasSample) return;
-        Raylib.SetShaderValueMatrix(Shader, locLightVP, map.SampleViewProjection);
-        Raylib.SetShaderValue(Shader, locShadowsOn, 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, locShadowKernel, map.Kernel, ShaderUniformDataType.Int);
-        Rlgl.EnableShader(Shader.Id);
+        if (shadowed is not { } p || !map.HasSample) return;
+        current = p;
+        material.Shader = p.Shader;
+        Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, map.SampleViewProjection);
+        Raylib.SetShaderValue(p.Shader, p.ShadowKernel, map.Kernel, ShaderUniformDataType.Int);
+        Rlgl.EnableShader(p.Shader.Id);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(map.SampleTexture);
         var slot = ShadowSlot;
-        Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(p.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>Back to the program without shadow lookups.</summary>
     public void UnbindShadows()
     {
         if (!Lit) return;
-        Raylib.SetShaderValue(Shader, locShadowsOn, 0f, ShaderUniformDataType.Float);
+        current = plain;
+        material.Shader = plain.Shader;
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -285,10 +292,10 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetSurface(Raylib_cs.Color color, Texture2D texture)
     {
         var textured = texture.Id != PictureCache.White.Id ? 1f : 0f;
-        if (Lit && textured != lastTextured)
+        if (Lit && textured != current.LastTextured)
         {
-            lastTextured = textured;
-            Raylib.SetShaderValue(Shader, locTextured, textured, ShaderUniformDataType.Float);
+            current.LastTextured = textured;
+            Raylib.SetShaderValue(current.Shader, current.Textured, textured, ShaderUniformDataType.Float);
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
@@ -296,7 +303,60 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        if (Lit) Raylib.UnloadShader(Shader);
+        if (plain.Compiled) Raylib.UnloadShader(plain.Shader);
+        if (shadowed != null) Raylib.UnloadShader(shadowed.Shader);
+    }
+
+    /// <summary>One compiled program of the lighting and where its uniforms are.</summary>
+    private sealed class Program
+    {
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            Compiled = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+            if (!Compiled) return;
+            View = Raylib.GetShaderLocation(shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            FogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+            Unlit = Raylib.GetShaderLocation(shader, "unlit");
+            Textured = Raylib.GetShaderLocation(shader, "textured");
+            LightCount = Raylib.GetShaderLocation(shader, "lightCount");
+            LightPos = Raylib.GetShaderLocation(shader, "lightPosition");
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            LightRange = Raylib.GetShaderLocation(shader, "lightRange");
+            LightVP = Raylib.GetShaderLocation(shader, "lightVP");
+            ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+            ShadowKernel = Raylib.GetShaderLocation(shader, "shadowKernel");
+        }
+
+        public Shader Shader { get; }
+        public bool Compiled { get; }
+        public int View { get; }
+        public int FogColor { get; }
+        public int FogDensity { get; }
+        public int Unlit { get; }
+        public int Textured { get; }
+        public int LightCount { get; }
+        public int LightPos { get; }
+        public int LightColor { get; }
+        public int LightRange { get; }
+        public int LightVP { get; }
+        public int ShadowMap { get; }
+        public int ShadowKernel { get; }
+
+        /// <summary>The last values set, so that a draw which changes nothing sends nothing.</summary>
+        public float LastUnlit { get; set; } = -1;
+        public float LastTextured { get; set; } = -1;
+
+        public void Set(string name, Vector3 value) => Set(Raylib.GetShaderLocation(Shader, name), value);
+
+        public void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+        public void SetFog(Vector3 color, float density)
+        {
+            Set(FogColor, color);
+            Raylib.SetShaderValue(Shader, FogDensity, density, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>A point light in GL space, colour already scaled by its intensity.</summary>

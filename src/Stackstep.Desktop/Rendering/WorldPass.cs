@@ -136,7 +136,7 @@ internal sealed class WorldPass : IDisposable
     {
         var (resolution, kernel) = ShadowSettings(Quality);
         var wasOn = shadowsOn;
-        shadowsOn = resolution > 0 && shader.Lit;
+        shadowsOn = resolution > 0 && shader.CanShadow;
         if (shadowsOn)
         {
             shadows.Configure(resolution, kernel);
