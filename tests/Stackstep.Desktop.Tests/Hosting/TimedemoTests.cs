@@ -26,6 +26,7 @@ public class TimedemoTests
         Assert.Contains("5 frames at high quality", line);
         Assert.Contains("250.0 FPS median", line);
         Assert.Contains("max 20.00 ms", line);
+        Assert.Contains("CPU 31.5 ms a frame", Timedemo.Summary(ms, GraphicsQuality.High, 31.46));
         Assert.Equal("timedemo: no frames measured", Timedemo.Summary([], GraphicsQuality.Default));
     }
 }
