@@ -49,15 +49,19 @@ internal sealed class WorldPass : IDisposable
     private readonly LitShader shader;
     private readonly PictureCache pictures;
     private readonly Texture2D dot;
-    private readonly List<MeshDraw> opaque = new();
-    private readonly List<MeshDraw> transparent = new();
+    // Room for a busy level from the start (nine racers' afterimages are a thousand see-through
+    // parts): growing these in the middle of the first match allocated up to 128 KB at a time.
+    private readonly List<MeshDraw> opaque = new(2048);
+    private readonly List<MeshDraw> transparent = new(2048);
     private readonly ShadowMap shadows;
-    private readonly List<TrailRenderer> trails = new();
-    private readonly List<ParticleEffect> particles = new();
-    private readonly List<Glow> glows = new();
+    private readonly List<TrailRenderer> trails = new(256);
+    private readonly List<ParticleEffect> particles = new(256);
+    private readonly List<Glow> glows = new(64);
     private readonly LitShader.PointLight[] lights = new LitShader.PointLight[LitShader.MaxLights];
-    private readonly FarthestFirst farthestFirst = new();
-    private readonly NearestFirst nearestFirst = new();
+    // Sorted with comparison delegates made once: sorting with a comparer object wraps its method
+    // in a new delegate on every call, twice a frame.
+    private static readonly Comparison<MeshDraw> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<MeshDraw> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly List<MeshBatch> batches = new();
     private readonly List<MeshDraw> singles = new();
     private int lightCount;
@@ -124,7 +128,7 @@ internal sealed class WorldPass : IDisposable
             d.Depth = Vector3.DistanceSquared(d.Center, cameraPosition);
             transparent[i] = d;
         }
-        transparent.Sort(farthestFirst);
+        transparent.Sort(FarthestFirst);
         Batch(aspect);
     }
 
@@ -154,7 +158,7 @@ internal sealed class WorldPass : IDisposable
             d.Depth = Vector3.DistanceSquared(d.Center, cameraPosition);
             opaque[i] = d;
         }
-        opaque.Sort(nearestFirst);
+        opaque.Sort(NearestFirst);
         for (var i = 0; i < batches.Count; i++) batches[i].Begin();
         singles.Clear();
         for (var i = 0; i < opaque.Count; i++)
@@ -506,13 +510,4 @@ internal sealed class WorldPass : IDisposable
 
     private readonly record struct Glow(Vector3 Position, EngineColor Color, float Size);
 
-    private sealed class FarthestFirst : IComparer<MeshDraw>
-    {
-        public int Compare(MeshDraw a, MeshDraw b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    private sealed class NearestFirst : IComparer<MeshDraw>
-    {
-        public int Compare(MeshDraw a, MeshDraw b) => a.Depth.CompareTo(b.Depth);
-    }
 }
