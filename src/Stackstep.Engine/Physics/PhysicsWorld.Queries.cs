@@ -66,8 +66,8 @@ public sealed partial class PhysicsWorld
     /// <see cref="RayOne"/> for a vertical ray, with the same result, made cheap for the many shapes
     /// it cannot meet. A collider not queued since the last sync has not moved nor changed size (every
     /// move, re-parenting and resize queues it), so its kept shape is where it is now without a look at
-    /// its entity; and a kept shape whose bounds the ray passes well clear of is skipped before any
-    /// exact test.
+    /// its entity; and a shape whose bounds the ray passes well clear of is skipped before any exact
+    /// test.
     /// </summary>
     private void RayOneVertical(int s, Vector3 origin, Vector3 dir, ref float best, ref int bestSlot, ref Vector3 bestNormal)
     {
@@ -85,15 +85,21 @@ public sealed partial class PhysicsWorld
             var stamp = c.Entity.MoveStamp;
             if (stamp != info.Stamp || c.ShapeVersion != info.Version)
             {
-                Test(s, Fresh(s, c, stamp), origin, dir, ref best, ref bestSlot, ref bestNormal);
+                TestVertical(s, Fresh(s, c, stamp), origin, dir, ref best, ref bestSlot, ref bestNormal);
                 return;
             }
         }
-        ref var b = ref shapes[s].Bounds;
+        TestVertical(s, shapes[s], origin, dir, ref best, ref bestSlot, ref bestNormal);
+    }
+
+    // A vertical ray passing well clear of the shape's bounds cannot meet it.
+    private static void TestVertical(int s, in WorldShape shape, Vector3 origin, Vector3 dir, ref float best, ref int bestSlot, ref Vector3 bestNormal)
+    {
+        ref readonly var b = ref shape.Bounds;
         if (origin.X < b.Min.X - VerticalRayMargin || origin.X > b.Max.X + VerticalRayMargin
             || origin.Z < b.Min.Z - VerticalRayMargin || origin.Z > b.Max.Z + VerticalRayMargin) return;
         if (dir.Y < 0 ? b.Min.Y > origin.Y + VerticalRayMargin : b.Max.Y < origin.Y - VerticalRayMargin) return;
-        Test(s, shapes[s], origin, dir, ref best, ref bestSlot, ref bestNormal);
+        Test(s, shape, origin, dir, ref best, ref bestSlot, ref bestNormal);
     }
 
     // Shapes of colliders moved by game code since the last sync, built for the queries between
