@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stackstep.Engine.Physics;
 
@@ -14,6 +15,7 @@ internal struct Aabb
         Max = max;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Overlaps(in Aabb o, float margin) =>
         Min.X <= o.Max.X + margin && Max.X + margin >= o.Min.X &&
         Min.Y <= o.Max.Y + margin && Max.Y + margin >= o.Min.Y &&

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stackstep.Engine.Physics;
 
@@ -89,6 +90,7 @@ internal static class Narrowphase
         public readonly Vector3 Local, Box, Gap;
         public readonly float Y0, Y1, SegY, DistSq;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public UprightNearest(in WorldShape cap, in WorldShape box)
         {
             var l = box.ToLocal(cap.Center);
@@ -210,6 +212,7 @@ internal static class Narrowphase
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void HorizontalAxis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 d, ref float best, ref Vector3 bestAxis)
     {
         var ra = MathF.Abs(Vector3.Dot(a.AxisX, axis)) * a.Half.X + MathF.Abs(Vector3.Dot(a.AxisZ, axis)) * a.Half.Z;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Stackstep.Engine.Physics;
@@ -93,6 +94,7 @@ public sealed partial class PhysicsWorld
     }
 
     // A vertical ray passing well clear of the shape's bounds cannot meet it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void TestVertical(int s, in WorldShape shape, Vector3 origin, Vector3 dir, ref float best, ref int bestSlot, ref Vector3 bestNormal)
     {
         ref readonly var b = ref shape.Bounds;
@@ -130,6 +132,7 @@ public sealed partial class PhysicsWorld
         return ref f.Shape;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Test(int s, in WorldShape shape, Vector3 origin, Vector3 dir, ref float best, ref int bestSlot, ref Vector3 bestNormal)
     {
         if (!RayTests.Ray(shape, origin, dir, best, out var t, out var n)) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stackstep.Engine.Physics;
 
@@ -10,6 +11,7 @@ internal static class RayTests
 {
     private const float ParallelEpsilon = 1e-9f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Ray(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float t, out Vector3 normal) =>
         s.Kind == ShapeKind.Box
             ? RayBox(s, origin, dir, maxDistance, out t, out normal)
@@ -41,6 +43,7 @@ internal static class RayTests
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Slab(float o, float d, float h, Vector3 axis, ref float tMin, ref float tMax, ref Vector3 enter)
     {
         if (MathF.Abs(d) < ParallelEpsilon) return o >= -h && o <= h;
@@ -102,6 +105,7 @@ internal static class RayTests
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Sphere(Vector3 c, float r, Vector3 origin, Vector3 dir, ref float best, ref Vector3 normal)
     {
         var m = origin - c;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Stackstep.Engine.Physics;
 
 /// <summary>
@@ -178,6 +180,7 @@ internal sealed class StaticGrid
     }
 
     // Coordinates are clamped to the world's far bounds (and NaN taken as 0), so no cell index overflows.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Cell(float v) => float.IsNaN(v) ? 0 : (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stackstep.Engine.Physics;
 
@@ -30,6 +31,7 @@ internal struct WorldShape
     public readonly float MinHalfExtent =>
         Kind == ShapeKind.Capsule ? Radius : MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Translate(Vector3 d)
     {
         Center += d;
@@ -48,6 +50,7 @@ internal struct WorldShape
     }
 
     /// <summary>World point to box-local coordinates.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Vector3 ToLocal(Vector3 p)
     {
         var d = p - Center;
@@ -55,9 +58,11 @@ internal struct WorldShape
     }
 
     /// <summary>Box-local direction to world.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Vector3 DirToWorld(Vector3 l) => AxisX * l.X + AxisY * l.Y + AxisZ * l.Z;
 
     /// <summary>Box-local point to world.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Vector3 ToWorld(Vector3 l) => Center + DirToWorld(l);
 
     /// <summary>The point of the box nearest to <paramref name="p"/> (p itself when inside).</summary>
