@@ -84,7 +84,9 @@ public sealed partial class PhysicsWorld
     private void SyncProxies()
     {
         syncCount++;
-        if (queuedProxies.Count > 1) queuedProxies.Sort();
+        // With a comparison of its own: the natively compiled build sorts through a helper that
+        // makes a new delegate on every call when given none.
+        if (queuedProxies.Count > 1) queuedProxies.Sort(static (a, b) => a.CompareTo(b));
         for (var i = 0; i < queuedProxies.Count; i++)
         {
             var s = queuedProxies[i];
