@@ -10,7 +10,8 @@ namespace Stackstep.Bench.Render;
 // no display. Prints each run and the median of the runs' figures per level; with --against, another
 // build of the game runs in turn with this one, and the ratios of the medians are printed too.
 // Beside the wall clock: the process's CPU time a frame (all threads, the software rasterizer's
-// included), which the machine's load disturbs far less, and the load average at each run.
+// included), which the machine's load disturbs far less, the window thread's share of it (what
+// feeds the rasterizer: no other core can take it on), and the load average at each run.
 //
 //   render [--rounds N] [--frames F] [--seed S] [--width W --height H] [--exe PATH] [--against PATH]
 //          [--levels default,high]
@@ -78,7 +79,7 @@ internal static partial class RenderBench
                     if (!results.TryGetValue((name, level), out var list)) results[(name, level)] = list = new List<Figures>();
                     list.Add(f.Value);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"  round {r} {name,-6} {level,-7}  {f.Value.Fps,6:0.0} FPS   p50 {f.Value.P50,6:0.00} ms   p95 {f.Value.P95,6:0.00}   p99 {f.Value.P99,6:0.00}{Cpu(f.Value.Cpu)}   load {Load()}"));
+                        $"  round {r} {name,-6} {level,-7}  {f.Value.Fps,6:0.0} FPS   p50 {f.Value.P50,6:0.00} ms   p95 {f.Value.P95,6:0.00}   p99 {f.Value.P99,6:0.00}{Cpu(f.Value.Cpu, f.Value.Thread)}   load {Load()}"));
                 }
 
         Console.WriteLine("median of the rounds:");
@@ -92,7 +93,7 @@ internal static partial class RenderBench
                     ? string.Create(CultureInfo.InvariantCulture, $"   frame time x{p50 / Median(results[("before", level)].Select(x => x.P50)):0.00} of before")
                     : "";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {name,-6} {level,-7}  {1000 / p50,6:0.0} FPS   p50 {p50,6:0.00} ms   p95 {Median(list.Select(x => x.P95)),6:0.00}   p99 {p99,6:0.00}   p99/p50 {p99 / p50:0.00}{Cpu(Median(list.Select(x => x.Cpu)))}{vs}"));
+                    $"  {name,-6} {level,-7}  {1000 / p50,6:0.0} FPS   p50 {p50,6:0.00} ms   p95 {Median(list.Select(x => x.P95)),6:0.00}   p99 {p99,6:0.00}   p99/p50 {p99 / p50:0.00}{Cpu(Median(list.Select(x => x.Cpu)), Median(list.Select(x => x.Thread)))}{vs}"));
             }
         return 0;
     }
@@ -129,7 +130,7 @@ internal static partial class RenderBench
             return null;
         }
         double D(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-        return new Figures(D(1), D(2), D(3), D(4), m.Groups[5].Success ? D(5) : double.NaN);
+        return new Figures(D(1), D(2), D(3), D(4), m.Groups[5].Success ? D(5) : double.NaN, m.Groups[6].Success ? D(6) : double.NaN);
     }
 
     private static string? FindGame()
@@ -152,9 +153,10 @@ internal static partial class RenderBench
         return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
-    /// <summary>The process's CPU time a frame (a build that does not print it shows nothing).</summary>
-    private static string Cpu(double ms) =>
-        double.IsNaN(ms) ? "" : string.Create(CultureInfo.InvariantCulture, $"   CPU {ms,5:0.0} ms/frame");
+    /// <summary>The process's CPU time a frame and the window thread's (a build that does not print them shows nothing).</summary>
+    private static string Cpu(double ms, double thread) =>
+        (double.IsNaN(ms) ? "" : string.Create(CultureInfo.InvariantCulture, $"   CPU {ms,5:0.0} ms/frame"))
+        + (double.IsNaN(thread) ? "" : string.Create(CultureInfo.InvariantCulture, $" ({thread:0.00} window thread)"));
 
     /// <summary>The machine's one-minute load average, beside each run: the wall-clock figures follow it.</summary>
     private static string Load()
@@ -166,9 +168,9 @@ internal static partial class RenderBench
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"([0-9.]+) FPS median.*p50 ([0-9.]+) ms, p95 ([0-9.]+) ms, p99 ([0-9.]+) ms(?:.*CPU ([0-9.]+) ms a frame)?")]
+    [GeneratedRegex(@"([0-9.]+) FPS median.*p50 ([0-9.]+) ms, p95 ([0-9.]+) ms, p99 ([0-9.]+) ms(?:.*CPU ([0-9.]+) ms a frame)?(?:.*, ([0-9.]+) ms on the window thread)?")]
     private static partial Regex TimedemoLine();
 
-    /// <summary>One run's figures; <see cref="Cpu"/> is NaN for a build that does not print it.</summary>
-    private readonly record struct Figures(double Fps, double P50, double P95, double P99, double Cpu);
+    /// <summary>One run's figures; <see cref="Cpu"/> and <see cref="Thread"/> are NaN for a build that does not print them.</summary>
+    private readonly record struct Figures(double Fps, double P50, double P95, double P99, double Cpu, double Thread);
 }

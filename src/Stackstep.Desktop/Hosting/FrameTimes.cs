@@ -6,7 +6,8 @@ namespace Stackstep.Desktop.Hosting;
 /// Wall-clock time of every window frame (from one frame's start to the next), kept in a buffer
 /// sized once, so measuring costs nothing per frame; the figures come out at exit. Beside it the
 /// process's CPU time over the frames after the warm-up: every thread's, the graphics driver's
-/// rasterizer threads included, which other programs' load disturbs far less than the wall clock.
+/// rasterizer threads included, which other programs' load disturbs far less than the wall clock;
+/// and the window thread's own, the part of a frame no other core can share.
 /// </summary>
 internal sealed class FrameTimes
 {
@@ -14,7 +15,7 @@ internal sealed class FrameTimes
     private readonly int warmup;
     private int count;
     private long last;
-    private TimeSpan warmupCpu, lastCpu;
+    private TimeSpan warmupCpu, lastCpu, warmupThread, lastThread;
 
     public FrameTimes(int capacity, int warmup)
     {
@@ -33,7 +34,10 @@ internal sealed class FrameTimes
         last = now;
         if (count < warmup) return;
         lastCpu = Environment.CpuUsage.TotalTime;
-        if (count == warmup) warmupCpu = lastCpu;
+        lastThread = ThreadClock.Now();
+        if (count != warmup) return;
+        warmupCpu = lastCpu;
+        warmupThread = lastThread;
     }
 
     /// <summary>The samples after the warm-up, in milliseconds.</summary>
@@ -41,4 +45,7 @@ internal sealed class FrameTimes
 
     /// <summary>The process's CPU time per measured frame, in milliseconds (0 before any).</summary>
     public double CpuMsPerFrame => count > warmup ? (lastCpu - warmupCpu).TotalMilliseconds / (count - warmup) : 0;
+
+    /// <summary>The marking (window) thread's CPU time per measured frame, in milliseconds (0 before any, or where unknown).</summary>
+    public double ThreadMsPerFrame => count > warmup ? (lastThread - warmupThread).TotalMilliseconds / (count - warmup) : 0;
 }

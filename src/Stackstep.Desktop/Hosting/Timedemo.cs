@@ -13,7 +13,7 @@ internal static class Timedemo
     public const int WarmupFrames = 60;
 
     /// <summary>One line: frames, median and mean FPS, frame-time p50/p95/p99/max, and the CPU time a frame took.</summary>
-    public static string Summary(ReadOnlySpan<double> frameMs, GraphicsQuality quality, double cpuMsPerFrame = 0)
+    public static string Summary(ReadOnlySpan<double> frameMs, GraphicsQuality quality, double cpuMsPerFrame = 0, double windowThreadMs = 0)
     {
         if (frameMs.Length == 0) return "timedemo: no frames measured";
         var sorted = frameMs.ToArray();
@@ -25,7 +25,7 @@ internal static class Timedemo
             $"timedemo: {sorted.Length} frames at {(quality == GraphicsQuality.High ? "high" : "default")} quality: " +
             $"{1000 / p50:0.0} FPS median ({sorted.Length * 1000 / total:0.0} mean); frame time p50 {p50:0.00} ms, " +
             $"p95 {Percentile(sorted, 0.95):0.00} ms, p99 {Percentile(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms; " +
-            $"CPU {cpuMsPerFrame:0.0} ms a frame (all threads)");
+            $"CPU {cpuMsPerFrame:0.0} ms a frame (all threads), {windowThreadMs:0.00} ms on the window thread");
     }
 
     /// <summary>Nearest-rank percentile of sorted samples.</summary>
@@ -34,7 +34,7 @@ internal static class Timedemo
 
     public static void Print(FrameTimes times, WindowPreferences prefs, HostOptions options, ILog log)
     {
-        var line = Summary(times.Measured, prefs.RenderQuality, times.CpuMsPerFrame);
+        var line = Summary(times.Measured, prefs.RenderQuality, times.CpuMsPerFrame, times.ThreadMsPerFrame);
         // Standard output may carry a report or a dump; the figures then go beside the log.
         var stdoutBusy = options.Report == OutputFile.StandardOutput || options.DumpScene == OutputFile.StandardOutput;
         if (stdoutBusy) Console.Error.WriteLine(line);

@@ -26,7 +26,7 @@ public class TimedemoTests
         Assert.Contains("5 frames at high quality", line);
         Assert.Contains("250.0 FPS median", line);
         Assert.Contains("max 20.00 ms", line);
-        Assert.Contains("CPU 31.5 ms a frame", Timedemo.Summary(ms, GraphicsQuality.High, 31.46));
+        Assert.Contains("CPU 31.5 ms a frame (all threads), 2.25 ms on the window thread", Timedemo.Summary(ms, GraphicsQuality.High, 31.46, 2.246));
         Assert.Equal("timedemo: no frames measured", Timedemo.Summary([], GraphicsQuality.Default));
     }
 }
