@@ -37,11 +37,18 @@ internal sealed unsafe class MeshBatch : IDisposable
         CastShadows = castShadows;
     }
 
-    public Texture2D Texture { get; }
+    public Texture2D Texture { get; private set; }
 
-    public bool Unlit { get; }
+    public bool Unlit { get; private set; }
 
     public bool CastShadows { get; }
+
+    /// <summary>Draws the following frames' meshes with another texture or lighting (a batch reused for another run).</summary>
+    public void Retarget(Texture2D texture, bool unlit)
+    {
+        Texture = texture;
+        Unlit = unlit;
+    }
 
     /// <summary>Meshes added since <see cref="Begin"/>.</summary>
     public int Count { get; private set; }

@@ -64,6 +64,8 @@ internal sealed class WorldPass : IDisposable
     private static readonly Comparison<MeshDraw> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly List<MeshBatch> batches = new();
     private readonly List<MeshDraw> singles = new();
+    private readonly List<MeshBatch> glassBatches = new();
+    private readonly List<GlassStep> glassSteps = new();
     private int lightCount;
     private bool shadowsOn;
 
@@ -177,6 +179,43 @@ internal sealed class WorldPass : IDisposable
             BatchFor(d.Texture, d.Unlit, d.CastShadows).Add(d.Source, meshes.FrontFacing(d.Source), d.World, d.Color);
         }
         for (var i = 0; i < batches.Count; i++) batches[i].End();
+        BatchSeeThrough(view);
+    }
+
+    /// <summary>
+    /// Merges each run of see-through meshes that follow one another back to front and share a
+    /// texture and lighting into one draw. The triangles keep their order, so the blending comes out
+    /// as it did drawn one by one; an afterimage's six ghosts, seventy-odd parts, become one draw
+    /// where a software rasterizer paid for each draw call on the thread that feeds it.
+    /// </summary>
+    private void BatchSeeThrough(Frustum view)
+    {
+        glassSteps.Clear();
+        var used = 0;
+        MeshBatch? run = null;
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            var d = transparent[i];
+            if (!view.Touches(d.GlCenter, d.Radius)) continue;
+            if (!MeshBatch.Fits(d.Source))
+            {
+                run?.End();
+                run = null;
+                glassSteps.Add(new GlassStep(-1, i));
+                continue;
+            }
+            if (run == null || run.Texture.Id != d.Texture.Id || run.Unlit != d.Unlit)
+            {
+                run?.End();
+                if (used == glassBatches.Count) glassBatches.Add(new MeshBatch(d.Texture, d.Unlit, castShadows: false));
+                run = glassBatches[used];
+                run.Retarget(d.Texture, d.Unlit);
+                run.Begin();
+                glassSteps.Add(new GlassStep(used++, -1));
+            }
+            run.Add(d.Source, meshes.FrontFacing(d.Source), d.World, d.Color);
+        }
+        run?.End();
     }
 
     /// <summary>
@@ -283,7 +322,7 @@ internal sealed class WorldPass : IDisposable
         };
         if (color.A < 0.999f)
         {
-            // See-through meshes are few and drawn one by one, back to front.
+            // See-through meshes are drawn back to front (BatchSeeThrough); one too large for a batch is drawn alone.
             if (!meshes.TryGet(mesh, out draw.Mesh)) return;
             transparent.Add(draw);
         }
@@ -373,8 +412,7 @@ internal sealed class WorldPass : IDisposable
 
         Rlgl.DisableDepthMask();
         DrawSky(camera, aspect);
-        for (var i = 0; i < transparent.Count; i++)
-            if (view.Touches(transparent[i].GlCenter, transparent[i].Radius)) DrawMesh(transparent[i]);
+        DrawSeeThrough();
         for (var i = 0; i < trails.Count; i++) DrawTrail(trails[i], camera.Position);
         for (var i = 0; i < particles.Count; i++) DrawParticles(particles[i], camera);
         Raylib.BeginBlendMode(BlendMode.Additive);
@@ -415,6 +453,24 @@ internal sealed class WorldPass : IDisposable
         Rlgl.End();
         // Drawn now, while depth writes are off: the library would otherwise hold it back to the frame's end.
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>The see-through meshes, back to front: the batched runs, and any too large for a batch alone.</summary>
+    private void DrawSeeThrough()
+    {
+        for (var i = 0; i < glassSteps.Count; i++)
+        {
+            var step = glassSteps[i];
+            if (step.Batch < 0)
+            {
+                DrawMesh(transparent[step.Single]);
+                continue;
+            }
+            var b = glassBatches[step.Batch];
+            shader.SetUnlit(b.Unlit);
+            shader.SetSurface(RlColor.White, b.Texture);
+            b.Draw(shader.Material);
+        }
     }
 
     private void DrawMesh(in MeshDraw d)
@@ -489,6 +545,8 @@ internal sealed class WorldPass : IDisposable
         shadows.Dispose();
         foreach (var b in batches) b.Dispose();
         batches.Clear();
+        foreach (var b in glassBatches) b.Dispose();
+        glassBatches.Clear();
     }
 
     private struct MeshDraw
@@ -507,6 +565,9 @@ internal sealed class WorldPass : IDisposable
         public bool CastShadows;
         public float Depth;
     }
+
+    /// <summary>A step of the see-through pass: a batch (index into the glass batches) or, when Batch is negative, one mesh drawn alone (index into the see-through list).</summary>
+    private readonly record struct GlassStep(int Batch, int Single);
 
     private readonly record struct Glow(Vector3 Position, EngineColor Color, float Size);
 
