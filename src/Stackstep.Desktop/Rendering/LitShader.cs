@@ -18,8 +18,7 @@ internal sealed unsafe class LitShader : IDisposable
     // the rounded ones), and the point's place in the sun's shadow texture (an orthographic view, so
     // it interpolates exactly). A software rasterizer pays for every instruction of every pixel;
     // the fragments keep only the shadow lookups, the flashes of light and the fog.
-    private const string VertexSource = """
-        #version 330
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -30,14 +29,16 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunDirection;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragAmbient;
         out float fragSun;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
         out vec3 fragShadow;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -48,17 +49,20 @@ internal sealed unsafe class LitShader : IDisposable
             float facing = dot(n, sunDirection);
             fragSun = max(facing, 0.0);
             fragAmbient = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y);
+            #ifdef SHADOWS
             vec4 p = lightVP * vec4(fragPosition, 1.0);
             fragShadow = p.xyz / p.w * 0.5 + 0.5;
             // Surfaces grazed by the sun need a larger bias against self-shadowing.
             fragShadow.z -= 0.0004 + 0.0016 * (1.0 - clamp(facing, 0.0, 1.0));
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // Built twice: with the sun's shadow lookups (SHADOWS defined) and without. A software rasterizer
     // runs both sides of a branch for every pixel, so shadows switched off by a uniform would still
-    // cost their texel reads; the meshes drawn without shadows (see-through ones, and every mesh at
+    // cost their texel reads (and every vertex its place in the sun's view, worked out on the one
+    // thread that feeds the rasterizer); the meshes drawn without shadows (see-through ones, and every mesh at
     // default quality) use the program that has none.
     private const string FragmentBody = """
         in vec3 fragPosition;
@@ -67,7 +71,9 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragAmbient;
         in float fragSun;
+        #ifdef SHADOWS
         in vec3 fragShadow;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunColor;
@@ -166,13 +172,14 @@ internal sealed unsafe class LitShader : IDisposable
     public LitShader(ILog log)
     {
         material = Raylib.LoadMaterialDefault();
-        plain = current = new Program(Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n" + FragmentBody));
+        plain = current = new Program(Raylib.LoadShaderFromMemory("#version 330\n" + VertexBody, "#version 330\n" + FragmentBody));
         if (!plain.Compiled)
         {
             log.Warning("render: the lighting shader could not be compiled; drawing unlit");
             return;
         }
-        var withShadows = new Program(Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n#define SHADOWS\n" + FragmentBody));
+        const string shadows = "#version 330\n#define SHADOWS\n";
+        var withShadows = new Program(Raylib.LoadShaderFromMemory(shadows + VertexBody, shadows + FragmentBody));
         if (withShadows.Compiled) shadowed = withShadows;
         else log.Warning("render: the shadow shader could not be compiled; drawing without shadows");
         Lit = true;
