@@ -11,7 +11,7 @@ public sealed class PropTime
     public int randLimit;
     public int remain;
     public PropScope? randScope;
-    public List<Entity> propObjs = new();
+    public List<Entity> propObjs;
 
     public PropTime(Prop prop)
     {
@@ -20,5 +20,7 @@ public sealed class PropTime
         randLimit = prop.RandLimit;
         randScope = prop.RandScope;
         remain = prop.RandTime;
+        // Room for the props it may have out at once, made with the match.
+        propObjs = new List<Entity>(Math.Clamp(randLimit, 0, 64));
     }
 }

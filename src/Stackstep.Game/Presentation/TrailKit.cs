@@ -28,6 +28,8 @@ public sealed class TrailKit
         for (var i = 0; i < ghosts; i++)
         {
             var ghost = new Entity(Trail_manager.GhostName(i));
+            // Its holder of frozen parts, added at its first pose.
+            ghost.ReserveChildren(1);
             Materials[i] = new Material(Trail_manager.TrailMaterialName, Color.White) { Unlit = true, Floats = new Dictionary<string, float> { [Trail_manager.AlphaKey] = 0f } };
             ghost.AddComponent(new MeshRenderer(null, Materials[i]) { CastShadows = false });
             ghost.AddComponent(new Trail_control()).Reserve(parts);
