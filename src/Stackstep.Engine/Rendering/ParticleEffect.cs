@@ -79,6 +79,8 @@ public sealed class ParticleEffect : Behaviour
     {
         if (!IsPlaying) return;
         var dt = DeltaTime;
+        // Where nothing is drawn the particles only age (how long the effect plays still counts).
+        var moves = !Scene.Unseen;
         var any = false;
         for (var i = 0; i < pool.Length; i++)
         {
@@ -86,9 +88,10 @@ public sealed class ParticleEffect : Behaviour
             if (!p.Alive) continue;
             p.Age += dt;
             if (p.Age >= Lifetime) { p.Alive = false; continue; }
+            any = true;
+            if (!moves) continue;
             p.Velocity.Y -= Gravity * dt;
             p.Position += p.Velocity * dt;
-            any = true;
         }
         IsPlaying = any;
     }
