@@ -119,7 +119,7 @@ public sealed class StartPage : Behaviour
         }
     }
 
-    private void RemoveIdleRacer()
+    internal void RemoveIdleRacer()
     {
         if (idleRacer != null && !idleRacer.IsDestroyed) Scene.DestroyNow(idleRacer);
         idleRacer = null;

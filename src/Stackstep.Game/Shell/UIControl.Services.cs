@@ -137,7 +137,11 @@ public sealed partial class UIControl
         if (gameCtrl != null)
         {
             // Every match starts from the same physics bookkeeping, however many came before it:
-            // that is what lets a replay play it back in a fresh world.
+            // that is what lets a replay play it back in a fresh world. The start page's idle racer
+            // goes first (it would go when the page hides, a moment later): it holds a body and a
+            // collider, which a replay's world never had, and the slots it freed after renumbering
+            // were taken by the match's next colliders in the live run only.
+            startPage?.GetComponent<Pages.StartPage>()?.RemoveIdleRacer();
             Scene.Physics.Renumber();
             MatchStarting?.Invoke(buffID);
         }

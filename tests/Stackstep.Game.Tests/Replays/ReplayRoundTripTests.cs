@@ -40,11 +40,14 @@ public class ReplayRoundTripTests
     }
 
     [Theory]
-    [InlineData(3, 3)]
-    [InlineData(11, 2)]
-    public void Autoplayed_matches_play_back_exactly(int seed, int matches)
+    [InlineData(3, 3, null)]
+    [InlineData(11, 2, null)]
+    // Started from the start page, whose idle racer held physics slots a fresh world never has: the
+    // player took two bricks of one step in the other order and the match went another way.
+    [InlineData(5, 1, 18)]
+    public void Autoplayed_matches_play_back_exactly(int seed, int matches, int? level)
     {
-        var run = new HeadlessAutoplay(seed, level: null, matches);
+        var run = new HeadlessAutoplay(seed, level, matches);
         var recorder = MatchRecorder.Attach(run.Shell.Entity, seed);
         var replays = new List<(Replay Replay, string Finish)>();
         recorder.Recorded += r => replays.Add((r, Finish(run.World)));
