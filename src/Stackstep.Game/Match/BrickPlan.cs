@@ -17,6 +17,7 @@ public sealed partial class BrickPlan : Behaviour
     private const float ProbeHalfWidth = 0.25f;
     private const float ProbeDepth = 0.5f;
     private const int PropRoom = 16;
+    private const int RacerColours = 9;
 
     // Bricks given to each arriving colour, by the platform's tier.
     private static readonly int[] TierQuota = { 10, 20, 15, 10 };
@@ -24,7 +25,8 @@ public sealed partial class BrickPlan : Behaviour
     public GameControl? gameCtrl;
     public BrickMatrix? myMatrix;
     public List<Vector3> posArr = new();
-    public Dictionary<int, int> colorIDs = new();
+    // Room for every racer colour from the start: the colours arrive one by one during play.
+    public Dictionary<int, int> colorIDs = new(RacerColours);
     public Entity? brickPre;
     public List<Prop> propDatas = new();
     public List<PropTime> propTimes = new();
@@ -53,6 +55,7 @@ public sealed partial class BrickPlan : Behaviour
             // children, and cells freed twice over (a cell may be freed again before it is taken).
             Entity.ReserveChildren(Entity.ChildCount + posArr.Count + BuffBrickCount + PropRoom);
             posArr.EnsureCapacity(2 * posArr.Count);
+            leaving.EnsureCapacity(platNum + BuffBrickCount);
         }
         InitProp();
     }

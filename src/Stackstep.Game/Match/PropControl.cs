@@ -25,7 +25,8 @@ public sealed class PropControl : ExplosionEffect
     public BrickPlan? brickPlan;
     public int type;
     public Entity? rangeObj;
-    public List<Entity> humans = new();
+    // Room for every racer of the largest field standing in the blast at once.
+    public List<Entity> humans = new(RacerBody.TouchRoom + 1);
     public bool isPrepare;
     public float prepareTime = FuseSeconds;
     public bool isBlowUp;
