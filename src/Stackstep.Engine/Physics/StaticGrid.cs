@@ -171,6 +171,12 @@ internal sealed class StaticGrid
         }
     }
 
+    // Room for that many slots' entries, made ahead of play.
+    public void Reserve(int slots)
+    {
+        if (slots > entries.Length) Grow(slots - 1);
+    }
+
     private void Grow(int slot)
     {
         if (slot < entries.Length) return;

@@ -34,9 +34,22 @@ public sealed class EffectPool
                 e.SetActive(true);
                 return e;
             }
-        var copy = world.Instantiate(template, position, rotation, parent);
+        var copy = world.Stock.Instantiate(template, position, rotation, parent);
         templateOf[copy] = template;
         return copy;
+    }
+
+    /// <summary>
+    /// Makes ahead of play what <paramref name="copies"/> of the template playing at once need: the
+    /// copies (kept in the world's <see cref="TemplateStock"/> until the pool has none parked) and the
+    /// pool's own room for them, so that an effect played during a match allocates nothing.
+    /// </summary>
+    public void Prepare(Entity template, int copies)
+    {
+        world.Stock.Fill(template, copies);
+        templateOf.EnsureCapacity(templateOf.Count + copies);
+        if (!idle.TryGetValue(template, out var stack)) idle[template] = stack = new Stack<Entity>(copies);
+        stack.EnsureCapacity(copies);
     }
 
     /// <summary>

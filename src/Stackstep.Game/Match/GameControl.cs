@@ -26,6 +26,9 @@ public sealed class GameControl : Behaviour
 
     // A match nobody has finished after this many simulated seconds (content nobody can finish, a
     // course everybody is stuck on) is ended as stalled rather than left to run for ever.
+    // Colliders and bodies a match brings into play beyond its start: replacement bricks and timed props.
+    private const int MoreColliders = 256;
+    private const int MoreBodies = 256;
     public const float StallSeconds = 600f;
     private const string StartPlatform = "brickPlan_1_1";
 
@@ -143,6 +146,10 @@ public sealed class GameControl : Behaviour
             }
         }
         BrickPool.Of(Entity, create: false)?.StockCopies();
+        // And the simulation's room for what the stocked copies bring into play, and a crash effect
+        // for every racer.
+        Scene.Physics.Reserve(MoreColliders, MoreBodies);
+        if (GetCrashEffect() is { } crash) Scene.Effects.Prepare(crash, n);
     }
 
     // The level's own entities first, so that a scene being torn down in the same frame is never chosen.

@@ -133,4 +133,26 @@ public class TemplateStockTests
         Assert.Equal(0, bytes);
         Assert.Equal(1, crate.FindChild("puff")!.GetComponent<ParticleEffect>()!.Plays);
     }
+
+    [Fact]
+    public void Room_reserved_in_the_simulation_takes_new_bodies_without_allocating()
+    {
+        // Bodies alone: a behaviour would take room in the world's own lists, which this leaves alone.
+        var template = new Entity("box", "Crate");
+        template.AddComponent(new RigidBody { Mass = 1, UseGravity = true });
+        template.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(0, 0.5f, 0) });
+        var (w, parent) = Scene();
+        w.RunFrame(Dt);
+        const int n = 40;
+        w.Stock.Fill(template, n);
+        parent.ReserveChildren(n);
+        w.Physics.Reserve(n * 2, n);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < n; i++) w.Stock.Instantiate(template, new Vector3(i, 3, 0), Quaternion.Identity, parent);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        // And they play as ever: all of them fall onto the floor.
+        for (var f = 0; f < 120; f++) w.RunFrame(Dt);
+        for (var i = 0; i < n; i++) Assert.True(parent.GetChild(i).Position.Y < 0.1f);
+    }
 }

@@ -1,0 +1,36 @@
+namespace Stackstep.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Makes room now for that many colliders and bodies more than the world has, so that adding
+    /// them later (a match's props and replacement bricks) grows none of the simulation's tables in
+    /// the middle of play. Slots are handed out as before: only the room is made early.
+    /// </summary>
+    public void Reserve(int moreColliders, int moreBodies)
+    {
+        var c = proxyHigh + Math.Max(0, moreColliders);
+        if (c > colliders.Length)
+        {
+            Array.Resize(ref colliders, c);
+            Array.Resize(ref shapes, c);
+            Array.Resize(ref proxies, c);
+        }
+        if (c > inSweep.Length) Array.Resize(ref inSweep, c);
+        grid.Reserve(c);
+        var b = bodyHigh + Math.Max(0, moreBodies);
+        if (b > bodies.Length)
+        {
+            Array.Resize(ref bodies, b);
+            Array.Resize(ref states, b);
+            Array.Resize(ref bodyModes, b);
+            Array.Resize(ref bodyColliders, b);
+        }
+        for (var i = 0; i < b; i++) bodyColliders[i] ??= new List<int>();
+        // The step's own lists, should all of them come into play at once.
+        queuedProxies.EnsureCapacity(c);
+        moverProxies.EnsureCapacity(c);
+        dirtyBodies.EnsureCapacity(b);
+        movers.EnsureCapacity(b);
+    }
+}
