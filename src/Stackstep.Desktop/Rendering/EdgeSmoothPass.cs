@@ -104,12 +104,14 @@ internal sealed class EdgeSmoothPass : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
+        FrameTarget.Current = target;
         return true;
     }
 
     /// <summary>Ends drawing into the texture and copies it, smoothed, over the whole window.</summary>
     public void End(int screenWidth, int screenHeight)
     {
+        FrameTarget.Current = null;
         Raylib.EndTextureMode();
         var w = target.Texture.Width;
         var h = target.Texture.Height;

@@ -84,11 +84,18 @@ internal sealed class FrameRenderer : IDisposable
         var shake = nudge.Offset(dt, sh);
         // High quality smooths the edges of the world and of the pages' shapes (the rounded panels,
         // the joystick's ring) on their way into the window; the counters drawn last need none.
-        var smooth = Quality == GraphicsQuality.High && edges.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Where the framebuffer has more pixels than the window has units (a scaled high-DPI
+        // screen) the pages are drawn after the pass, into the window: the library clips them in
+        // window units there, in texture pixels inside a texture.
+        var renderW = Raylib.GetRenderWidth();
+        var renderH = Raylib.GetRenderHeight();
+        var smooth = Quality == GraphicsQuality.High && edges.Begin(renderW, renderH);
+        var pagesSmooth = smooth && renderW == sw && renderH == sh;
         if (smooth) Raylib.ClearBackground(BarColor);
         worldPass.Draw((int)MathF.Round(shake.X), (int)MathF.Round(shake.Y), sw, sh);
+        if (smooth && !pagesSmooth) edges.End(sw, sh);
         uiPass.Draw(world, x, y, w, h);
-        if (smooth) edges.End(sw, sh);
+        if (pagesSmooth) edges.End(sw, sh);
         if (ShowFps) fps.Draw(s);
         if (Caption != null) caption.Draw(Caption, s, sw, sh);
     }

@@ -136,7 +136,7 @@ internal sealed unsafe class PictureCache : IDisposable
             Raylib.EndMode3D();
             Rlgl.EnableBackfaceCulling();
         }
-        Raylib.EndTextureMode();
+        FrameTarget.EndTexture();
         made[picture] = new PictureTexture(target.Texture, flipped: true, ready: true);
     }
 
