@@ -115,11 +115,11 @@ public sealed partial class PhysicsWorld
         public WorldShape Shape;
     }
 
+    // Grown with the collider tables, so a query never allocates.
     private FreshShape[] freshShapes = new FreshShape[64];
 
     private ref readonly WorldShape Fresh(int s, Collider c, long stamp)
     {
-        if (freshShapes.Length < colliders.Length) Array.Resize(ref freshShapes, colliders.Length);
         ref var f = ref freshShapes[s];
         if (f.Of != c || f.Stamp != stamp || f.Version != c.ShapeVersion)
         {

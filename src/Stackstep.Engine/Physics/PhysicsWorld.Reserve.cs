@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref colliders, c);
             Array.Resize(ref shapes, c);
             Array.Resize(ref proxies, c);
+            Array.Resize(ref freshShapes, c);
         }
         if (c > inSweep.Length) Array.Resize(ref inSweep, c);
         grid.Reserve(c);

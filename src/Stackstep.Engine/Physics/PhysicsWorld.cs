@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref colliders, n);
                 Array.Resize(ref shapes, n);
                 Array.Resize(ref proxies, n);
+                Array.Resize(ref freshShapes, n);
             }
         }
         colliders[s] = collider;
