@@ -13,6 +13,7 @@ internal static class Narrowphase
     private const float EdgeAxisBias = 1.05f;
     private const int TernaryIterations = 24;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Separation(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 point)
     {
         if (a.Kind == ShapeKind.Capsule)
@@ -32,6 +33,7 @@ internal static class Narrowphase
     /// Whether <see cref="Separation"/> of the pair is negative, by the same arithmetic but without
     /// the normal and the contact point: all a trigger pair needs (its events carry no point).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Penetrating(in WorldShape a, in WorldShape b)
     {
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box && a.Upright && b.Upright)

@@ -322,9 +322,15 @@ public sealed class Entity
     private Vector3 worldScale;
     private bool worldStale = true;
 
+    // The check is small enough to be inlined into every placement read; the walk is not.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void EnsureWorld()
     {
-        if (!worldStale) return;
+        if (worldStale) RefreshWorld();
+    }
+
+    private void RefreshWorld()
+    {
         var p = Parent;
         if (p == null)
         {
