@@ -44,7 +44,9 @@ public static class MatchAllocations
                 var missesBefore = run.World.Stock.Misses;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 run.Step();
-                if (!inMatch) continue;
+                // The frame that settles the match (its report, replay and results page) is not one
+                // of its steady frames, as in the match bench.
+                if (!inMatch || run.Driver.Current == null) continue;
                 steady++;
                 misses += run.World.Stock.Misses - missesBefore;
                 var frame = GC.GetAllocatedBytesForCurrentThread() - before;
