@@ -48,15 +48,23 @@ public sealed class TemplateStock
         while (companion != null && shelf.Companions.Count < count)
         {
             var c = companion();
-            c.OnStocked();
+            Stocked(c);
             shelf.Companions.Push(c);
         }
     }
 
     private static void Stocked(Entity e)
     {
-        for (var i = 0; i < e.Components.Count; i++) e.Components[i].OnStocked();
+        for (var i = 0; i < e.Components.Count; i++) Stocked(e.Components[i]);
         for (var i = 0; i < e.ChildCount; i++) Stocked(e.GetChild(i));
+    }
+
+    // A behaviour's type also has its ticks looked up now, while the match is set up: the lookup
+    // allocates the first time a type is seen, and its copy may be placed in the middle of play.
+    private static void Stocked(Component c)
+    {
+        c.OnStocked();
+        if (c is Behaviour b) World.LearnTicks(b);
     }
 
     /// <summary>

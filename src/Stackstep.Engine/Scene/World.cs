@@ -39,6 +39,9 @@ public sealed class World
         return TickKinds[type] = (Overrides(type, nameof(Behaviour.FrameTick)), Overrides(type, nameof(Behaviour.LateTick)));
     }
 
+    // Looks up ahead whether the behaviour's type has its own ticks (see TemplateStock).
+    internal static void LearnTicks(Behaviour b) => TickKindsOf(b.GetType());
+
     private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string method) =>
         type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Behaviour);
     private readonly List<Entity> pendingDestroy = new();
