@@ -1,4 +1,5 @@
 using System.Diagnostics.Tracing;
+using Stackstep.Engine.Services;
 using Stackstep.Game.Autoplay;
 
 namespace Stackstep.Bench.Match;
@@ -34,7 +35,7 @@ public static class MatchAllocations
         if (a == null) return 2;
         foreach (var level in a.Levels)
         {
-            var run = new HeadlessAutoplay(a.Seeds[0], level, int.MaxValue, matchSecondsLimit: a.LimitSeconds);
+            var run = new HeadlessAutoplay(a.Seeds[0], level, int.MaxValue, matchSecondsLimit: a.LimitSeconds, audio: new SilentAudio());
             using var sampler = new Sampler();
             long steady = 0, bytes = 0, misses = 0, allocating = 0, largest = 0;
             for (var f = 0; f < 60 * 600; f++)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Stackstep.Engine.Services;
 using Stackstep.Game.Autoplay;
 
 namespace Stackstep.Bench.Match;
@@ -45,7 +46,7 @@ public static class MatchBench
 
     internal static Measurement Measure(int level, int seed, int matches, float limitSeconds)
     {
-        var run = new HeadlessAutoplay(seed, level, matches, matchSecondsLimit: limitSeconds);
+        var run = new HeadlessAutoplay(seed, level, matches, matchSecondsLimit: limitSeconds, audio: new SilentAudio());
         // As the headless host runs without a scene dump: nothing is drawn or looked at.
         run.World.Unseen = true;
         var driver = run.Driver;

@@ -49,15 +49,18 @@ public sealed class GameServices
     public static GameServices Headless(int seed = 1, string? assetsRoot = null, ISettingsStore? settings = null, IDataFiles? files = null) =>
         Headless(new RecordSerializer(), seed, assetsRoot, settings, files);
 
-    /// <summary>Headless services over the given record serializer: scripted pointer, memory stores, fixed seed.</summary>
+    /// <summary>
+    /// Headless services over the given record serializer: scripted pointer, memory stores, fixed seed,
+    /// and audio that records every clip played unless other <paramref name="audio"/> is given.
+    /// </summary>
     public static GameServices Headless(IRecordSerializer serializer, int seed = 1, string? assetsRoot = null, ISettingsStore? settings = null,
-        IDataFiles? files = null)
+        IDataFiles? files = null, IAudioDevice? audio = null)
     {
         var log = new MemoryLog();
         return new GameServices
         {
             Pointer = new ScriptedPointer(),
-            Audio = new RecordingAudio(),
+            Audio = audio ?? new RecordingAudio(),
             Vibration = new CountingVibration(),
             Clipboard = new MemoryClipboard(),
             Log = log,

@@ -20,11 +20,13 @@ public sealed class HeadlessAutoplay
     public readonly List<MatchRecord> Matches = new();
 
     public HeadlessAutoplay(int seed, int? level, int matches, MatchReport? report = null, bool steerPlayer = true, float matchSecondsLimit = 0,
-        float frameSeconds = FrameSeconds)
+        float frameSeconds = FrameSeconds, IAudioDevice? audio = null)
     {
         FrameTime = frameSeconds;
-        // The game's own generated serializer code, as the shipped build reads its records.
-        World = new World(GameServices.Headless(new RecordSerializer(GameRecords.Default), seed));
+        // The game's own generated serializer code, as the shipped build reads its records. Tests
+        // listen to the recording audio; measurements of long runs pass a silent one, as the
+        // game's own headless host uses, since a recording of every clip grows without end.
+        World = new World(GameServices.Headless(new RecordSerializer(GameRecords.Default), seed, audio: audio));
         // The driver is attached here rather than by the boot, so that the test's own options apply.
         Shell = GameApp.Boot(World, new GameOptions { Seed = seed, Level = level });
         Driver = AutoplayDriver.Attach(World, matches, seed, report, steerPlayer);
