@@ -199,6 +199,9 @@ internal static class Narrowphase
 
     // The least overlap over the vertical and the four face axes (and its axis). The least only
     // shrinks, so once it is not positive the boxes do not penetrate: stopWhenApart ends there.
+    // Boxes turned alike (bricks lying square on a platform, a bomb's range over them) share their
+    // face axes: the second box's would give the very same overlaps, which never beat the first's
+    // (only a smaller one replaces the least), so they are not measured again.
     private static float UprightBoxOverlap(in WorldShape a, in WorldShape b, Vector3 d, bool stopWhenApart, out Vector3 axis)
     {
         var best = a.Half.Y + b.Half.Y - MathF.Abs(d.Y);
@@ -207,6 +210,7 @@ internal static class Narrowphase
         HorizontalAxis(a.AxisX, a, b, d, ref best, ref axis);
         if (stopWhenApart && best <= 0) return best;
         HorizontalAxis(a.AxisZ, a, b, d, ref best, ref axis);
+        if (b.AxisX == a.AxisX && b.AxisZ == a.AxisZ) return best;
         if (stopWhenApart && best <= 0) return best;
         HorizontalAxis(b.AxisX, a, b, d, ref best, ref axis);
         if (stopWhenApart && best <= 0) return best;
