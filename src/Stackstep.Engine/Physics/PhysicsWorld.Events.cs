@@ -159,9 +159,12 @@ public sealed partial class PhysicsWorld
 
     private static void DeliverTo(Entity target, PhysicsEventKind kind, Collider self, Collider other, Collision? collision)
     {
-        var comps = target.Components;
+        var comps = target.ComponentList;
+        var wanted = kind is PhysicsEventKind.TriggerEnter or PhysicsEventKind.TriggerLeave ? PhysicsHandlers.Triggers : PhysicsHandlers.Contacts;
         for (var i = 0; i < comps.Count; i++)
         {
+            // A component without its own handler would do nothing with the event.
+            if ((comps[i].Handles & wanted) == 0) continue;
             if (target.IsDestroyed || other.Entity.IsDestroyed || self.Entity.IsDestroyed || !target.ActiveInHierarchy) return;
             if (comps[i] is not Behaviour { Created: true, Removed: false } b) continue;
             switch (kind)

@@ -9,6 +9,10 @@ public abstract class Component
     /// <summary>The world of the entity (null on templates).</summary>
     public World? World => Entity?.World;
 
+    // The physics events a created behaviour's type has its own handlers for (none on other
+    // components): delivery passes by the rest without a type test or an empty call.
+    internal PhysicsHandlers Handles;
+
     /// <summary>Called once when attached to an entity (world or template).</summary>
     protected internal virtual void OnAttached() { }
 

@@ -63,6 +63,9 @@ public sealed class Entity
     /// <summary>Components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    // The same list for the engine's hot walks, without the interface's calls.
+    internal List<Component> ComponentList => components;
+
     /// <summary>The entity's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 

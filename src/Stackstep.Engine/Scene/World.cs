@@ -30,13 +30,16 @@ public sealed class World
     private readonly List<Behaviour> lateTickers = new();
     private bool anyRemoved;
 
-    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Late)> TickKinds = new();
+    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Late, PhysicsHandlers Physics)> TickKinds = new();
 
-    // The ticks are protected internal, so non-public methods: what Behaviour's annotation keeps of every behaviour type.
-    private static (bool Frame, bool Late) TickKindsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    // The ticks and handlers are protected internal, so non-public methods: what Behaviour's annotation keeps of every behaviour type.
+    private static (bool Frame, bool Late, PhysicsHandlers Physics) TickKindsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         if (TickKinds.TryGetValue(type, out var kinds)) return kinds;
-        return TickKinds[type] = (Overrides(type, nameof(Behaviour.FrameTick)), Overrides(type, nameof(Behaviour.LateTick)));
+        var physics = PhysicsHandlers.None;
+        if (Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerLeave))) physics |= PhysicsHandlers.Triggers;
+        if (Overrides(type, nameof(Behaviour.OnContactBegin)) || Overrides(type, nameof(Behaviour.OnContactEnd))) physics |= PhysicsHandlers.Contacts;
+        return TickKinds[type] = (Overrides(type, nameof(Behaviour.FrameTick)), Overrides(type, nameof(Behaviour.LateTick)), physics);
     }
 
     // Looks up ahead whether the behaviour's type has its own ticks (see TemplateStock).
@@ -223,7 +226,8 @@ public sealed class World
         {
             b.Created = true;
             behaviours.Add(b);
-            var (frame, late) = TickKindsOf(b.GetType());
+            var (frame, late, physics) = TickKindsOf(b.GetType());
+            b.Handles = physics;
             if (frame) frameTickers.Add(b);
             if (late) lateTickers.Add(b);
             b.OnCreated();
