@@ -18,6 +18,8 @@ public sealed class TemplateStock
     {
         public readonly Stack<Entity> Copies = new();
         public readonly Stack<Component> Companions = new();
+        // Behaviours in one copy, and in one companion.
+        public int CopyBehaviours, CompanionBehaviours;
     }
 
     private readonly World world;
@@ -41,30 +43,38 @@ public sealed class TemplateStock
         while (shelf.Copies.Count < count)
         {
             var copy = Templates.Copy(template);
-            Stocked(copy);
+            shelf.CopyBehaviours = Stocked(copy);
             if (companion != null) copy.ReserveComponents(copy.Components.Count + 1);
             shelf.Copies.Push(copy);
         }
         while (companion != null && shelf.Companions.Count < count)
         {
             var c = companion();
-            Stocked(c);
+            shelf.CompanionBehaviours = Stocked(c);
             shelf.Companions.Push(c);
         }
+        // The world's lists of behaviours have room for every stocked one placed at once.
+        var waiting = 0;
+        foreach (var s in shelves.Values) waiting += s.Copies.Count * s.CopyBehaviours + s.Companions.Count * s.CompanionBehaviours;
+        world.ReserveBehaviours(waiting);
     }
 
-    private static void Stocked(Entity e)
+    private static int Stocked(Entity e)
     {
-        for (var i = 0; i < e.Components.Count; i++) Stocked(e.Components[i]);
-        for (var i = 0; i < e.ChildCount; i++) Stocked(e.GetChild(i));
+        var behaviours = 0;
+        for (var i = 0; i < e.Components.Count; i++) behaviours += Stocked(e.Components[i]);
+        for (var i = 0; i < e.ChildCount; i++) behaviours += Stocked(e.GetChild(i));
+        return behaviours;
     }
 
     // A behaviour's type also has its ticks looked up now, while the match is set up: the lookup
     // allocates the first time a type is seen, and its copy may be placed in the middle of play.
-    private static void Stocked(Component c)
+    private static int Stocked(Component c)
     {
         c.OnStocked();
-        if (c is Behaviour b) World.LearnTicks(b);
+        if (c is not Behaviour b) return 0;
+        World.LearnTicks(b);
+        return 1;
     }
 
     /// <summary>

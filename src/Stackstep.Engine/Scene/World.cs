@@ -176,6 +176,15 @@ public sealed class World
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the world's instantiation calls, used like its siblings.")]
     public Entity InstantiateLocal(Entity template, Entity parent) => parent.AddChild(Templates.Copy(template));
 
+    // Room in the behaviour lists for that many more than the world holds, so that stocked copies
+    // placed during a match grow none of them.
+    internal void ReserveBehaviours(int more)
+    {
+        behaviours.EnsureCapacity(behaviours.Count + more);
+        frameTickers.EnsureCapacity(frameTickers.Count + more);
+        lateTickers.EnsureCapacity(lateTickers.Count + more);
+    }
+
     internal void AddRoot(Entity e) { if (!roots.Contains(e)) roots.Add(e); }
     internal void RemoveRoot(Entity e) => roots.Remove(e);
 
