@@ -142,7 +142,7 @@ public readonly partial struct RacerBody
         if (planNum <= 3)
         {
             dieHeight = Entity.Position.Y - 2;
-            brickPlan = ArriveOn("brickPlan_" + planNum + "_" + CourseTags.DoorNumber(door.Tag));
+            brickPlan = ArriveOn(CourseTags.PlatformName(planNum, CourseTags.DoorNumber(door.Tag)));
         }
         else
         {
@@ -224,7 +224,7 @@ public readonly partial struct RacerBody
             return false;
         }
         dieHeight = Entity.Position.Y - 2;
-        brickPlan = ArriveOn("brickPlan_" + planNum + "_1");
+        brickPlan = ArriveOn(CourseTags.PlatformName(planNum, 1));
         return true;
     }
 
