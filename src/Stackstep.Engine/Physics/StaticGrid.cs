@@ -13,10 +13,16 @@ internal sealed class StaticGrid
 {
     public const float CellSize = 2f;
     private const int MaxCellsPerEntry = 16;
+    // Entries a cell has room for once play is about to begin: bricks piled in one cell of a
+    // platform rarely number more.
+    private const int CellRoom = 32;
 
     private long[] keys = new long[256];
     private List<int>?[] lists = new List<int>?[256];
     private int used;
+    // Cell lists made ahead (and those of a cleared grid), handed to cells as they are first needed,
+    // so that a brick landing where nothing stood before allocates nothing.
+    private readonly Stack<List<int>> spare = new();
     private readonly List<int> large = new();
     private Entry[] entries = new Entry[64];
     private int[] visited = new int[64];
@@ -36,6 +42,12 @@ internal sealed class StaticGrid
     /// <summary>Empties the grid, cells and all, keeping its storage.</summary>
     public void Clear()
     {
+        foreach (var l in lists)
+        {
+            if (l == null) continue;
+            l.Clear();
+            spare.Push(l);
+        }
         Array.Clear(keys);
         Array.Clear(lists);
         used = 0;
@@ -149,7 +161,7 @@ internal sealed class StaticGrid
         }
         keys[i] = key;
         used++;
-        return lists[i] = new List<int>(4);
+        return lists[i] = spare.Count > 0 ? spare.Pop() : new List<int>(4);
     }
 
     private void Rehash()
@@ -175,6 +187,11 @@ internal sealed class StaticGrid
     public void Reserve(int slots)
     {
         if (slots > entries.Length) Grow(slots - 1);
+        // About a cell for every slot, each with room for a column of stacked bricks, and a table
+        // that holds that many cells without rehashing.
+        for (var i = 0; i < lists.Length; i++) lists[i]?.EnsureCapacity(CellRoom);
+        while (used + spare.Count < slots) spare.Push(new List<int>(CellRoom));
+        while (slots * 2 > keys.Length) Rehash();
     }
 
     private void Grow(int slot)
