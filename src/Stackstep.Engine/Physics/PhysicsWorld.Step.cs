@@ -192,8 +192,11 @@ public sealed partial class PhysicsWorld
         if (candOwn.Count == 0) return;
         if (ProbeCandidates())
         {
-            PushOut(b);
-            ProbeCandidates();
+            switch (PushOut(b))
+            {
+                case ProbesLeft.Stale: ProbeCandidates(); break;
+                case ProbesLeft.TriggersStale: ProbeTriggers(); break;
+            }
         }
         RecordTouches(b);
     }
@@ -202,7 +205,12 @@ public sealed partial class PhysicsWorld
     /// Measures every gathered pair at the body's present place into <see cref="probes"/>; true when
     /// a solid pair penetrates.
     /// </summary>
-    private bool ProbeCandidates()
+    private bool ProbeCandidates() => MeasurePairs(solids: true);
+
+    /// <summary>Measures only the trigger pairs again: the solid ones' probes are current.</summary>
+    private void ProbeTriggers() => MeasurePairs(solids: false);
+
+    private bool MeasurePairs(bool solids)
     {
         var penetrating = false;
         var own = CollectionsMarshal.AsSpan(candOwn);
@@ -211,6 +219,7 @@ public sealed partial class PhysicsWorld
         {
             int s = own[i], k = other[i];
             ref var pr = ref probes[i];
+            if (!solids && !pr.Trigger) continue;
             ref readonly var ss = ref shapes[s];
             ref readonly var sk = ref shapes[k];
             pr.Near = sk.Bounds.Overlaps(ss.Bounds, ContactSkin);
@@ -228,11 +237,16 @@ public sealed partial class PhysicsWorld
         return penetrating;
     }
 
+    // What of the probes still holds after the push-out passes.
+    private enum ProbesLeft { Stale, TriggersStale, Current }
+
     /// <summary>
     /// The Gauss-Seidel passes: each solid pair still penetrating moves the body out along its normal
-    /// (or up a step). The first pass reuses the probes until the body first moves.
+    /// (or up a step). The first pass reuses the probes until the body first moves. A later pass in
+    /// which the body did not move measured every solid pair where the body rests: it leaves those
+    /// measures in the probes, so only the trigger pairs need measuring again.
     /// </summary>
-    private void PushOut(int b)
+    private ProbesLeft PushOut(int b)
     {
         ref var st = ref states[b];
         var rb = bodies[b]!;
@@ -242,16 +256,23 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < candOwn.Count; i++)
             {
                 int s = candOwn[i], k = candOther[i];
-                if (probes[i].Trigger) continue;
-                if (!shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin)) continue;
+                ref var pr = ref probes[i];
+                if (pr.Trigger) continue;
+                var near = shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin);
                 float sep;
                 Vector3 n, p;
                 if (iter == 0 && !moved)
                 {
-                    if (!probes[i].Near) continue;
-                    (sep, n, p) = (probes[i].Separation, probes[i].Normal, probes[i].Point);
+                    if (!near || !pr.Near) continue;
+                    (sep, n, p) = (pr.Separation, pr.Normal, pr.Point);
                 }
-                else sep = Narrowphase.Separation(shapes[s], shapes[k], out n, out p);
+                else
+                {
+                    if (iter > 0) pr.Near = near;
+                    if (!near) continue;
+                    sep = Narrowphase.Separation(shapes[s], shapes[k], out n, out p);
+                    if (iter > 0) (pr.Separation, pr.Normal, pr.Point) = (sep, n, p);
+                }
                 if (sep >= 0) continue;
                 var push = n * -sep;
                 if (shapes[s].Kind == ShapeKind.Capsule && shapes[k].Kind == ShapeKind.Box && shapes[k].Upright)
@@ -263,8 +284,9 @@ public sealed partial class PhysicsWorld
                 Touch(s, k, false, p, n, sep);
                 moved = true;
             }
-            if (!moved) break;
+            if (!moved) return iter == 0 ? ProbesLeft.Current : ProbesLeft.TriggersStale;
         }
+        return ProbesLeft.Stale;
     }
 
     /// <summary>Records the touches the last probe found: solids within the skin, triggers overlapping.</summary>
