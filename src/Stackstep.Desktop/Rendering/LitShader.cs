@@ -59,11 +59,14 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    // Built twice: with the sun's shadow lookups (SHADOWS defined) and without. A software rasterizer
+    // Built with the sun's shadow lookups (SHADOWS defined) and without. A software rasterizer
     // runs both sides of a branch for every pixel, so shadows switched off by a uniform would still
     // cost their texel reads (and every vertex its place in the sun's view, worked out on the one
     // thread that feeds the rasterizer); the meshes drawn without shadows (see-through ones, and every mesh at
-    // default quality) use the program that has none.
+    // default quality) use the program that has none. For the same reason each of the two is built
+    // again without the texture read (NO_TEXTURE: most surfaces are plain colour) and without the
+    // point lights (NO_LIGHTS: most frames have no flash), the code those branches skip anyway: the
+    // same picture, a third less of the rasterizer's time.
     private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -124,7 +127,9 @@ internal sealed unsafe class LitShader : IDisposable
             // Batched meshes carry their colour in their vertices; single draws in colDiffuse.
             // Most surfaces are plain colour: the texture is only read where there is one.
             vec4 base = colDiffuse * fragColor;
+            #ifndef NO_TEXTURE
             if (textured > 0.5) base *= texture(texture0, fragTexCoord);
+            #endif
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
@@ -133,6 +138,7 @@ internal sealed unsafe class LitShader : IDisposable
                 if (sun > 0.0) sun *= mix(1.0 - shadowStrength, 1.0, SunShare());
                 #endif
                 vec3 light = fragAmbient + sunColor * sun;
+                #ifndef NO_LIGHTS
                 if (lightCount > 0)
                 {
                     vec3 n = normalize(fragNormal);
@@ -144,6 +150,7 @@ internal sealed unsafe class LitShader : IDisposable
                         light += lightColor[i] * a * a * (0.35 + 0.65 * max(dot(n, d / dist), 0.0));
                     }
                 }
+                #endif
                 color *= light;
             }
             vec3 away = viewPos - fragPosition;
@@ -162,8 +169,15 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Texture unit the shadow map is bound to, clear of the ones materials use.</summary>
     private const int ShadowSlot = 10;
 
+    /// <summary>Which program a draw needs: bits of an index into the programs.</summary>
+    private const int Untextured = 1, Unflashed = 2, Shadowed = 4;
+
+    // Indexed by the bits above; a reduced program that did not compile is its full one again.
+    private readonly Program?[] programs = new Program?[8];
+    private readonly List<Program> distinct = new();
     private readonly Program plain;
     private readonly Program? shadowed;
+    private bool wantUnlit, wantTextured, shadowsBound, flashes;
     private readonly Vector3[] lightPositions = new Vector3[MaxLights];
     private readonly Vector3[] lightColors = new Vector3[MaxLights];
     private readonly float[] lightRanges = new float[MaxLights];
@@ -178,13 +192,23 @@ internal sealed unsafe class LitShader : IDisposable
             log.Warning("render: the lighting shader could not be compiled; drawing unlit");
             return;
         }
-        const string shadows = "#version 330\n#define SHADOWS\n";
-        var withShadows = new Program(Raylib.LoadShaderFromMemory(shadows + VertexBody, shadows + FragmentBody));
+        var withShadows = Build("#define SHADOWS\n");
         if (withShadows.Compiled) shadowed = withShadows;
         else log.Warning("render: the shadow shader could not be compiled; drawing without shadows");
         Lit = true;
         material.Shader = plain.Shader;
-        foreach (var p in shadowed == null ? [plain] : new[] { plain, shadowed })
+        foreach (var (full, defines, at) in shadowed == null ? [(plain, "", 0)] : new[] { (plain, "", 0), (shadowed, "#define SHADOWS\n", Shadowed) })
+        {
+            programs[at] = full;
+            distinct.Add(full);
+            foreach (var (reduced, bits) in new[] { ("#define NO_TEXTURE\n", Untextured), ("#define NO_LIGHTS\n", Unflashed), ("#define NO_TEXTURE\n#define NO_LIGHTS\n", Untextured | Unflashed) })
+            {
+                var p = Build(defines + reduced);
+                if (p.Compiled) distinct.Add(p);
+                programs[at | bits] = p.Compiled ? p : full;
+            }
+        }
+        foreach (var p in distinct)
         {
             p.Set("sunDirection", GlSpace.Direction(SunDirection));
             p.Set("sunColor", SunColor);
@@ -198,6 +222,36 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>False when drawing falls back to the library's flat shader.</summary>
     public bool Lit { get; }
 
+    private static Program Build(string defines) =>
+        new(Raylib.LoadShaderFromMemory("#version 330\n" + defines + VertexBody, "#version 330\n" + defines + FragmentBody));
+
+    /// <summary>
+    /// Draws the next meshes with the smallest program that gives their picture: the shadowed one
+    /// while shadows are bound, without the texture read for plain colour, without the point lights
+    /// in a frame that has none; with the surface's lighting (unlit or not) set on it.
+    /// </summary>
+    private void Select()
+    {
+        var p = programs[(shadowsBound ? Shadowed : 0) | (wantTextured ? 0 : Untextured) | (flashes ? 0 : Unflashed)] ?? plain;
+        if (p != current)
+        {
+            current = p;
+            material.Shader = p.Shader;
+        }
+        var unlit = wantUnlit ? 1f : 0f;
+        if (unlit != p.LastUnlit)
+        {
+            p.LastUnlit = unlit;
+            Raylib.SetShaderValue(p.Shader, p.Unlit, unlit, ShaderUniformDataType.Float);
+        }
+        var textured = wantTextured ? 1f : 0f;
+        if (textured != p.LastTextured)
+        {
+            p.LastTextured = textured;
+            Raylib.SetShaderValue(p.Shader, p.Textured, textured, ShaderUniformDataType.Float);
+        }
+    }
+
     /// <summary>False when the world can be lit but not shadowed (the shadow program did not compile).</summary>
     public bool CanShadow => shadowed != null;
 
@@ -210,23 +264,20 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetView(Vector3 glCameraPosition)
     {
         if (!Lit) return;
-        plain.Set(plain.View, glCameraPosition);
-        shadowed?.Set(shadowed.View, glCameraPosition);
+        foreach (var p in distinct) p.Set(p.View, glCameraPosition);
     }
 
     public void SetFog(Vector3 color, float density)
     {
         if (!Lit) return;
-        plain.SetFog(color, density);
-        shadowed?.SetFog(color, density);
+        foreach (var p in distinct) p.SetFog(color, density);
     }
 
     public void SetUnlit(bool unlit)
     {
-        var v = unlit ? 1f : 0f;
-        if (!Lit || v == current.LastUnlit) return;
-        current.LastUnlit = v;
-        Raylib.SetShaderValue(current.Shader, current.Unlit, v, ShaderUniformDataType.Float);
+        if (!Lit) return;
+        wantUnlit = unlit;
+        Select();
     }
 
     public void ClearLights() => SetLights([]);
@@ -242,8 +293,9 @@ internal sealed unsafe class LitShader : IDisposable
             lightColors[i] = lights[i].Color;
             lightRanges[i] = Math.Max(lights[i].Range, 0.01f);
         }
-        SetLights(plain, n);
-        if (shadowed != null) SetLights(shadowed, n);
+        foreach (var p in distinct) SetLights(p, n);
+        flashes = n > 0;
+        Select();
     }
 
     private void SetLights(Program p, int n)
@@ -258,25 +310,29 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Draws with the shadows of <paramref name="map"/> until <see cref="UnbindShadows"/>.</summary>
     public void BindShadows(ShadowMap map)
     {
-        if (shadowed is not { } p || !map.HasSample) return;
-        current = p;
-        material.Shader = p.Shader;
-        Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, map.SampleViewProjection);
-        Raylib.SetShaderValue(p.Shader, p.ShadowKernel, map.Kernel, ShaderUniformDataType.Int);
-        Rlgl.EnableShader(p.Shader.Id);
+        if (shadowed == null || !map.HasSample) return;
+        var slot = ShadowSlot;
+        foreach (var p in distinct)
+        {
+            if (p.ShadowMap < 0) continue;
+            Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, map.SampleViewProjection);
+            Raylib.SetShaderValue(p.Shader, p.ShadowKernel, map.Kernel, ShaderUniformDataType.Int);
+            Rlgl.EnableShader(p.Shader.Id);
+            Rlgl.SetUniform(p.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(map.SampleTexture);
-        var slot = ShadowSlot;
-        Rlgl.SetUniform(p.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
+        shadowsBound = true;
+        Select();
     }
 
     /// <summary>Back to the program without shadow lookups.</summary>
     public void UnbindShadows()
     {
         if (!Lit) return;
-        current = plain;
-        material.Shader = plain.Shader;
+        shadowsBound = false;
+        Select();
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -298,11 +354,10 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Sets the colour and texture of the next draw.</summary>
     public void SetSurface(Raylib_cs.Color color, Texture2D texture)
     {
-        var textured = texture.Id != PictureCache.White.Id ? 1f : 0f;
-        if (Lit && textured != current.LastTextured)
+        if (Lit)
         {
-            current.LastTextured = textured;
-            Raylib.SetShaderValue(current.Shader, current.Textured, textured, ShaderUniformDataType.Float);
+            wantTextured = texture.Id != PictureCache.White.Id;
+            Select();
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
@@ -310,8 +365,13 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        if (plain.Compiled) Raylib.UnloadShader(plain.Shader);
-        if (shadowed != null) Raylib.UnloadShader(shadowed.Shader);
+        if (!Lit)
+        {
+            if (plain.Compiled) Raylib.UnloadShader(plain.Shader);
+            return;
+        }
+        foreach (var p in distinct) Raylib.UnloadShader(p.Shader);
+        distinct.Clear();
     }
 
     /// <summary>One compiled program of the lighting and where its uniforms are.</summary>
