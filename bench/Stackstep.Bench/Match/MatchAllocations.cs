@@ -37,6 +37,8 @@ public static class MatchAllocations
         {
             var run = new HeadlessAutoplay(a.Seeds[0], level, int.MaxValue, matchSecondsLimit: a.LimitSeconds, audio: new SilentAudio());
             using var sampler = new Sampler();
+            // Steady bytes of each match in turn: the first match of a process warms what later ones reuse.
+            var perMatch = new SortedDictionary<int, long>();
             long steady = 0, bytes = 0, misses = 0, allocating = 0, largest = 0;
             for (var f = 0; f < 60 * 600; f++)
             {
@@ -51,12 +53,14 @@ public static class MatchAllocations
                 steady++;
                 misses += run.World.Stock.Misses - missesBefore;
                 var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+                perMatch[run.Matches.Count] = perMatch.GetValueOrDefault(run.Matches.Count) + frame;
                 bytes += frame;
                 if (frame > 0) allocating++;
                 largest = Math.Max(largest, frame);
             }
             sampler.On = false;
             Console.WriteLine($"level {level}: {steady} steady frames, {(steady == 0 ? 0 : bytes / (double)steady):0} bytes per frame, {allocating} frames allocate, largest {largest} bytes, {misses} copies made beyond their stock; samples by type:");
+            Console.WriteLine("  bytes in each match's steady frames: " + string.Join(" ", perMatch.Values));
             lock (sampler.Types)
                 foreach (var (type, n) in sampler.Types.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {n,5}  {type}");
         }

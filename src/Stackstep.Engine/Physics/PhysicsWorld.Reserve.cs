@@ -27,7 +27,8 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref bodyModes, b);
             Array.Resize(ref bodyColliders, b);
         }
-        for (var i = 0; i < b; i++) bodyColliders[i] ??= new List<int>();
+        // With room for a racer's or a brick's few colliders: a first one added in play allocates nothing.
+        for (var i = 0; i < b; i++) (bodyColliders[i] ??= new List<int>(4)).EnsureCapacity(4);
         // The step's own lists, should all of them come into play at once.
         queuedProxies.EnsureCapacity(c);
         moverProxies.EnsureCapacity(c);
@@ -47,5 +48,10 @@ public sealed partial class PhysicsWorld
         if (pairs.Length < p) Array.Resize(ref pairs, p);
         pairIndex.EnsureCapacity(p);
         events.EnsureCapacity(2 * p);
+        // A step's contact begins and ends, each seen from both sides, hand out pooled collisions:
+        // room for every body to begin or end two contacts in one step.
+        var collisions = 4 * b;
+        collisionPool.EnsureCapacity(collisions);
+        while (collisionPool.Count < collisions) collisionPool.Add(new Collision());
     }
 }

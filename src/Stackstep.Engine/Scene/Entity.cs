@@ -223,8 +223,8 @@ public sealed class Entity
         return component;
     }
 
-    // Room for that many components, so that adding one to a copy made ahead of play allocates nothing.
-    internal void ReserveComponents(int count) => components.EnsureCapacity(count);
+    /// <summary>Makes room for that many components, so that adding one during play allocates nothing.</summary>
+    public void ReserveComponents(int count) => components.EnsureCapacity(count);
 
     /// <summary>Adds a new component of type T.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

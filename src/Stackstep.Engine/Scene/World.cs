@@ -47,7 +47,8 @@ public sealed class World
 
     private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string method) =>
         type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Behaviour);
-    private readonly List<Entity> pendingDestroy = new();
+    // With room for a frame's destructions, so the first one in play allocates nothing.
+    private readonly List<Entity> pendingDestroy = new(64);
     private readonly ConcurrentQueue<Action> mainLoopActions = new();
     private float accumulator;
 

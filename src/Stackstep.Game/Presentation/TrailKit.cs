@@ -21,6 +21,8 @@ public sealed class TrailKit
         Root = new Entity(name);
         Root.SetActive(false);
         Root.ReserveChildren(ghosts);
+        // The manager is added when the kit is handed to its racer, in the middle of play.
+        Root.ReserveComponents(1);
         Manager = new Trail_manager();
         Manager.Reserve(this);
         Ghosts = new Entity[ghosts];
