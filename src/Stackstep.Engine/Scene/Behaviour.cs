@@ -25,6 +25,13 @@ public abstract class Behaviour : Component
 
     internal bool Created { get; set; }
 
+    /// <summary>
+    /// While set, the world passes this behaviour by in its frame ticks: for a behaviour whose tick
+    /// has nothing to do until one of its own calls gives it work again (and clears the flag). The
+    /// tick's place among the others is kept.
+    /// </summary>
+    protected internal bool Dormant { get; set; }
+
     // Shown and not yet hidden: an entity activated while its parent is being activated must not be shown twice.
     internal bool IsShown { get; set; }
     internal bool Removed { get; set; }

@@ -440,7 +440,7 @@ public sealed class World
         for (var i = 0; i < n; i++)
         {
             var b = frameTickers[i];
-            if (b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.FrameTick();
+            if (!b.Dormant && b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.FrameTick();
         }
 
         Routines.Update();

@@ -142,6 +142,7 @@ public sealed class Brick : Behaviour
 
         SetTrail(true);
         isPick = true;
+        Dormant = false;
     }
 
     // A rotation about a degenerate axis leaves the vector as it is, so a brick already at its slot never goes NaN.
@@ -156,6 +157,7 @@ public sealed class Brick : Behaviour
         SetBrickColor(0);
         Toss();
         isFly = true;
+        Dormant = false;
         planY = plany - ThrowBelow;
         var box = Entity.GetComponent<BoxCollider>();
         if (box != null)
@@ -172,6 +174,7 @@ public sealed class Brick : Behaviour
         Toss();
         isOver = true;
         isFly = true;
+        Dormant = false;
         planY = plany;
     }
 
@@ -195,6 +198,7 @@ public sealed class Brick : Behaviour
         Release();
         brickRb?.AddImpulse(new Vector3(a, LaunchLift, LaunchBack));
         isFly = true;
+        Dormant = false;
     }
 
     /// <summary>Arms the end-of-match launch after <paramref name="index"/> steps and the burst below the racer.</summary>
@@ -203,6 +207,7 @@ public sealed class Brick : Behaviour
         var r = Services.Random.Range(WinDropMin, WinDropMax);
         isSelay = true;
         isBroken = true;
+        Dormant = false;
         planY = plany - r;
         selayTime = index * WinStepSeconds;
     }
@@ -359,6 +364,10 @@ public sealed class Brick : Behaviour
                 DestroySelf();
             }
         }
+
+        // A brick lying or riding in a backpack has nothing to tick until it is picked up, thrown or
+        // launched, which wake it.
+        Dormant = !(isFly || isPick || isSelay || isBroken || isBrokenEnd);
     }
 
     private void CancelFlight()
