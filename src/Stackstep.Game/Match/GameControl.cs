@@ -163,6 +163,12 @@ public sealed class GameControl : Behaviour
     public bool GetIsSoundEffect() => uiCtrl?.GetIsEffect() ?? false;
     public void UseVibrate() => uiCtrl?.UseVibrate();
 
+    // The finish's ranking scratch, kept so a finish allocates nothing after a thread's first. Static,
+    // so that it is no part of the match's state (a scene dump shows every field of a behaviour), and
+    // one per thread, as worlds may run side by side on several.
+    [ThreadStatic] private static List<int>? finishRanking;
+    [ThreadStatic] private static List<float>? finishDistances;
+
     /// <summary>
     /// The first racer reached the final platform at <paramref name="pos"/>: every racer still in play
     /// is ranked by its distance from there (equal distances keep the start-row order), and the
@@ -172,8 +178,10 @@ public sealed class GameControl : Behaviour
     {
         Scene.FindComponent<CameraControl>()?.GameOver();
         GameSounds.Play(this, GameSounds.Finish, pos);
-        var ranking = new List<int>();
-        var distances = new List<float>();
+        var ranking = finishRanking ??= new List<int>(16);
+        var distances = finishDistances ??= new List<float>(16);
+        ranking.Clear();
+        distances.Clear();
         var count = humans?.ChildCount ?? 0;
         for (var c = 0; c < count; c++)
         {
