@@ -1,0 +1,45 @@
+using Stackstep.Engine.Services;
+using Stackstep.Game.Autoplay;
+
+namespace Stackstep.Game.Tests.Match;
+
+// Once a match has run for a second, its frames allocate nothing: autoplay matches played one after
+// another in one world, the bytes each allocates on this thread counted over its steady frames (the
+// frame that settles a match, with its report and results page, is not one of them). The first
+// matches of a run warm what later ones reuse, so the matches checked are later ones.
+public class SteadyAllocationTests
+{
+    private const int SteadyAfterFrames = 60;
+
+    private static List<long> SteadyBytes(int level, int matches)
+    {
+        // Silent audio, as the game's headless host plays: the tests' recording audio keeps every clip.
+        var run = new HeadlessAutoplay(seed: 1, level, matches, matchSecondsLimit: 300, audio: new SilentAudio());
+        var bytes = new List<long>();
+        for (long f = 0; f < 60L * 60 * 30 && !run.Driver.Done; f++)
+        {
+            var steady = run.Driver.Current != null && run.World.FrameCount - run.Driver.CurrentStartFrame > SteadyAfterFrames;
+            var index = run.Matches.Count;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!steady || run.Driver.Current == null) continue;
+            while (bytes.Count <= index) bytes.Add(0);
+            bytes[index] += frame;
+        }
+        Assert.True(run.Driver.Done, $"level {level}: {matches} matches never settled");
+        return bytes;
+    }
+
+    [Theory]
+    [InlineData(1, 3, 1)]
+    [InlineData(5, 5, 2)]
+    [InlineData(6, 6, 3)]
+    public void Later_matches_allocate_nothing_in_their_steady_frames(int level, int matches, int firstChecked)
+    {
+        var bytes = SteadyBytes(level, matches);
+        Assert.Equal(matches, bytes.Count);
+        for (var m = firstChecked; m < matches; m++)
+            Assert.True(bytes[m] == 0, $"level {level}, match {m + 1}: {bytes[m]} bytes in its steady frames (each match: {string.Join(" ", bytes)})");
+    }
+}
