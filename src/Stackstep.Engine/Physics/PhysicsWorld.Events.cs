@@ -24,8 +24,13 @@ public sealed partial class PhysicsWorld
     private void Touch(int a, int b, bool trigger, Vector3 point, Vector3 normalTowardsA, float separation)
     {
         var key = ContactPair.Key(a, b);
-        if (pairIndex.TryGetValue(key, out var idx))
+        // The pair this collider touched last is most often the one it touches now (a racer's floor,
+        // touched by the push-out and again by the recorded touches): checked before the map.
+        var idx = proxies[a].PairHint;
+        if (((uint)idx < (uint)pairCount && ContactPair.Key(pairs[idx].SlotA, pairs[idx].SlotB) == key)
+            || pairIndex.TryGetValue(key, out idx))
         {
+            proxies[a].PairHint = idx;
             ref var p = ref pairs[idx];
             var n = p.SlotA == a ? normalTowardsA : -normalTowardsA;
             if (p.Trigger != trigger)
@@ -48,6 +53,7 @@ public sealed partial class PhysicsWorld
             A = colliders[a]!, B = colliders[b]!, SlotA = a, SlotB = b, Trigger = trigger, Touched = stepIndex,
             Point = point, Normal = normalTowardsA, Separation = separation,
         };
+        proxies[a].PairHint = pairCount;
         pairIndex[key] = pairCount++;
         Emit(trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.ContactBegin, a, b, point, normalTowardsA, separation);
     }

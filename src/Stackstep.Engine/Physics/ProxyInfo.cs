@@ -42,4 +42,7 @@ internal struct ProxyInfo
 
     /// <summary>The last step in which the shape was rebuilt (moved, resized, or back to life).</summary>
     public int ChangedStep;
+
+    /// <summary>Where in the touching pairs the collider's last touch was (a hint, checked before use).</summary>
+    public int PairHint;
 }
