@@ -52,6 +52,10 @@ public class ExplosionEffect : Behaviour
     protected internal override void OnStocked() => flash = new Flash(this);
 
     /// <inheritdoc/>
+    /// <remarks>An effect that comes with its level (a bomb on a platform) has its routine made as the level is built.</remarks>
+    protected internal override void OnEnterWorld(World world) => flash ??= new Flash(this);
+
+    /// <inheritdoc/>
     public override Component Clone()
     {
         var c = (ExplosionEffect)base.Clone();

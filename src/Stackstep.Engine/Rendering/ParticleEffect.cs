@@ -57,6 +57,16 @@ public sealed class ParticleEffect : Behaviour
     /// <inheritdoc/>
     protected internal override void OnStocked() => reserved = new Particle[Count];
 
+    /// <inheritdoc/>
+    /// <remarks>
+    /// An effect that comes with its level (a burst under a brick, a prop's blast) gets its pool as
+    /// the level is built, so its first burst in the middle of play allocates nothing.
+    /// </remarks>
+    protected internal override void OnEnterWorld(World world)
+    {
+        if (pool.Length != Count && reserved.Length != Count) reserved = new Particle[Count];
+    }
+
     /// <summary>Starts a burst at the entity's world position.</summary>
     public void Play()
     {
