@@ -6,7 +6,9 @@ namespace Stackstep.Game.Tests.Match;
 // Once a match has run for a second, its frames allocate nothing: autoplay matches played one after
 // another in one world, the bytes each allocates on this thread counted over its steady frames (the
 // frame that settles a match, with its report and results page, is not one of them). The first
-// matches of a run warm what later ones reuse, so the matches checked are later ones.
+// matches of a run warm what later ones reuse, so the matches checked are later ones. They run on
+// their own, with no other test's worlds alongside.
+[Collection(AllocationRuns.Name)]
 public class SteadyAllocationTests
 {
     private const int SteadyAfterFrames = 60;
