@@ -59,7 +59,7 @@ public static class MatchAllocations
                 largest = Math.Max(largest, frame);
             }
             sampler.On = false;
-            Console.WriteLine($"level {level}: {steady} steady frames, {(steady == 0 ? 0 : bytes / (double)steady):0} bytes per frame, {allocating} frames allocate, largest {largest} bytes, {misses} copies made beyond their stock; samples by type:");
+            Console.WriteLine($"level {level}: {steady} steady frames, {(steady == 0 ? 0 : bytes / (double)steady):0.00} bytes per frame, {allocating} frames allocate, largest {largest} bytes, {misses} copies made beyond their stock; samples by type:");
             Console.WriteLine("  bytes in each match's steady frames: " + string.Join(" ", perMatch.Values));
             lock (sampler.Types)
                 foreach (var (type, n) in sampler.Types.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {n,5}  {type}");
