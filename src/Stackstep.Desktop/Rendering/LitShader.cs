@@ -65,8 +65,9 @@ internal sealed unsafe class LitShader : IDisposable
     // thread that feeds the rasterizer); the meshes drawn without shadows (see-through ones, and every mesh at
     // default quality) use the program that has none. For the same reason each of the two is built
     // again without the texture read (NO_TEXTURE: most surfaces are plain colour) and without the
-    // point lights (NO_LIGHTS: most frames have no flash), the code those branches skip anyway: the
-    // same picture, a third less of the rasterizer's time.
+    // point lights (NO_LIGHTS: most frames have no flash), and for the unlit surfaces (effects,
+    // afterimages) once more without any of the lighting (UNLIT): the code those branches skip
+    // anyway, so the same picture for a third less of the rasterizer's time.
     private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -131,6 +132,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             #endif
             vec3 color = base.rgb;
+            #ifndef UNLIT
             if (unlit < 0.5)
             {
                 float sun = fragSun;
@@ -153,6 +155,7 @@ internal sealed unsafe class LitShader : IDisposable
                 #endif
                 color *= light;
             }
+            #endif
             vec3 away = viewPos - fragPosition;
             float fog = 1.0 - exp(-fogDensity * fogDensity * dot(away, away));
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), base.a);
@@ -175,6 +178,8 @@ internal sealed unsafe class LitShader : IDisposable
     // Indexed by the bits above; a reduced program that did not compile is its full one again.
     private readonly Program?[] programs = new Program?[8];
     private readonly List<Program> distinct = new();
+    // Unlit surfaces: textured, plain colour (null where it did not compile: the lit ones serve).
+    private readonly Program?[] unlitPrograms = new Program?[2];
     private readonly Program plain;
     private readonly Program? shadowed;
     private bool wantUnlit, wantTextured, shadowsBound, flashes;
@@ -208,6 +213,13 @@ internal sealed unsafe class LitShader : IDisposable
                 programs[at | bits] = p.Compiled ? p : full;
             }
         }
+        foreach (var (defines, at) in new[] { ("#define UNLIT\n", 0), ("#define UNLIT\n#define NO_TEXTURE\n", 1) })
+        {
+            var p = Build(defines);
+            if (!p.Compiled) continue;
+            distinct.Add(p);
+            unlitPrograms[at] = p;
+        }
         foreach (var p in distinct)
         {
             p.Set("sunDirection", GlSpace.Direction(SunDirection));
@@ -226,13 +238,14 @@ internal sealed unsafe class LitShader : IDisposable
         new(Raylib.LoadShaderFromMemory("#version 330\n" + defines + VertexBody, "#version 330\n" + defines + FragmentBody));
 
     /// <summary>
-    /// Draws the next meshes with the smallest program that gives their picture: the shadowed one
-    /// while shadows are bound, without the texture read for plain colour, without the point lights
-    /// in a frame that has none; with the surface's lighting (unlit or not) set on it.
+    /// Draws the next meshes with the smallest program that gives their picture: for an unlit
+    /// surface one without lighting; else the shadowed one while shadows are bound, without the
+    /// point lights in a frame that has none; without the texture read for plain colour.
     /// </summary>
     private void Select()
     {
-        var p = programs[(shadowsBound ? Shadowed : 0) | (wantTextured ? 0 : Untextured) | (flashes ? 0 : Unflashed)] ?? plain;
+        var p = (wantUnlit ? unlitPrograms[wantTextured ? 0 : 1] : null)
+            ?? programs[(shadowsBound ? Shadowed : 0) | (wantTextured ? 0 : Untextured) | (flashes ? 0 : Unflashed)] ?? plain;
         if (p != current)
         {
             current = p;
