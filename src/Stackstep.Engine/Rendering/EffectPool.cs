@@ -16,6 +16,10 @@ public sealed class EffectPool
     private readonly Dictionary<Entity, Entity> templateOf = new();
     private readonly Dictionary<object, Entity> templates = new();
     private Entity? parking;
+    // The parking made ahead by Prepare, with room for every prepared copy, and put into the world
+    // only when the first effect is parked, where a parking made on the spot would have been.
+    private Entity? parkingAhead;
+    private int prepared;
 
     internal EffectPool(World world) => this.world = world;
 
@@ -48,6 +52,8 @@ public sealed class EffectPool
     {
         world.Stock.Fill(template, copies);
         templateOf.EnsureCapacity(templateOf.Count + copies);
+        prepared += copies;
+        (parking ?? (parkingAhead ??= new Entity(ParkingName))).ReserveChildren(prepared);
         if (!idle.TryGetValue(template, out var stack)) idle[template] = stack = new Stack<Entity>(copies);
         stack.EnsureCapacity(copies);
     }
@@ -77,9 +83,12 @@ public sealed class EffectPool
     /// <summary>An effect destroyed with what it was attached to is forgotten.</summary>
     internal void Forget(Entity e) => templateOf.Remove(e);
 
+    private const string ParkingName = "effectPool";
+
     private Entity CreateParking()
     {
-        var p = world.Create("effectPool");
+        var p = parkingAhead != null ? world.Add(parkingAhead) : world.Create(ParkingName);
+        parkingAhead = null;
         p.SetActive(false);
         return p;
     }
