@@ -70,8 +70,11 @@ public sealed class Autopilot : Behaviour
     private float detourSide = 1;
     private bool releaseNext;
     private int rechoose;
-    private List<Entity> scratch = new();
-    private HashSet<Entity> hazardBricks = new();
+    // Made with room for a level's catapults and a platform's bricks by its hazards, so the first
+    // headings of a match allocate nothing.
+    private const int ScratchRoom = 8, HazardRoom = 64;
+    private List<Entity> scratch = new(ScratchRoom);
+    private HashSet<Entity> hazardBricks = new(HazardRoom);
     private Func<Entity, bool> isSkipped;
 
     public Autopilot() => isSkipped = IsSkipped;
@@ -81,8 +84,8 @@ public sealed class Autopilot : Behaviour
     public override Component Clone()
     {
         var c = (Autopilot)base.Clone();
-        c.scratch = new List<Entity>();
-        c.hazardBricks = new HashSet<Entity>();
+        c.scratch = new List<Entity>(ScratchRoom);
+        c.hazardBricks = new HashSet<Entity>(HazardRoom);
         c.isSkipped = c.IsSkipped;
         return c;
     }
