@@ -26,10 +26,19 @@ public sealed partial class PhysicsWorld
         {
             // A vertical ray only meets shapes whose footprint holds its (x, z): one grid cell.
             var cell = grid.CellAt(origin.X, origin.Z);
-            if (cell != null)
-                foreach (var s in CollectionsMarshal.AsSpan(cell)) RayOneVertical(s, origin, dir, ref best, ref bestSlot, ref bestNormal);
-            foreach (var s in CollectionsMarshal.AsSpan(grid.Large)) RayOneVertical(s, origin, dir, ref best, ref bestSlot, ref bestNormal);
-            foreach (var s in CollectionsMarshal.AsSpan(moverProxies)) RayOneVertical(s, origin, dir, ref best, ref bestSlot, ref bestNormal);
+            if (dir.X == 0 && dir.Z == 0)
+            {
+                if (cell != null) RayStraight(CollectionsMarshal.AsSpan(cell), origin, dir, ref best, ref bestSlot, ref bestNormal);
+                RayStraight(CollectionsMarshal.AsSpan(grid.Large), origin, dir, ref best, ref bestSlot, ref bestNormal);
+                RayStraight(CollectionsMarshal.AsSpan(moverProxies), origin, dir, ref best, ref bestSlot, ref bestNormal);
+            }
+            else
+            {
+                if (cell != null)
+                    foreach (var s in CollectionsMarshal.AsSpan(cell)) RayOneVertical(s, origin, dir, ref best, ref bestSlot, ref bestNormal);
+                foreach (var s in CollectionsMarshal.AsSpan(grid.Large)) RayOneVertical(s, origin, dir, ref best, ref bestSlot, ref bestNormal);
+                foreach (var s in CollectionsMarshal.AsSpan(moverProxies)) RayOneVertical(s, origin, dir, ref best, ref bestSlot, ref bestNormal);
+            }
         }
         else
         {
@@ -91,6 +100,32 @@ public sealed partial class PhysicsWorld
             }
         }
         TestVertical(s, shapes[s], origin, dir, ref best, ref bestSlot, ref bestNormal);
+    }
+
+    /// <summary>
+    /// <see cref="RayOneVertical"/> over a list of slots for an exactly vertical ray, in one loop: a
+    /// ground probe meets every moving collider and large shape, and most are far from its column.
+    /// The entity kept with the proxy is the collider's own, so its move stamp is read without the
+    /// collider.
+    /// </summary>
+    private void RayStraight(ReadOnlySpan<int> slots, Vector3 origin, Vector3 dir, ref float best, ref int bestSlot, ref Vector3 bestNormal)
+    {
+        foreach (var s in slots)
+        {
+            ref var info = ref proxies[s];
+            if (!info.Live || !info.Enabled) continue;
+            if (info.Queued)
+            {
+                var stamp = info.Entity!.MoveStamp;
+                var c = colliders[s]!;
+                if (stamp != info.Stamp || c.ShapeVersion != info.Version)
+                {
+                    TestVertical(s, Fresh(s, c, stamp), origin, dir, ref best, ref bestSlot, ref bestNormal);
+                    continue;
+                }
+            }
+            TestVertical(s, shapes[s], origin, dir, ref best, ref bestSlot, ref bestNormal);
+        }
     }
 
     // A vertical ray passing well clear of the shape's bounds cannot meet it.
