@@ -168,18 +168,20 @@ public sealed partial class PhysicsWorld
             var bounds = shapes[s].Bounds.Swept(motion).Expanded(margin);
             query.Clear();
             grid.Query(bounds, query);
+            // The own collider's flag is read once for all its pairs.
+            var ownTrigger = colliders[s]!.IsTrigger;
             var found = CollectionsMarshal.AsSpan(query);
             for (var i = 0; i < found.Length; i++)
             {
                 var k = found[i];
                 if (!shapes[k].Bounds.Overlaps(bounds, 0)) continue;
+                var n = candOwn.Count;
+                if (n == probes.Length) Array.Resize(ref probes, probes.Length * 2);
+                probes[n].Trigger = ownTrigger || colliders[k]!.IsTrigger;
                 candOwn.Add(s);
                 candOther.Add(k);
             }
         }
-        if (probes.Length < candOwn.Count) Array.Resize(ref probes, Math.Max(candOwn.Count, probes.Length * 2));
-        for (var i = 0; i < candOwn.Count; i++)
-            probes[i].Trigger = colliders[candOwn[i]]!.IsTrigger || colliders[candOther[i]]!.IsTrigger;
     }
 
     /// <summary>
