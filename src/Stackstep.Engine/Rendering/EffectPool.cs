@@ -14,7 +14,9 @@ public sealed class EffectPool
     private readonly World world;
     private readonly Dictionary<Entity, Stack<Entity>> idle = new();
     private readonly Dictionary<Entity, Entity> templateOf = new();
-    private readonly Dictionary<object, Entity> templates = new();
+    // The effect templates by their key's type, then by key: a key (a tuple of settings) is looked
+    // up without being boxed, so asking for a template made before allocates nothing.
+    private readonly Dictionary<Type, object> templates = new();
     private Entity? parking;
     // The parking made ahead by Prepare, with room for every prepared copy, and put into the world
     // only when the first effect is parked, where a parking made on the spot would have been.
@@ -64,7 +66,9 @@ public sealed class EffectPool
     /// </summary>
     public Entity Template<TKey>(TKey key, Func<TKey, Entity> build) where TKey : notnull
     {
-        if (!templates.TryGetValue(key, out var t)) templates[key] = t = build(key);
+        if (!templates.TryGetValue(typeof(TKey), out var byKey)) templates[typeof(TKey)] = byKey = new Dictionary<TKey, Entity>();
+        var map = (Dictionary<TKey, Entity>)byKey;
+        if (!map.TryGetValue(key, out var t)) map[key] = t = build(key);
         return t;
     }
 

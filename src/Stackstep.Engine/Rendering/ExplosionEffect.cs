@@ -63,9 +63,16 @@ public class ExplosionEffect : Behaviour
         return c;
     }
 
+    /// <summary>
+    /// Makes ahead of play what <paramref name="copies"/> blasts of this effect's look playing at once
+    /// need in <paramref name="world"/>: the look itself and its copies, so a blast during a match
+    /// allocates nothing. Any effect with the same settings serves, in the world or not.
+    /// </summary>
+    public void PrepareBlasts(World world, int copies) => world.Effects.Prepare(Look(world), copies);
+
     // Every bomb of a kind shares one template per world (the world's effect pool keeps it by its
     // look), and the pool reuses its copies, so a blast makes no new entities once one has played.
-    private Entity Look() => Scene.Effects.Template(
+    private Entity Look(World world) => world.Effects.Template(
         (SparkCount, SparkColor, SmokeCount, SmokeColor, FlashColor, FlashIntensity, FlashRange), BuildLook);
 
     private static Entity BuildLook((int Sparks, Color Spark, int Smokes, Color Smoke, Color Flash, float Intensity, float Range) look)
@@ -118,7 +125,7 @@ public class ExplosionEffect : Behaviour
             if (light == null)
             {
                 var scene = effect.Scene;
-                look ??= effect.Look();
+                look ??= effect.Look(scene);
                 var root = scene.Effects.Spawn(look, effect.Entity.Position, Quaternion.Identity);
                 light = root.GetComponent<Light>()!;
                 light.Enabled = true;

@@ -25,12 +25,15 @@ public sealed partial class BrickPlan
                 var t = gameCtrl!.GetProp(p.ModelID);
                 foreach (var f in p.FixDatas)
                     Place(t, f.GetPos(), Engine.Scene.Rotations.FromYaw(f.angle));
+                PrepareBlasts(t, p.FixDatas.Count);
             }
             else if (p.Type == "rand")
             {
                 propTimes.Add(new PropTime(p));
                 // Copies for the whole match, made now rather than while racers run about.
-                Scene.Stock.Fill(gameCtrl!.GetProp(p.ModelID), TimedPropStock, NewPropControl);
+                var t = gameCtrl!.GetProp(p.ModelID);
+                Scene.Stock.Fill(t, TimedPropStock, NewPropControl);
+                PrepareBlasts(t, p.RandLimit);
             }
         }
     }
@@ -38,6 +41,15 @@ public sealed partial class BrickPlan
     // Every prop is placed with its behaviour, both made ahead of the match when it is a timed one.
     private Entity Place(Entity template, Vector3 pos, Quaternion rotation) =>
         Scene.Stock.Instantiate(template, pos, rotation, Entity, NewPropControl);
+
+    // A bomb's blast look and a copy of it for each of the definition's bombs that may blast at once,
+    // made now: the first blast of a match would make them otherwise. Every bomb has the same look,
+    // so a bomb's behaviour that is never placed tells it.
+    private void PrepareBlasts(Entity template, int copies)
+    {
+        if (PropControl.KindOf(template.Tag) == PropControl.Bomb && copies > 0)
+            new PropControl().PrepareBlasts(Scene, copies);
+    }
 
     private static readonly Func<Component> NewPropControl = static () => new PropControl();
 

@@ -37,19 +37,30 @@ public sealed class PropControl : ExplosionEffect
     public float beltTime;
     public Entity? arrows;
 
+    /// <summary>The kind of a bomb.</summary>
+    public const int Bomb = 0;
+
+    /// <summary>A prop's kind by its tag: a bomb (0), a banana peel (1), a long belt (2) or a short belt (3).</summary>
+    public static int KindOf(string tag) => tag switch
+    {
+        "Banana" => 1,
+        "LongUp" => 2,
+        "ShortUp" => 3,
+        _ => Bomb,
+    };
+
     protected override void OnCreated()
     {
         brickPlan = Entity.Parent?.GetComponent<BrickPlan>();
-        switch (Entity.Tag)
+        type = KindOf(Entity.Tag);
+        switch (type)
         {
-            case "Banana":
-                type = 1;
+            case 1:
                 planY = (brickPlan?.Entity.Position.Y ?? Entity.Position.Y) - BananaDropBelow;
                 playSound = Entity.GetComponent<AudioSource>();
                 break;
-            case "LongUp":
-            case "ShortUp":
-                type = Entity.Tag == "LongUp" ? 2 : 3;
+            case 2:
+            case 3:
                 arrows = Entity.FindChild("arrows");
                 beltTime = BeltStepSeconds;
                 isBelt = true;
