@@ -65,10 +65,14 @@ public class ExplosionEffect : Behaviour
 
     /// <summary>
     /// Makes ahead of play what <paramref name="copies"/> blasts of this effect's look playing at once
-    /// need in <paramref name="world"/>: the look itself and its copies, so a blast during a match
-    /// allocates nothing. Any effect with the same settings serves, in the world or not.
+    /// need in <paramref name="world"/>: the look itself and its copies, and the routines' room, so a
+    /// blast during a match allocates nothing. Any effect with the same settings serves, in the world or not.
     /// </summary>
-    public void PrepareBlasts(World world, int copies) => world.Effects.Prepare(Look(world), copies);
+    public void PrepareBlasts(World world, int copies)
+    {
+        world.Effects.Prepare(Look(world), copies);
+        world.Routines.Reserve(copies);
+    }
 
     // Every bomb of a kind shares one template per world (the world's effect pool keeps it by its
     // look), and the pool reuses its copies, so a blast makes no new entities once one has played.

@@ -38,6 +38,17 @@ public sealed class RoutineRunner
         else Ended(r);
     }
 
+    /// <summary>
+    /// Makes room ahead of play for <paramref name="count"/> more routines run at once without a
+    /// handle (<see cref="Behaviour.RunRoutine"/>), so that running them allocates nothing.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        for (var i = 0; i < count; i++) spare.Push(new Routine(null!, null!) { Pooled = true });
+        running.EnsureCapacity(running.Count + spare.Count);
+        ended.EnsureCapacity(spare.Count);
+    }
+
     private void Ended(Routine r)
     {
         r.IsRunning = false;

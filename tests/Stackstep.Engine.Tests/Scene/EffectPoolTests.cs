@@ -55,4 +55,28 @@ public class EffectPoolTests
         Assert.NotSame(first, next);
         Assert.True(first.IsDestroyed);
     }
+
+    // The bytes of a world's first blast, from the effect starting it until its look has gone again.
+    private static long FirstBlastBytes(bool prepared)
+    {
+        var w = new World(GameServices.Headless());
+        var bomb = w.Create("bomb").AddComponent<ExplosionEffect>();
+        if (prepared) new ExplosionEffect().PrepareBlasts(w, 2);
+        w.RunFrame(1 / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bomb.StartRoutine("explode");
+        for (var i = 0; i < 180; i++) w.RunFrame(1 / 60f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Single(w.Find("effectPool")!.Children); // the blast played and was parked
+        return bytes;
+    }
+
+    [Fact]
+    public void Blasts_prepared_ahead_make_a_worlds_first_blast_allocate_nothing()
+    {
+        // A world before warms what every world shares (the code, type caches).
+        FirstBlastBytes(prepared: true);
+        Assert.True(FirstBlastBytes(prepared: false) > 0);
+        Assert.Equal(0, FirstBlastBytes(prepared: true));
+    }
 }
