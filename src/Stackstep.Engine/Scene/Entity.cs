@@ -23,14 +23,32 @@ public sealed class Entity
     public Entity(string name, string tag = "Untagged")
     {
         Name = name;
-        Tag = tag;
+        this.tag = tag;
     }
 
     /// <summary>The entity's name; children are found by it.</summary>
     public string Name { get; set; }
 
     /// <summary>The entity's tag ("Untagged" unless set); groups are found by it.</summary>
-    public string Tag { get; set; }
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            tag = value;
+            if (Parent != null) Parent.childrenStamp++;
+        }
+    }
+
+    private string tag;
+
+    /// <summary>
+    /// Changes whenever a child is added or removed or a child's tag is set, so a walk over the
+    /// children that picks some by tag can keep its picks until this changes.
+    /// </summary>
+    public int ChildrenStamp => childrenStamp;
+
+    private int childrenStamp;
 
     /// <summary>The world this entity lives in, or null for a template.</summary>
     public World? World { get; internal set; }
@@ -139,13 +157,13 @@ public sealed class Entity
         Quaternion wr = default;
         if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
 
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null) Parent.RemoveChildInternal(this);
         else World?.RemoveRoot(this);
         AddColliderCount(Parent, -ColliderCount);
         Parent = parent;
         AddColliderCount(parent, ColliderCount);
         RefreshActive();
-        if (parent != null) parent.children.Add(this);
+        if (parent != null) { parent.children.Add(this); parent.childrenStamp++; }
         else World?.AddRoot(this);
 
         var newWorld = parent?.World ?? World;
@@ -179,6 +197,7 @@ public sealed class Entity
         AddColliderCount(this, child.ColliderCount);
         child.RefreshActive();
         children.Add(child);
+        childrenStamp++;
         child.MarkMoved();
         child.MarkReparented();
         if (World != null) World.Attach(child);
@@ -188,7 +207,11 @@ public sealed class Entity
     /// <summary>Makes room for that many children, so that adding them during play allocates nothing.</summary>
     public void ReserveChildren(int count) => children.EnsureCapacity(count);
 
-    internal void RemoveChildInternal(Entity child) => children.Remove(child);
+    internal void RemoveChildInternal(Entity child)
+    {
+        children.Remove(child);
+        childrenStamp++;
+    }
     internal void ClearParentInternal()
     {
         AddColliderCount(Parent, -ColliderCount);

@@ -9,6 +9,9 @@ public sealed partial class BrickPlan
 {
     private const float BridgeApproach = 0.5f;
 
+    /// <summary>The platform's border walls among its children, for holding thrown racers in.</summary>
+    public BorderWalls Borders { get; } = new();
+
     /// <summary>
     /// A brick of that colour lying on the platform, searched from a random child onwards (not the
     /// nearest); <paramref name="humanPos"/> itself when there is none.
