@@ -132,6 +132,35 @@ public class SceneGraphTests
         Assert.Equal(h2, leaf.HierarchyStamp);
     }
 
+    // A walk that keeps its picks of children by tag until this stamp changes must see every change
+    // to the child list and to a child's tag, but need not be redone for moves or deeper changes.
+    [Fact]
+    public void Children_stamp_changes_with_the_child_list_and_the_childrens_tags_only()
+    {
+        var w = NewWorld();
+        var plan = w.Create("plan");
+        var wall = w.Create("wall", plan, "Border");
+        var grandchild = w.Create("bolt", wall);
+        var elsewhere = w.Create("elsewhere");
+        var changes = new (string What, Action Do, bool Changes)[]
+        {
+            ("child added", () => w.Create("brick", plan, "Brick"), true),
+            ("child retagged", () => plan.GetChild(1).Tag = "Border", true),
+            ("child moved", () => wall.Position = new Vector3(1, 2, 3), false),
+            ("grandchild retagged", () => grandchild.Tag = "Border", false),
+            ("child moved away", () => plan.GetChild(1).SetParent(elsewhere), true),
+            ("entity moved in", () => elsewhere.GetChild(0).SetParent(plan), true),
+            ("child destroyed now", () => w.DestroyNow(plan.GetChild(1)), true),
+            ("child destroyed at frame end", () => { w.Destroy(wall); w.RunFrame(1 / 60f); }, true),
+        };
+        foreach (var (what, act, changesStamp) in changes)
+        {
+            var before = plan.ChildrenStamp;
+            act();
+            Assert.True((plan.ChildrenStamp != before) == changesStamp, what);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(90f, 1f, 0f)]
