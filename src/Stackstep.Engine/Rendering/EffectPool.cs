@@ -56,6 +56,8 @@ public sealed class EffectPool
         templateOf.EnsureCapacity(templateOf.Count + copies);
         prepared += copies;
         (parking ?? (parkingAhead ??= new Entity(ParkingName))).ReserveChildren(prepared);
+        // And the world's room for the parking, a root of its own.
+        if (parking == null) world.ReserveRoots(1);
         if (!idle.TryGetValue(template, out var stack)) idle[template] = stack = new Stack<Entity>(copies);
         stack.EnsureCapacity(copies);
     }

@@ -188,6 +188,8 @@ public sealed class World
 
     internal void AddRoot(Entity e) { if (!roots.Contains(e)) roots.Add(e); }
     internal void RemoveRoot(Entity e) => roots.Remove(e);
+    // Room for more roots, made ahead of play so that adding them allocates nothing.
+    internal void ReserveRoots(int more) => roots.EnsureCapacity(roots.Count + more);
 
     /// <summary>Hooks an entity tree into the world: components enter, behaviours are created and shown.</summary>
     internal void Attach(Entity root)

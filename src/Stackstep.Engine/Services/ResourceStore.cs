@@ -40,9 +40,16 @@ public sealed class ResourceStore
     {
         if (string.IsNullOrWhiteSpace(path)) return false;
         if (path.Contains('\0') || path.Contains('\\') || path.StartsWith('/') || Path.IsPathRooted(path)) return false;
-        foreach (var part in path.Split('/'))
-            if (part.Length == 0 || part == "." || part == "..") return false;
-        return true;
+        // Part by part without splitting the path: a template looked up during a match allocates nothing.
+        var rest = path.AsSpan();
+        while (true)
+        {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            if (part is "" or "." or "..") return false;
+            if (slash < 0) return true;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>A registered asset of type T, or null (with a log line) when absent or refused.</summary>

@@ -36,6 +36,8 @@ public sealed class FinishConfetti : Behaviour
             // Looked up, not kept: the behaviour takes the template when it first throws, as it always did.
             var look = template ?? Services.Resources.Load<Entity>(AssetNames.ConfettiEffect);
             if (look != null && Scene.Stock.Count(look) < Places) Scene.Stock.Fill(look, Places, NewSelfDestruct);
+            // And the level's room for the confetti it will hold, so that throwing it does not grow its children.
+            if (game != null) game.Entity.ReserveChildren(game.Entity.ChildCount + Places);
         }
         var over = game != null && game.isOver && !game.Entity.IsDying;
         if (over && !wasOver) Throw(game!.Entity);
