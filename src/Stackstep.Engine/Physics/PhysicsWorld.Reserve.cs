@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld
         // With room for a racer's or a brick's few colliders: a first one added in play allocates nothing.
         for (var i = 0; i < b; i++) (bodyColliders[i] ??= new List<int>(4)).EnsureCapacity(4);
         // The step's own lists, should all of them come into play at once.
+        // Slots handed back when a match's things go (the finish clears a level's worth at once).
+        freeProxies.EnsureCapacity(c);
+        freeBodies.EnsureCapacity(b);
         queuedProxies.EnsureCapacity(c);
         moverProxies.EnsureCapacity(c);
         dirtyBodies.EnsureCapacity(b);

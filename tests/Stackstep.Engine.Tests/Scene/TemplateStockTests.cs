@@ -154,5 +154,10 @@ public class TemplateStockTests
         // And they play as ever: all of them fall onto the floor.
         for (var f = 0; f < 120; f++) w.RunFrame(Dt);
         for (var i = 0; i < n; i++) Assert.True(parent.GetChild(i).Position.Y < 0.1f);
+        // The room also takes their slots back when they all go at once, as a level's things do at the finish.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = n - 1; i >= 0; i--) w.DestroyNow(parent.GetChild(i));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, parent.ChildCount);
     }
 }
