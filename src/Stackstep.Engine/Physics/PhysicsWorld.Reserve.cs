@@ -10,29 +10,17 @@ public sealed partial class PhysicsWorld
     public void Reserve(int moreColliders, int moreBodies)
     {
         var c = proxyHigh + Math.Max(0, moreColliders);
-        if (c > colliders.Length)
-        {
-            Array.Resize(ref colliders, c);
-            Array.Resize(ref shapes, c);
-            Array.Resize(ref proxies, c);
-            Array.Resize(ref freshShapes, c);
-        }
+        if (c > colliders.Length) GrowColliderTables(c);
         if (c > inSweep.Length) Array.Resize(ref inSweep, c);
         grid.Reserve(c);
         var b = bodyHigh + Math.Max(0, moreBodies);
-        if (b > bodies.Length)
-        {
-            Array.Resize(ref bodies, b);
-            Array.Resize(ref states, b);
-            Array.Resize(ref bodyModes, b);
-            Array.Resize(ref bodyColliders, b);
-        }
+        if (b > bodies.Length) GrowBodyTables(b);
         // With room for a racer's or a brick's few colliders: a first one added in play allocates nothing.
         for (var i = 0; i < b; i++) (bodyColliders[i] ??= new List<int>(4)).EnsureCapacity(4);
-        // The step's own lists, should all of them come into play at once.
         // Slots handed back when a match's things go (the finish clears a level's worth at once).
         freeProxies.EnsureCapacity(c);
         freeBodies.EnsureCapacity(b);
+        // The step's own lists, should all of them come into play at once.
         queuedProxies.EnsureCapacity(c);
         moverProxies.EnsureCapacity(c);
         dirtyBodies.EnsureCapacity(b);

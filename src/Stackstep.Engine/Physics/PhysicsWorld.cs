@@ -59,14 +59,7 @@ public sealed partial class PhysicsWorld
         else
         {
             s = bodyHigh++;
-            if (s >= bodies.Length)
-            {
-                var n = bodies.Length * 2;
-                Array.Resize(ref bodies, n);
-                Array.Resize(ref states, n);
-                Array.Resize(ref bodyModes, n);
-                Array.Resize(ref bodyColliders, n);
-            }
+            if (s >= bodies.Length) GrowBodyTables(bodies.Length * 2);
         }
         bodies[s] = body;
         states[s] = new BodyState { ActiveDirty = true, Mode = BodyMode.Off };
@@ -100,6 +93,24 @@ public sealed partial class PhysicsWorld
         structureChanged = true;
     }
 
+    // The tables indexed by a body's slot, all of one length.
+    private void GrowBodyTables(int n)
+    {
+        Array.Resize(ref bodies, n);
+        Array.Resize(ref states, n);
+        Array.Resize(ref bodyModes, n);
+        Array.Resize(ref bodyColliders, n);
+    }
+
+    // The tables indexed by a collider's slot, all of one length.
+    private void GrowColliderTables(int n)
+    {
+        Array.Resize(ref colliders, n);
+        Array.Resize(ref shapes, n);
+        Array.Resize(ref proxies, n);
+        Array.Resize(ref freshShapes, n);
+    }
+
     internal void AddCollider(Collider collider)
     {
         if (collider.Slot >= 0 && collider.Slot < proxyHigh && colliders[collider.Slot] == collider) return;
@@ -108,14 +119,7 @@ public sealed partial class PhysicsWorld
         else
         {
             s = proxyHigh++;
-            if (s >= colliders.Length)
-            {
-                var n = colliders.Length * 2;
-                Array.Resize(ref colliders, n);
-                Array.Resize(ref shapes, n);
-                Array.Resize(ref proxies, n);
-                Array.Resize(ref freshShapes, n);
-            }
+            if (s >= colliders.Length) GrowColliderTables(colliders.Length * 2);
         }
         colliders[s] = collider;
         proxies[s] = new ProxyInfo { Entity = collider.Entity, Enabled = collider.Enabled, Body = -1, BodyDirty = true, ActiveDirty = true };
