@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stackstep.Engine.Hosting;
 using System.Globalization;
 using Stackstep.Engine.Services;
 using Stackstep.Game.Autoplay;
@@ -57,7 +58,7 @@ public static class MatchBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var cpu = ThreadClock.Seconds();
+        var cpu = (ThreadClock.Now()?.TotalSeconds ?? double.NaN);
         var clock = Stopwatch.StartNew();
         while (!driver.Done && frames < maxFrames)
         {
@@ -73,7 +74,7 @@ public static class MatchBench
             if (bytes > 0) allocating++;
         }
         clock.Stop();
-        cpu = ThreadClock.Seconds() - cpu;
+        cpu = (ThreadClock.Now()?.TotalSeconds ?? double.NaN) - cpu;
         return new Measurement(driver.settled, frames * (double)HeadlessAutoplay.FrameSeconds, clock.Elapsed.TotalSeconds, cpu,
             steadyFrames, steadyBytes, maxBytes, allocating);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stackstep.Engine.Hosting;
 
 namespace Stackstep.Desktop.Hosting;
 
@@ -34,7 +35,7 @@ internal sealed class FrameTimes
         last = now;
         if (count < warmup) return;
         lastCpu = Environment.CpuUsage.TotalTime;
-        lastThread = ThreadClock.Now();
+        lastThread = ThreadClock.Now() ?? TimeSpan.Zero;
         if (count != warmup) return;
         warmupCpu = lastCpu;
         warmupThread = lastThread;
