@@ -50,6 +50,8 @@ public static class CommandLine
           --timedemo            draw as fast as possible (no vsync, no cap) and print FPS and
                                 frame-time percentiles at exit: with --replay, that match's frames;
                                 without, a seeded autoplay match of fixed 1/60 s frames
+          --frame-times FILE    with --timedemo: also write each measured frame's time, one
+                                "frame ms" line a frame ("-" for standard output)
           --verbose             informational log lines on standard error too
           --demo                run the platform layer's demo scene instead of the game
           --effects             the effect preview: every effect, < > or Left/Right to change,
@@ -140,6 +142,7 @@ public static class CommandLine
                 case "--record": o = o with { Record = Value() }; break;
                 case "--replay": o = o with { Replay = Value() }; break;
                 case "--timedemo": NoValue(); o = o with { Timedemo = true }; break;
+                case "--frame-times": o = o with { FrameTimes = Value() }; break;
                 case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--effects": NoValue(); o = o with { Effects = true }; break;
@@ -152,6 +155,8 @@ public static class CommandLine
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && o.Timedemo)
             throw new CommandLineException("--timedemo measures drawing; it cannot be used with --headless");
+        if (o.FrameTimes != null && !o.Timedemo)
+            throw new CommandLineException("--frame-times writes a time demo's frames; it needs --timedemo");
         if (o.Replay != null && (o.Autoplay || o.Level != null || o.StartBuff != null || o.Record != null || o.Demo || o.Matches != null))
             throw new CommandLineException("--replay plays a recorded match as it was; it cannot be used with --autoplay, --level, --start, --matches, --record or --demo");
         if (o.Effects && (o.Demo || o.Replay != null || o.Record != null || o.Autoplay || o.StartBuff != null || o.Matches != null || o.Level != null))

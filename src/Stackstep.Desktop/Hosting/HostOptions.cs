@@ -80,6 +80,9 @@ public sealed record HostOptions
     /// </summary>
     public bool Timedemo { get; init; }
 
+    /// <summary>A time demo also writes every measured frame's time here (--frame-times); "-" is standard output.</summary>
+    public string? FrameTimes { get; init; }
+
     /// <summary>Every settled match's replay is also written here (--record).</summary>
     public string? Record { get; init; }
 

@@ -67,6 +67,7 @@ internal sealed class HostSession
         OutputFile.Prepare(options.Screenshot, replacedWhole: true);
         OutputFile.Prepare(options.Report);
         OutputFile.Prepare(options.Record);
+        OutputFile.Prepare(options.FrameTimes);
 
         var seed = options.Seed ?? Environment.TickCount;
         options = options with { Seed = seed };

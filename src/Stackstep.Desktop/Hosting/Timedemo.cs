@@ -32,11 +32,29 @@ internal static class Timedemo
     public static double Percentile(double[] sorted, double share) =>
         sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
 
+    /// <summary>
+    /// One "frame ms" line per measured frame, frames counted from the run's first: where in the
+    /// match the slow frames fall (a seeded demo draws the same frames every run).
+    /// </summary>
+    public static string FrameList(ReadOnlySpan<double> frameMs)
+    {
+        var text = new System.Text.StringBuilder(frameMs.Length * 12);
+        for (var i = 0; i < frameMs.Length; i++)
+            text.Append(CultureInfo.InvariantCulture, $"{WarmupFrames + i + 1} {frameMs[i]:0.000}\n");
+        return text.ToString();
+    }
+
     public static void Print(FrameTimes times, WindowPreferences prefs, HostOptions options, ILog log)
     {
         var line = Summary(times.Measured, prefs.RenderQuality, times.CpuMsPerFrame, times.ThreadMsPerFrame);
-        // Standard output may carry a report or a dump; the figures then go beside the log.
-        var stdoutBusy = options.Report == OutputFile.StandardOutput || options.DumpScene == OutputFile.StandardOutput;
+        if (options.FrameTimes != null)
+        {
+            var list = System.Text.Encoding.UTF8.GetBytes(FrameList(times.Measured));
+            OutputFile.Write(options.FrameTimes, s => s.Write(list));
+        }
+        // Standard output may carry a report, a dump or the frame list; the figures then go beside the log.
+        var stdoutBusy = options.Report == OutputFile.StandardOutput || options.DumpScene == OutputFile.StandardOutput
+            || options.FrameTimes == OutputFile.StandardOutput;
         if (stdoutBusy) Console.Error.WriteLine(line);
         else Console.WriteLine(line);
         log.Info($"timedemo: window {Raylib_cs.Raylib.GetScreenWidth()} x {Raylib_cs.Raylib.GetScreenHeight()}");

@@ -91,6 +91,7 @@ public class CommandLineTests
     [InlineData("shows the effect preview", "--effects", "--autoplay")]
     [InlineData("shows the effect preview", "--effects", "--demo")]
     [InlineData("cannot be used with --headless", "--headless", "--timedemo")]
+    [InlineData("needs --timedemo", "--frame-times", "frames.txt")]
     [InlineData("at least 10", "--headless", "--fps", "0")]
     [InlineData("from 10 to 1000", "--headless", "--fps", "5000")]
     [InlineData("headless frame rate", "--fps", "30")]
@@ -104,7 +105,7 @@ public class CommandLineTests
     public void The_usage_names_every_flag()
     {
         foreach (var flag in new[] { "--data-dir", "--seed", "--level", "--start", "--headless", "--autoplay", "--matches", "--frames",
-                     "--report", "--dump-scene", "--screenshot", "--width", "--height", "--fullscreen", "--quality", "--timedemo", "--help", "--fps" })
+                     "--report", "--dump-scene", "--screenshot", "--width", "--height", "--fullscreen", "--quality", "--timedemo", "--frame-times", "--help", "--fps" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 }

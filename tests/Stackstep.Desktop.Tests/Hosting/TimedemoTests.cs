@@ -29,4 +29,13 @@ public class TimedemoTests
         Assert.Contains("CPU 31.5 ms a frame (all threads), 2.25 ms on the window thread", Timedemo.Summary(ms, GraphicsQuality.High, 31.46, 2.246));
         Assert.Equal("timedemo: no frames measured", Timedemo.Summary([], GraphicsQuality.Default));
     }
+
+    [Fact]
+    public void The_frame_list_numbers_the_frames_of_the_run()
+    {
+        // The first measured frame follows the warm-up.
+        var first = Timedemo.WarmupFrames + 1;
+        Assert.Equal($"{first} 4.000\n{first + 1} 12.346\n", Timedemo.FrameList([4, 12.3456]));
+        Assert.Equal("", Timedemo.FrameList([]));
+    }
 }
