@@ -66,6 +66,7 @@ internal sealed class WorldPass : IDisposable
     private readonly List<MeshDraw> singles = new();
     private readonly List<MeshBatch> glassBatches = new();
     private readonly List<GlassStep> glassSteps = new();
+    private readonly ClosedMeshes closed = new();
     private int lightCount;
     private bool shadowsOn;
 
@@ -179,7 +180,14 @@ internal sealed class WorldPass : IDisposable
             BatchFor(d.Texture, d.Unlit, d.CastShadows).Add(d.Source, meshes.FrontFacing(d.Source), d.World, d.Color);
         }
         for (var i = 0; i < batches.Count; i++) batches[i].End();
-        BatchSeeThrough(view);
+        BatchSeeThrough(view, glCamera, NearCornerReach(aspect));
+    }
+
+    /// <summary>How far from the camera the corners of the near plane stand: nothing closer is drawn.</summary>
+    private float NearCornerReach(float aspect)
+    {
+        var halfTan = MathF.Tan(EngineCamera.VerticalFovFor(fov, aspect) * MathF.PI / 360f);
+        return near * MathF.Sqrt(1 + halfTan * halfTan * (1 + aspect * aspect));
     }
 
     /// <summary>
@@ -187,8 +195,13 @@ internal sealed class WorldPass : IDisposable
     /// texture and lighting into one draw. The triangles keep their order, so the blending comes out
     /// as it did drawn one by one; an afterimage's six ghosts, seventy-odd parts, become one draw
     /// where a software rasterizer paid for each draw call on the thread that feeds it.
+    /// The runs are drawn with back faces culled. A mesh that looks the same from both sides and
+    /// wraps closed round a space the camera is outside of (an afterimage's ghosts) puts in its front
+    /// faces only, each carrying the blend of the back face behind it (<see cref="ClosedMeshes"/>):
+    /// half the triangles for the rasterizer to fill. Any other puts in every triangle both ways
+    /// round, so that it shows from both sides as before.
     /// </summary>
-    private void BatchSeeThrough(Frustum view)
+    private void BatchSeeThrough(Frustum view, Vector3 glCamera, float nearReach)
     {
         glassSteps.Clear();
         var used = 0;
@@ -197,7 +210,9 @@ internal sealed class WorldPass : IDisposable
         {
             var d = transparent[i];
             if (!view.Touches(d.GlCenter, d.Radius)) continue;
-            if (!MeshBatch.Fits(d.Source))
+            var front = meshes.FrontFacing(d.Source);
+            var oneFace = OneFaceServes(d, front, glCamera, nearReach);
+            if (!MeshBatch.Fits(d.Source, bothWindings: !oneFace))
             {
                 run?.End();
                 run = null;
@@ -213,9 +228,24 @@ internal sealed class WorldPass : IDisposable
                 run.Begin();
                 glassSteps.Add(new GlassStep(used++, -1));
             }
-            run.Add(d.Source, meshes.FrontFacing(d.Source), d.World, d.Color);
+            var color = d.Color;
+            if (oneFace) color.A = ClosedMeshes.PairAlpha(color.A);
+            run.Add(d.Source, front, d.World, color, bothWindings: !oneFace);
         }
         run?.End();
+    }
+
+    /// <summary>
+    /// True when a see-through mesh's front faces can stand for both of its sides: one colour over
+    /// both (unlit and untextured), a closed surface, and wholly between the near and the far plane,
+    /// the camera outside it, so that every line of sight through it crosses its back faces as often
+    /// as its front faces.
+    /// </summary>
+    private bool OneFaceServes(in MeshDraw d, int[] front, Vector3 glCamera, float nearReach)
+    {
+        if (!d.Unlit || d.Texture.Id != PictureCache.White.Id) return false;
+        var distance = Vector3.Distance(d.GlCenter, glCamera);
+        return distance > d.Radius + nearReach && distance + d.Radius < far && closed.IsClosed(d.Source, front);
     }
 
     /// <summary>
@@ -455,7 +485,10 @@ internal sealed class WorldPass : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>The see-through meshes, back to front: the batched runs, and any too large for a batch alone.</summary>
+    /// <summary>
+    /// The see-through meshes, back to front: the batched runs with back faces culled (see
+    /// <see cref="BatchSeeThrough"/>), and any too large for a batch alone, both faces drawn.
+    /// </summary>
     private void DrawSeeThrough()
     {
         for (var i = 0; i < glassSteps.Count; i++)
@@ -463,14 +496,17 @@ internal sealed class WorldPass : IDisposable
             var step = glassSteps[i];
             if (step.Batch < 0)
             {
+                Rlgl.DisableBackfaceCulling();
                 DrawMesh(transparent[step.Single]);
                 continue;
             }
             var b = glassBatches[step.Batch];
             shader.SetUnlit(b.Unlit);
             shader.SetSurface(RlColor.White, b.Texture);
+            Rlgl.EnableBackfaceCulling();
             b.Draw(shader.Material);
         }
+        Rlgl.DisableBackfaceCulling();
     }
 
     private void DrawMesh(in MeshDraw d)
