@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
     private readonly List<int> candOther = new();
     private Probe[] probes = new Probe[32];
     private readonly List<int> query = new();
+    private readonly GridQueryCache queryCache = new();
 
     // Moving colliders ordered by their lower x bound, kept across steps so re-sorting is cheap.
     private readonly List<int> sweep = new();
@@ -166,11 +167,9 @@ public sealed partial class PhysicsWorld
         {
             if (!proxies[s].Live) continue;
             var bounds = shapes[s].Bounds.Swept(motion).Expanded(margin);
-            query.Clear();
-            grid.Query(bounds, query);
+            var found = queryCache.Query(grid, bounds, s, ref proxies[s].QueryHint, query);
             // The own collider's flag is read once for all its pairs.
             var ownTrigger = colliders[s]!.IsTrigger;
-            var found = CollectionsMarshal.AsSpan(query);
             for (var i = 0; i < found.Length; i++)
             {
                 var k = found[i];

@@ -45,4 +45,7 @@ internal struct ProxyInfo
 
     /// <summary>Where in the touching pairs the collider's last touch was (a hint, checked before use).</summary>
     public int PairHint;
+
+    /// <summary>Where the broad-phase answer of its last query was kept (a hint, checked before use).</summary>
+    public int QueryHint;
 }

@@ -28,6 +28,13 @@ internal sealed class StaticGrid
     private int[] visited = new int[64];
     private int queryStamp;
 
+    /// <summary>
+    /// Moves with every change of what a query can find (an entry added, removed or moved to other
+    /// cells, the grid cleared): a query of the same cells at the same version finds the same slots
+    /// in the same order.
+    /// </summary>
+    public int Version { get; private set; }
+
     private struct Entry
     {
         public bool Present;
@@ -53,11 +60,13 @@ internal sealed class StaticGrid
         used = 0;
         large.Clear();
         Array.Clear(entries);
+        Version++;
     }
 
     public void Insert(int slot, in Aabb b)
     {
         Grow(slot);
+        Version++;
         ref var e = ref entries[slot];
         e.Present = true;
         e.X0 = Cell(b.Min.X); e.Z0 = Cell(b.Min.Z);
@@ -75,6 +84,7 @@ internal sealed class StaticGrid
     public void Remove(int slot)
     {
         if (!Contains(slot)) return;
+        Version++;
         ref var e = ref entries[slot];
         e.Present = false;
         if (e.Large) { large.Remove(slot); return; }
@@ -97,10 +107,16 @@ internal sealed class StaticGrid
     }
 
     /// <summary>Adds to <paramref name="into"/> every entry whose cells meet the box (each once, large ones included).</summary>
-    public void Query(in Aabb b, List<int> into)
+    public void Query(in Aabb b, List<int> into) => Query(RangeOf(b), into);
+
+    /// <summary>The cells a box meets.</summary>
+    public static CellRange RangeOf(in Aabb b) => new(Cell(b.Min.X), Cell(b.Min.Z), Cell(b.Max.X), Cell(b.Max.Z));
+
+    /// <summary>Adds to <paramref name="into"/> every entry whose cells meet the range (each once, large ones included).</summary>
+    public void Query(CellRange range, List<int> into)
     {
         queryStamp++;
-        int x0 = Cell(b.Min.X), z0 = Cell(b.Min.Z), x1 = Cell(b.Max.X), z1 = Cell(b.Max.Z);
+        int x0 = range.X0, z0 = range.Z0, x1 = range.X1, z1 = range.Z1;
         into.AddRange(large);
         // A box wider than the grid holds entries (a body flung far off, a point at 1e30) would
         // visit up to 10^12 empty cells: past that many cells, walking the entries is cheaper.
@@ -197,6 +213,9 @@ internal sealed class StaticGrid
     private void Grow(int slot)
     {
         if (slot < entries.Length) return;
+        // A wide enough query walks the entries instead of the cells, in another order: where that
+        // begins moves with the entries' room.
+        Version++;
         var n = Math.Max(slot + 1, entries.Length * 2);
         Array.Resize(ref entries, n);
         Array.Resize(ref visited, n);
