@@ -187,31 +187,23 @@ public sealed partial class PhysicsWorld
     /// Pushes a moving body out of the gathered static and frozen colliders it penetrates (a few
     /// Gauss-Seidel passes), then records every touch at its final place: solids within the skin,
     /// triggers overlapping. When the first probe finds no penetration, its results are the touches.
+    /// Trigger pairs push nothing, so they are measured once, where the body ends up.
     /// </summary>
     private void ResolveStatics(int b)
     {
         if (candOwn.Count == 0) return;
-        if (ProbeCandidates())
-        {
-            switch (PushOut(b))
-            {
-                case ProbesLeft.Stale: ProbeCandidates(); break;
-                case ProbesLeft.TriggersStale: ProbeTriggers(); break;
-            }
-        }
+        if (MeasurePairs(solids: true, triggers: false) && !PushOut(b))
+            MeasurePairs(solids: true, triggers: true);
+        else
+            MeasurePairs(solids: false, triggers: true);
         RecordTouches(b);
     }
 
     /// <summary>
-    /// Measures every gathered pair at the body's present place into <see cref="probes"/>; true when
-    /// a solid pair penetrates.
+    /// Measures the gathered pairs of the kinds asked for at the body's present place into
+    /// <see cref="probes"/>; true when a solid pair penetrates.
     /// </summary>
-    private bool ProbeCandidates() => MeasurePairs(solids: true);
-
-    /// <summary>Measures only the trigger pairs again: the solid ones' probes are current.</summary>
-    private void ProbeTriggers() => MeasurePairs(solids: false);
-
-    private bool MeasurePairs(bool solids)
+    private bool MeasurePairs(bool solids, bool triggers)
     {
         var penetrating = false;
         var own = CollectionsMarshal.AsSpan(candOwn);
@@ -220,7 +212,7 @@ public sealed partial class PhysicsWorld
         {
             int s = own[i], k = other[i];
             ref var pr = ref probes[i];
-            if (!solids && !pr.Trigger) continue;
+            if (!(pr.Trigger ? triggers : solids)) continue;
             ref readonly var ss = ref shapes[s];
             ref readonly var sk = ref shapes[k];
             pr.Near = sk.Bounds.Overlaps(ss.Bounds, ContactSkin);
@@ -238,16 +230,14 @@ public sealed partial class PhysicsWorld
         return penetrating;
     }
 
-    // What of the probes still holds after the push-out passes.
-    private enum ProbesLeft { Stale, TriggersStale, Current }
-
     /// <summary>
     /// The Gauss-Seidel passes: each solid pair still penetrating moves the body out along its normal
-    /// (or up a step). The first pass reuses the probes until the body first moves. A later pass in
-    /// which the body did not move measured every solid pair where the body rests: it leaves those
-    /// measures in the probes, so only the trigger pairs need measuring again.
+    /// (or up a step). The first pass reuses the probes until the body first moves. A pass in which
+    /// the body did not move measured every solid pair where the body rests (or reused the probes,
+    /// which were measured there): true then, the solid probes being current; false when the passes
+    /// ran out with the body still moving.
     /// </summary>
-    private ProbesLeft PushOut(int b)
+    private bool PushOut(int b)
     {
         ref var st = ref states[b];
         var rb = bodies[b]!;
@@ -285,9 +275,9 @@ public sealed partial class PhysicsWorld
                 Touch(s, k, false, p, n, sep);
                 moved = true;
             }
-            if (!moved) return iter == 0 ? ProbesLeft.Current : ProbesLeft.TriggersStale;
+            if (!moved) return true;
         }
-        return ProbesLeft.Stale;
+        return false;
     }
 
     /// <summary>Records the touches the last probe found: solids within the skin, triggers overlapping.</summary>
