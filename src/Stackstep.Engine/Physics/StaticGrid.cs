@@ -15,7 +15,11 @@ internal sealed class StaticGrid
     private const int MaxCellsPerEntry = 16;
     // Entries a cell has room for once play is about to begin: bricks piled in one cell of a
     // platform rarely number more.
-    private const int CellRoom = 32;
+    internal const int CellRoom = 32;
+    // A cell under a bigger pile takes one of a few deep lists made ahead, shared by the whole grid
+    // (a pile that big is rare, and few cells of a level ever hold one), instead of growing its own.
+    internal const int DeepRoom = 256;
+    private const int DeepCells = 8;
 
     private long[] keys = new long[256];
     private List<int>?[] lists = new List<int>?[256];
@@ -23,6 +27,7 @@ internal sealed class StaticGrid
     // Cell lists made ahead (and those of a cleared grid), handed to cells as they are first needed,
     // so that a brick landing where nothing stood before allocates nothing.
     private readonly Stack<List<int>> spare = new();
+    private readonly Stack<List<int>> deep = new();
     private readonly List<int> large = new();
     private Entry[] entries = new Entry[64];
     private int[] visited = new int[64];
@@ -53,7 +58,7 @@ internal sealed class StaticGrid
         {
             if (l == null) continue;
             l.Clear();
-            spare.Push(l);
+            (l.Capacity >= DeepRoom ? deep : spare).Push(l);
         }
         Array.Clear(keys);
         Array.Clear(lists);
@@ -77,8 +82,22 @@ internal sealed class StaticGrid
         for (var x = e.X0; x <= e.X1; x++)
             for (var z = e.Z0; z <= e.Z1; z++)
             {
-                Cell(x, z, create: true)!.Add(slot);
+                var i = CellIndex(x, z, create: true);
+                var cell = lists[i]!;
+                if (cell.Count == cell.Capacity && cell.Capacity < DeepRoom && deep.Count > 0) cell = Deepen(i);
+                cell.Add(slot);
             }
+    }
+
+    // A full cell moves its entries, in order, to a deep list; its own list goes back to the spares.
+    private List<int> Deepen(int i)
+    {
+        var full = lists[i]!;
+        var d = deep.Pop();
+        d.AddRange(full);
+        full.Clear();
+        spare.Push(full);
+        return lists[i] = d;
     }
 
     public void Remove(int slot)
@@ -158,6 +177,13 @@ internal sealed class StaticGrid
 
     private List<int>? Cell(int x, int z, bool create)
     {
+        var i = CellIndex(x, z, create);
+        return i < 0 ? null : lists[i];
+    }
+
+    // The cell's place in the table, made when asked to; -1 for a cell that holds nothing.
+    private int CellIndex(int x, int z, bool create)
+    {
         var key = Key(x, z);
         var mask = keys.Length - 1;
         // Spread both coordinates over the table; linear probing from there.
@@ -166,18 +192,19 @@ internal sealed class StaticGrid
         {
             var l = lists[i];
             if (l == null) break;
-            if (keys[i] == key) return l;
+            if (keys[i] == key) return i;
             i = (i + 1) & mask;
         }
-        if (!create) return null;
+        if (!create) return -1;
         if ((used + 1) * 2 > keys.Length)
         {
             Rehash();
-            return Cell(x, z, create);
+            return CellIndex(x, z, create);
         }
         keys[i] = key;
         used++;
-        return lists[i] = spare.Count > 0 ? spare.Pop() : new List<int>(4);
+        lists[i] = spare.Count > 0 ? spare.Pop() : new List<int>(4);
+        return i;
     }
 
     private void Rehash()
@@ -203,10 +230,16 @@ internal sealed class StaticGrid
     public void Reserve(int slots)
     {
         if (slots > entries.Length) Grow(slots - 1);
-        // About a cell for every slot, each with room for a column of stacked bricks, and a table
-        // that holds that many cells without rehashing.
+        // About a cell for every slot, each with room for a column of stacked bricks, a few deep
+        // cells for the rare bigger pile, and a table that holds that many cells without rehashing.
         for (var i = 0; i < lists.Length; i++) lists[i]?.EnsureCapacity(CellRoom);
+        // Spares made before (a first, smaller reservation's) get the same room.
+        foreach (var l in spare) l.EnsureCapacity(CellRoom);
         while (used + spare.Count < slots) spare.Push(new List<int>(CellRoom));
+        var deepInUse = 0;
+        foreach (var l in lists)
+            if (l is { Capacity: >= DeepRoom }) deepInUse++;
+        while (deepInUse + deep.Count < DeepCells) deep.Push(new List<int>(DeepRoom));
         while (slots * 2 > keys.Length) Rehash();
     }
 

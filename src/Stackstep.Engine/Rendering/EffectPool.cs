@@ -22,6 +22,7 @@ public sealed class EffectPool
     // only when the first effect is parked, where a parking made on the spot would have been.
     private Entity? parkingAhead;
     private int prepared;
+    private readonly Dictionary<Entity, int> roomFor = new();
 
     internal EffectPool(World world) => this.world = world;
 
@@ -52,14 +53,22 @@ public sealed class EffectPool
     /// </summary>
     public void Prepare(Entity template, int copies)
     {
-        world.Stock.Fill(template, copies);
+        if (!idle.TryGetValue(template, out var stack)) idle[template] = stack = new Stack<Entity>(copies);
+        // Copies parked since an earlier match serve again: only the rest wait in the stock.
+        world.Stock.Fill(template, copies - stack.Count);
+        stack.EnsureCapacity(copies);
         templateOf.EnsureCapacity(templateOf.Count + copies);
-        prepared += copies;
+        // The parking holds at most the most copies of each template asked for at once, however
+        // many matches ask again.
+        var before = roomFor.GetValueOrDefault(template);
+        if (copies > before)
+        {
+            roomFor[template] = copies;
+            prepared += copies - before;
+        }
         (parking ?? (parkingAhead ??= new Entity(ParkingName))).ReserveChildren(prepared);
         // And the world's room for the parking, a root of its own.
         if (parking == null) world.ReserveRoots(1);
-        if (!idle.TryGetValue(template, out var stack)) idle[template] = stack = new Stack<Entity>(copies);
-        stack.EnsureCapacity(copies);
     }
 
     /// <summary>
@@ -70,7 +79,11 @@ public sealed class EffectPool
     {
         if (!templates.TryGetValue(typeof(TKey), out var byKey)) templates[typeof(TKey)] = byKey = new Dictionary<TKey, Entity>();
         var map = (Dictionary<TKey, Entity>)byKey;
-        if (!map.TryGetValue(key, out var t)) map[key] = t = build(key);
+        if (map.TryGetValue(key, out var t)) return t;
+        map[key] = t = build(key);
+        // A first lookup that finds the key makes what comparing keys needs (the comparers of the
+        // key's parts, made once per process), so that the next lookup, in play, allocates nothing.
+        map.TryGetValue(key, out _);
         return t;
     }
 

@@ -25,7 +25,6 @@ public sealed partial class BrickPlan
                 var t = gameCtrl!.GetProp(p.ModelID);
                 foreach (var f in p.FixDatas)
                     Place(t, f.GetPos(), Engine.Scene.Rotations.FromYaw(f.angle));
-                PrepareBlasts(t, p.FixDatas.Count);
             }
             else if (p.Type == "rand")
             {
@@ -33,7 +32,6 @@ public sealed partial class BrickPlan
                 // Copies for the whole match, made now rather than while racers run about.
                 var t = gameCtrl!.GetProp(p.ModelID);
                 Scene.Stock.Fill(t, TimedPropStock, NewPropControl);
-                PrepareBlasts(t, p.RandLimit);
             }
         }
     }
@@ -42,13 +40,21 @@ public sealed partial class BrickPlan
     private Entity Place(Entity template, Vector3 pos, Quaternion rotation) =>
         Scene.Stock.Instantiate(template, pos, rotation, Entity, NewPropControl);
 
-    // A bomb's blast look and a copy of it for each of the definition's bombs that may blast at once,
-    // made now: the first blast of a match would make them otherwise. Every bomb has the same look,
-    // so a bomb's behaviour that is never placed tells it.
-    private void PrepareBlasts(Entity template, int copies)
+    /// <summary>
+    /// How many of this platform's bombs may blast at once: every fixed one and each timed
+    /// definition's limit. The match prepares the blasts of all its platforms together, since
+    /// every bomb shares one look.
+    /// </summary>
+    public int BombsAtOnce()
     {
-        if (PropControl.KindOf(template.Tag) == PropControl.Bomb && copies > 0)
-            new PropControl().PrepareBlasts(Scene, copies);
+        var bombs = 0;
+        foreach (var p in propDatas)
+        {
+            if (PropControl.KindOf(gameCtrl!.GetProp(p.ModelID).Tag) != PropControl.Bomb) continue;
+            if (p.Type == "fix") bombs += p.FixDatas.Count;
+            else if (p.Type == "rand") bombs += p.RandLimit;
+        }
+        return bombs;
     }
 
     private static readonly Func<Component> NewPropControl = static () => new PropControl();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Game.Data;
@@ -109,6 +110,7 @@ public sealed class GameControl : Behaviour
         var colorIds = GetColorIDs(curColor);
 
         var first = true;
+        var bombs = 0;
         foreach (var m in sceneData.PosMatrix)
         {
             var platform = FindInScene(m.name);
@@ -117,7 +119,12 @@ public sealed class GameControl : Behaviour
             plan.InitPosArr(m, uiCtrl.GetProps(levelData.GetPropIDs(m.name)));
             if (first) plan.CreateBricks(colorIds);
             first = false;
+            bombs += plan.BombsAtOnce();
         }
+        // A blast's look and a copy of it for every bomb of the level that may blast at once, made
+        // now: the first blasts of a match would make them otherwise. Every bomb has the same look,
+        // so a bomb's behaviour that is never placed tells it.
+        if (bombs > 0) new PropControl().PrepareBlasts(Scene, bombs);
 
         var startPlan = FindInScene(StartPlatform)?.GetComponent<BrickPlan>();
         var n = colorIds.Count;
@@ -150,6 +157,13 @@ public sealed class GameControl : Behaviour
         // for every racer.
         Scene.Physics.Reserve(MoreColliders, MoreBodies);
         if (GetCrashEffect() is { } crash) Scene.Effects.Prepare(crash, n);
+        // The finish's ranking scratch, with room for every racer, and the racers' shared tables
+        // (platform names, podium places), all made before play rather than at the first finish,
+        // door or fall of a process.
+        (finishRanking ??= new List<int>(n)).EnsureCapacity(n);
+        (finishDistances ??= new List<float>(n)).EnsureCapacity(n);
+        RuntimeHelpers.RunClassConstructor(typeof(CourseTags).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(RacerBody).TypeHandle);
     }
 
     // The level's own entities first, so that a scene being torn down in the same frame is never chosen.

@@ -202,11 +202,24 @@ public readonly partial struct RacerBody
         return true;
     }
 
-    // The tier T of a platform named "brickPlan_T_D", 0 when the name says none.
+    // The tier T of a platform named "brickPlan_T_D", 0 when the name says none: the digits between
+    // the first underscore and the next, read in place (a racer adopts a platform in play).
     private static int TierOf(string name)
     {
-        var parts = name.Split('_');
-        return parts.Length > 1 && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var t) ? t : 0;
+        var start = name.IndexOf('_') + 1;
+        if (start == 0) return 0;
+        var end = name.IndexOf('_', start);
+        var digits = name.AsSpan(start, (end < 0 ? name.Length : end) - start);
+        if (digits.IsEmpty) return 0;
+        long tier = 0;
+        foreach (var c in digits)
+        {
+            // Only plain digits, and nothing past the largest int, as a strict parse takes them.
+            if (c is < '0' or > '9') return 0;
+            tier = tier * 10 + (c - '0');
+            if (tier > int.MaxValue) return 0;
+        }
+        return (int)tier;
     }
 
     /// <summary>
