@@ -70,8 +70,9 @@ public class ExplosionEffect : Behaviour
     /// </summary>
     public void PrepareBlasts(World world, int copies)
     {
-        world.Effects.Prepare(Look(world), copies);
-        world.Routines.Reserve(copies);
+        var look = Look(world);
+        world.Effects.Prepare(look, copies);
+        world.Routines.Reserve(look, copies);
     }
 
     // Every bomb of a kind shares one template per world (the world's effect pool keeps it by its

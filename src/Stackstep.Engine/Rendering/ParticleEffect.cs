@@ -55,7 +55,7 @@ public sealed class ParticleEffect : Behaviour
     }
 
     /// <inheritdoc/>
-    protected internal override void OnStocked() => reserved = new Particle[Count];
+    protected internal override void OnStocked() => Reserve();
 
     /// <inheritdoc/>
     /// <remarks>
@@ -64,7 +64,15 @@ public sealed class ParticleEffect : Behaviour
     /// </remarks>
     protected internal override void OnEnterWorld(World world)
     {
-        if (pool.Length != Count && reserved.Length != Count) reserved = new Particle[Count];
+        if (pool.Length != Count && reserved.Length != Count) Reserve();
+    }
+
+    private void Reserve()
+    {
+        reserved = new Particle[Count];
+        // Taking the array back out looks at its type, whose runtime record is made the first time
+        // in a process: made now, before play, rather than at the first burst of the process.
+        MemoryMarshal.TryGetArray<Particle>(reserved, out _);
     }
 
     /// <summary>Starts a burst at the entity's world position.</summary>

@@ -33,20 +33,38 @@ public sealed class RoutineRunner
 
     internal void Run(Behaviour owner, IEnumerator body)
     {
-        var r = spare.Count > 0 ? spare.Pop().Reuse(owner, body) : new Routine(owner, body) { Pooled = true };
+        var r = spare.Count > 0 ? spare.Pop().Reuse(owner, body) : MakePooled(owner, body);
         if (Advance(r, world)) running.Add(r);
         else Ended(r);
     }
 
-    /// <summary>
-    /// Makes room ahead of play for <paramref name="count"/> more routines run at once without a
-    /// handle (<see cref="Behaviour.RunRoutine"/>), so that running them allocates nothing.
-    /// </summary>
-    public void Reserve(int count)
+    // Routines without a handle made so far (spare, running or just ended), and the room each
+    // holder asked for: room is asked for again at every match, and the asks of one holder do not add up.
+    private int pooled;
+    private int reserved;
+    private readonly Dictionary<object, int> reservedBy = new();
+
+    private Routine MakePooled(Behaviour owner, IEnumerator body)
     {
-        for (var i = 0; i < count; i++) spare.Push(new Routine(null!, null!) { Pooled = true });
+        pooled++;
+        return new Routine(owner, body) { Pooled = true };
+    }
+
+    /// <summary>
+    /// Makes room ahead of play for <paramref name="count"/> routines of one
+    /// <paramref name="holder"/> run at once without a handle (<see cref="Behaviour.RunRoutine"/>), so
+    /// that running them allocates nothing. Different holders' room adds up; asking again for the same
+    /// holder makes more only when it asks for more than before.
+    /// </summary>
+    public void Reserve(object holder, int count)
+    {
+        var before = reservedBy.GetValueOrDefault(holder);
+        if (count <= before) return;
+        reservedBy[holder] = count;
+        reserved += count - before;
+        while (pooled < reserved) spare.Push(MakePooled(null!, null!));
         running.EnsureCapacity(running.Count + spare.Count);
-        ended.EnsureCapacity(spare.Count);
+        ended.EnsureCapacity(pooled);
     }
 
     private void Ended(Routine r)

@@ -60,6 +60,15 @@ public sealed partial class BrickPlan : Behaviour
         InitProp();
     }
 
+    /// <summary>The bricks this platform brings into the match: one a free cell, and a head-start pile.</summary>
+    public int BrickRoom => posArr.Count + BuffBrickCount;
+
+    /// <summary>
+    /// Room for the bricks racers may drop here from anywhere in the match (a blast or a fight
+    /// empties backpacks filled on other platforms), made before play.
+    /// </summary>
+    public void ReserveDrops(int matchBricks) => Entity.ReserveChildren(Entity.ChildCount + BrickRoom + PropRoom + matchBricks);
+
     // "brickPlan_T_D": the quota depends on the tier T alone.
     private static int QuotaOf(string name)
     {

@@ -111,6 +111,8 @@ public sealed class GameControl : Behaviour
 
         var first = true;
         var bombs = 0;
+        var matchBricks = 0;
+        var plans = new List<BrickPlan>(sceneData.PosMatrix.Count);
         foreach (var m in sceneData.PosMatrix)
         {
             var platform = FindInScene(m.name);
@@ -120,7 +122,10 @@ public sealed class GameControl : Behaviour
             if (first) plan.CreateBricks(colorIds);
             first = false;
             bombs += plan.BombsAtOnce();
+            plans.Add(plan);
+            matchBricks += plan.BrickRoom;
         }
+        foreach (var plan in plans) plan.ReserveDrops(matchBricks);
         // A blast's look and a copy of it for every bomb of the level that may blast at once, made
         // now: the first blasts of a match would make them otherwise. Every bomb has the same look,
         // so a bomb's behaviour that is never placed tells it.
@@ -142,6 +147,7 @@ public sealed class GameControl : Behaviour
                 racer.Tag = "Player";
                 var player = racer.AddComponent<PlayerControl>();
                 player.InitHuman(colorIds[l], curHuman, null, uiCtrl.GetName());
+                player.ReserveTouching(n);
                 if (buffID == BuffInvincible) player.OpenInvincible();
                 else if (buffID == BuffBricksAndSpeed) player.SetSpeed(BuffSpeed);
             }
@@ -149,7 +155,9 @@ public sealed class GameControl : Behaviour
             {
                 var skin = rnd.Range(0, skins.Count);
                 var racer = Scene.Instantiate(skins[skin], pos, Quaternion.Identity, humans);
-                racer.AddComponent<AIControl>().InitHuman(colorIds[l], skin, null, "");
+                var ai = racer.AddComponent<AIControl>();
+                ai.InitHuman(colorIds[l], skin, null, "");
+                ai.ReserveTouching(n);
             }
         }
         BrickPool.Of(Entity, create: false)?.StockCopies();

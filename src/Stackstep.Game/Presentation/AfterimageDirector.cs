@@ -98,7 +98,7 @@ public sealed class AfterimageDirector : Behaviour
         Palette.Team[Math.Clamp(colorID, 0, Palette.Team.Length - 1)].WithAlpha(0.8f);
 
     // A kit for every racer of the match that has none, with room made for what the trails add to
-    // the level and to the director's own map.
+    // the level, to the director's own map and to the world's routines.
     private void StockKits(Entity level, Entity humans)
     {
         foreach (var racer in kits.ByRacer.Keys)
@@ -114,8 +114,11 @@ public sealed class AfterimageDirector : Behaviour
             made = true;
         }
         if (!made) return;
-        level.ReserveChildren(level.ChildCount + humans.ChildCount);
+        // The level holds the finish's confetti besides the trails, each room asked for on its own.
+        level.ReserveChildren(level.ChildCount + humans.ChildCount + FinishConfetti.Places);
         trails.EnsureCapacity(trails.Count + humans.ChildCount);
+        // And every trail's ring running at once.
+        Scene.Routines.Reserve(this, humans.ChildCount);
     }
 
     // The most parts a frozen pose of the figure can have: every renderer of it.

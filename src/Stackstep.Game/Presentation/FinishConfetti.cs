@@ -20,7 +20,7 @@ public sealed class FinishConfetti : Behaviour
     private bool wasOver;
     private Entity? template;
 
-    private const int Places = 3;
+    public const int Places = 3;
     private static readonly string[] PodiumNames = { "podium_1", "podium_2", "podium_3" };
 
     private static readonly Func<Component> NewSelfDestruct = static () => new SelfDestruct { selfdestruct_in = Seconds };

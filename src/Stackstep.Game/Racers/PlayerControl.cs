@@ -80,6 +80,9 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
         return c;
     }
 
+    /// <summary>Room for touching every other racer of a match of <paramref name="racers"/> at once (a crowd round one racer).</summary>
+    public void ReserveTouching(int racers) => touching.EnsureCapacity(racers);
+
     public void InitHuman(int colorId, int mrIndex, Entity? nameobj, string playerName)
     {
         gameCtrl = Scene.FindComponent<GameControl>();

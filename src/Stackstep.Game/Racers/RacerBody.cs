@@ -22,8 +22,12 @@ public readonly partial struct RacerBody
     // allocates nothing (a stack may grow past it; it then makes room as it goes).
     public const int CarryRoom = 128;
 
-    // Racers another can touch at once: all the others of the largest field.
+    // Racers another can touch at once before the match makes room for its whole field.
     public const int TouchRoom = 8;
+
+    // What play hangs on a racer besides its parts: a crash effect still playing when the racer is
+    // knocked down again, and a peel it rides.
+    public const int AttachRoom = 4;
     public const float PodiumYaw = 180f;
     public const float FlightSeconds = 1f;
     public const float BlastImpulse = 10f;
@@ -98,6 +102,7 @@ public readonly partial struct RacerBody
         anim = model != null && model.ChildCount > 0 ? model.GetChild(0).GetComponentInChildren<Animator>() : null;
         backpack = racer.FindChild("backpack");
         backpack?.ReserveChildren(CarryRoom);
+        racer.ReserveChildren(racer.ChildCount + AttachRoom);
         rb = racer.GetComponent<RigidBody>();
         capsule = racer.GetComponent<CapsuleCollider>();
         sound = racer.GetComponent<AudioSource>();

@@ -3,11 +3,11 @@ using Stackstep.Game.Autoplay;
 
 namespace Stackstep.Game.Tests.Match;
 
-// Once a match has run for a second, its frames allocate nothing: autoplay matches played one after
-// another in one world, the bytes each allocates on this thread counted over its steady frames (the
-// frame that settles a match, with its report and results page, is not one of them). The first
-// matches of a run warm what later ones reuse, so the matches checked are later ones. They run on
-// their own, with no other test's worlds alongside, and after a first run of the same matches.
+// Once a match has run for a second, its frames allocate nothing, a world's first match included:
+// autoplay matches played one after another in one world, the bytes each allocates on this thread
+// counted over its steady frames (the frame that settles a match, with its report and results page,
+// is not one of them). They run on their own, with no other test's worlds alongside, and after a
+// first run of the same matches in a world of their own.
 [Collection(AllocationRuns.Name)]
 public class SteadyAllocationTests
 {
@@ -34,10 +34,14 @@ public class SteadyAllocationTests
     }
 
     [Theory]
-    [InlineData(1, 3, 1)]
-    [InlineData(5, 5, 2)]
-    [InlineData(6, 6, 3)]
-    public void Later_matches_allocate_nothing_in_their_steady_frames(int level, int matches, int firstChecked)
+    [InlineData(1, 3)]
+    [InlineData(5, 5)]
+    [InlineData(6, 6)]
+    // A field of forty: crowds round one racer, backpacks from other platforms dropped at once.
+    [InlineData(15, 2)]
+    // Bombs on several platforms, and the last climb's afterimages beside the finish's confetti.
+    [InlineData(19, 3)]
+    public void Every_match_allocates_nothing_in_its_steady_frames(int level, int matches)
     {
         // The same matches once before, in a world of their own: what the process keeps across worlds
         // (type caches shared by every world) is then in place, and what is counted is the matches' own.
@@ -55,7 +59,7 @@ public class SteadyAllocationTests
             for (var m = 0; m < matches; m++) least[m] = Math.Min(least[m], bytes[m]);
             runs.Add(string.Join(" ", bytes));
         }
-        for (var m = firstChecked; m < matches; m++)
+        for (var m = 0; m < matches; m++)
             Assert.True(least[m] == 0, $"level {level}, match {m + 1}: at least {least[m]} bytes in its steady frames (each match, run by run: {string.Join("; ", runs)})");
     }
 }
