@@ -30,11 +30,12 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int vertexCount;
     private int indexCount;
 
-    public MeshBatch(Texture2D texture, bool unlit, bool castShadows)
+    public MeshBatch(Texture2D texture, bool unlit, bool castShadows, bool closedCasters = false)
     {
         Texture = texture;
         Unlit = unlit;
         CastShadows = castShadows;
+        ClosedCasters = closedCasters;
     }
 
     public Texture2D Texture { get; private set; }
@@ -42,6 +43,13 @@ internal sealed unsafe class MeshBatch : IDisposable
     public bool Unlit { get; private set; }
 
     public bool CastShadows { get; }
+
+    /// <summary>
+    /// Casters that are all closed surfaces wholly past the near plane of the sun's view: seen from
+    /// the sun, each one's nearest face along every ray is a front face, so the sun's pass can cull
+    /// their back faces and write the same depths.
+    /// </summary>
+    public bool ClosedCasters { get; }
 
     /// <summary>Draws the following frames' meshes with another texture or lighting (a batch reused for another run).</summary>
     public void Retarget(Texture2D texture, bool unlit)

@@ -135,6 +135,12 @@ internal sealed class ShadowMap : IDisposable
             && along <= SunDistance - NearDistance + radius && along >= -SunDistance - radius;
     }
 
+    /// <summary>
+    /// True when a sphere (GL space) lies wholly beyond the near plane of the sun's view, so that
+    /// none of it is clipped away in front of the sun.
+    /// </summary>
+    public bool PastNearPlane(Vector3 centre, float radius) => Vector3.Dot(centre - focus, sun) < SunDistance - NearDistance - radius;
+
     /// <summary>Draws one caster's depth.</summary>
     public void Draw(Raylib_cs.Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, depthMaterial, model);
 

@@ -177,7 +177,9 @@ internal sealed class WorldPass : IDisposable
                 if (meshes.TryGet(d.Source, out d.Mesh)) singles.Add(d);
                 continue;
             }
-            BatchFor(d.Texture, d.Unlit, d.CastShadows).Add(d.Source, meshes.FrontFacing(d.Source), d.World, d.Color);
+            var front = meshes.FrontFacing(d.Source);
+            var closedCaster = d.CastShadows && shadows.PastNearPlane(d.GlCenter, d.Radius) && closed.IsClosed(d.Source, front);
+            BatchFor(d.Texture, d.Unlit, d.CastShadows, closedCaster).Add(d.Source, front, d.World, d.Color);
         }
         for (var i = 0; i < batches.Count; i++) batches[i].End();
         BatchSeeThrough(view, glCamera, NearCornerReach(aspect));
@@ -255,14 +257,14 @@ internal sealed class WorldPass : IDisposable
     public static (int Resolution, int Kernel) ShadowSettings(GraphicsQuality quality) =>
         quality == GraphicsQuality.High ? (HighShadowResolution, HighShadowKernel) : (0, 0);
 
-    private MeshBatch BatchFor(Texture2D texture, bool unlit, bool castShadows)
+    private MeshBatch BatchFor(Texture2D texture, bool unlit, bool castShadows, bool closedCasters)
     {
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Texture.Id == texture.Id && b.Unlit == unlit && b.CastShadows == castShadows) return b;
+            if (b.Texture.Id == texture.Id && b.Unlit == unlit && b.CastShadows == castShadows && b.ClosedCasters == closedCasters) return b;
         }
-        var batch = new MeshBatch(texture, unlit, castShadows);
+        var batch = new MeshBatch(texture, unlit, castShadows, closedCasters);
         batch.Begin();
         batches.Add(batch);
         return batch;
@@ -388,12 +390,23 @@ internal sealed class WorldPass : IDisposable
 
     // ---------------------------------------------------------------- draw
 
-    /// <summary>Renders the sun's shadow map for the collected frame; call outside any drawing.</summary>
+    /// <summary>
+    /// Renders the sun's shadow map for the collected frame; call outside any drawing. Casters are
+    /// drawn from both sides (an open surface shades from either), but closed ones by the faces
+    /// turned to the sun alone (<see cref="MeshBatch.ClosedCasters"/>), half their triangles.
+    /// </summary>
     public void RenderShadows()
     {
         if (!shadowsOn || !shadows.Begin()) return;
         for (var i = 0; i < batches.Count; i++)
-            if (batches[i].CastShadows) batches[i].Draw(shadows.DepthMaterial);
+        {
+            var b = batches[i];
+            if (!b.CastShadows || b.Count == 0) continue;
+            if (b.ClosedCasters) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
+            b.Draw(shadows.DepthMaterial);
+        }
+        Rlgl.DisableBackfaceCulling();
         for (var i = 0; i < singles.Count; i++)
             if (singles[i].CastShadows) shadows.Draw(singles[i].Mesh, GlSpace.Model(singles[i].World));
         ShadowMap.End();
