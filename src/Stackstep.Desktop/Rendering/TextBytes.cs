@@ -3,31 +3,59 @@ using System.Text;
 namespace Stackstep.Desktop.Rendering;
 
 /// <summary>
-/// UTF-8 forms of the strings the UI draws, split into lines and zero-terminated for the library,
-/// made once per distinct string so that drawing allocates nothing from frame to frame.
+/// The UTF-8 form the library draws a string in, split into zero-terminated lines, written into one
+/// buffer kept from draw to draw. Encoding again on every draw costs less than a cache of each
+/// distinct string did: a ticking counter or a score that changes made new arrays in play, where
+/// this grows its buffer only for the longest text yet.
 /// </summary>
 internal sealed class TextBytes
 {
-    /// <summary>Past this many distinct strings the cache starts afresh (a ticking counter never grows it without end).</summary>
-    private const int MaxEntries = 4096;
+    private byte[] bytes = new byte[256];
+    private int[] starts = new int[8];
+    private int used;
 
-    private readonly Dictionary<string, byte[][]> cache = new(StringComparer.Ordinal);
+    /// <summary>Lines of the text last given to <see cref="Encode"/>.</summary>
+    public int LineCount { get; private set; }
 
-    /// <summary>The lines of <paramref name="text"/>, each zero-terminated UTF-8.</summary>
-    public byte[][] Lines(string text)
+    /// <summary>
+    /// Encodes <paramref name="text"/>: lines end at "\n" (a "\r" before it is dropped), each read
+    /// back with <see cref="Line"/> until the next call.
+    /// </summary>
+    public int Encode(string text)
     {
-        if (cache.TryGetValue(text, out var lines)) return lines;
-        if (cache.Count >= MaxEntries) cache.Clear();
-        var parts = text.Replace("\r\n", "\n").Split('\n');
-        lines = new byte[parts.Length][];
-        for (var i = 0; i < parts.Length; i++)
+        var count = 0;
+        var at = 0;
+        var from = 0;
+        while (true)
         {
-            var n = Encoding.UTF8.GetByteCount(parts[i]);
-            var bytes = new byte[n + 1];
-            Encoding.UTF8.GetBytes(parts[i], bytes);
-            lines[i] = bytes;
+            var end = text.IndexOf('\n', from);
+            var last = end < 0;
+            if (last) end = text.Length;
+            var length = end - from;
+            if (!last && length > 0 && text[end - 1] == '\r') length--;
+            var line = text.AsSpan(from, length);
+            var need = at + Encoding.UTF8.GetByteCount(line) + 1;
+            if (need > bytes.Length) Array.Resize(ref bytes, Math.Max(need, bytes.Length * 2));
+            if (count == starts.Length) Array.Resize(ref starts, starts.Length * 2);
+            starts[count++] = at;
+            at += Encoding.UTF8.GetBytes(line, bytes.AsSpan(at));
+            bytes[at++] = 0;
+            if (last) break;
+            from = end + 1;
         }
-        cache[text] = lines;
-        return lines;
+        LineCount = count;
+        used = at;
+        return count;
+    }
+
+    /// <summary>The first byte of line <paramref name="index"/>, zero-terminated, for the library to read.</summary>
+    public ref byte Line(int index) => ref bytes[starts[index]];
+
+    /// <summary>Line <paramref name="index"/> without its terminating zero.</summary>
+    public ReadOnlySpan<byte> LineBytes(int index)
+    {
+        var start = starts[index];
+        var next = index + 1 < LineCount ? starts[index + 1] : used;
+        return bytes.AsSpan(start, next - 1 - start);
     }
 }

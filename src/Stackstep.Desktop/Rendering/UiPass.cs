@@ -26,7 +26,8 @@ internal sealed unsafe class UiPass
     private const float CaretWidth = 2f;
     private const double CaretBlinkSeconds = 1.0;
 
-    private const float GlyphShare = 0.62f;
+    /// <summary>A flat picture's glyph: its size as a share of the picture's smaller side.</summary>
+    public const float GlyphShare = 0.62f;
 
     private const float FocusGap = 9f;
     private const float FocusWidth = 6f;
@@ -207,25 +208,25 @@ internal sealed unsafe class UiPass
         var px = fontSize * scale;
         if (px < 1f) return;
         var font = fonts.Get(bold, px);
-        var lines = texts.Lines(value);
-        if (widths.Length < lines.Length) widths = new float[lines.Length * 2];
+        var lines = texts.Encode(value);
+        if (widths.Length < lines) widths = new float[lines * 2];
         var widest = 0f;
-        for (var i = 0; i < lines.Length; i++)
+        for (var i = 0; i < lines; i++)
         {
-            fixed (byte* p = lines[i]) widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, px, FontBook.Spacing).X;
+            fixed (byte* p = &texts.Line(i)) widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, px, FontBook.Spacing).X;
             widest = Math.Max(widest, widths[i]);
         }
         if (widest > rect.Width && widest > 0)
         {
             var fit = Math.Max(MinFit, rect.Width / widest);
             px *= fit;
-            for (var i = 0; i < lines.Length; i++) widths[i] *= fit;
+            for (var i = 0; i < lines; i++) widths[i] *= fit;
         }
 
         var lineHeight = px * LineHeight;
         var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-        var top = centre.Y - lineHeight * lines.Length / 2 + (lineHeight - px) / 2;
-        for (var i = 0; i < lines.Length; i++)
+        var top = centre.Y - lineHeight * lines / 2 + (lineHeight - px) / 2;
+        for (var i = 0; i < lines; i++)
         {
             var x = align switch
             {
@@ -234,7 +235,7 @@ internal sealed unsafe class UiPass
                 _ => centre.X - widths[i] / 2,
             };
             var y = top + i * lineHeight;
-            fixed (byte* p = lines[i])
+            fixed (byte* p = &texts.Line(i))
             {
                 if (MathF.Abs(rotation) < 0.01f)
                     Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), px, FontBook.Spacing, color);
@@ -264,11 +265,11 @@ internal sealed unsafe class UiPass
         var font = fonts.Get(false, px);
 
         var width = 0f;
-        byte[]? line = null;
-        if (shown.Length > 0)
+        var hasLine = shown.Length > 0;
+        if (hasLine)
         {
-            line = texts.Lines(shown)[0];
-            fixed (byte* p = line) width = Raylib.MeasureTextEx(font, (sbyte*)p, px, FontBook.Spacing).X;
+            texts.Encode(shown);
+            fixed (byte* p = &texts.Line(0)) width = Raylib.MeasureTextEx(font, (sbyte*)p, px, FontBook.Spacing).X;
         }
         // A long name scrolls left while typing so the caret stays in view.
         var x = inner.X;
@@ -276,8 +277,8 @@ internal sealed unsafe class UiPass
         var y = MathF.Round(rect.Y + (rect.Height - px) / 2);
 
         Clip(inner);
-        if (line != null)
-            fixed (byte* p = line) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), y), px, FontBook.Spacing, GlSpace.Color(color, tint));
+        if (hasLine)
+            fixed (byte* p = &texts.Line(0)) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), y), px, FontBook.Spacing, GlSpace.Color(color, tint));
         if (f.IsFocused && Raylib.GetTime() % CaretBlinkSeconds < CaretBlinkSeconds * 0.55)
         {
             var cx = empty ? inner.X : x + width + scale;
