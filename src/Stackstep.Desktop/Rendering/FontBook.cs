@@ -83,6 +83,14 @@ internal sealed unsafe class FontBook : IDisposable
         return font;
     }
 
+    /// <summary>Adds the atlas of every font rasterised so far to <paramref name="into"/>.</summary>
+    public void AddTextures(List<Texture2D> into)
+    {
+        foreach (var set in new[] { regular, bold })
+            for (var i = 0; i < set.Length; i++)
+                if (set[i] is { } f) into.Add(f.Texture);
+    }
+
     // Latin, Greek and Cyrillic for players' names, and the symbols pages use.
     private static int[] Codepoints()
     {

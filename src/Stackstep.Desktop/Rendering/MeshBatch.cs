@@ -155,6 +155,22 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the first chunk of a set that has none yet, ahead of the first frame that needs it
+    /// (making one takes milliseconds); false when both sets have theirs.
+    /// </summary>
+    public bool Reserve()
+    {
+        for (var i = 0; i < sets.Length; i++)
+        {
+            if (sets[i].Count > 0) continue;
+            sets[i].Add(MakeChunk());
+            usedIndices[i].Capacity = Math.Max(usedIndices[i].Capacity, 4);
+            return true;
+        }
+        return false;
+    }
+
     private void NextChunk()
     {
         if (chunk >= 0) Close();

@@ -71,6 +71,13 @@ internal sealed unsafe class PictureCache : IDisposable
         return TryGet(picture, out texture, out var flipped) && !flipped;
     }
 
+    /// <summary>Adds every texture made so far (pixels uploaded and thumbnails) to <paramref name="into"/>.</summary>
+    public void AddTextures(List<Texture2D> into)
+    {
+        into.AddRange(textures);
+        for (var i = 0; i < targets.Count; i++) into.Add(targets[i].Texture);
+    }
+
     private bool Upload(Picture picture, out Texture2D texture)
     {
         texture = default;

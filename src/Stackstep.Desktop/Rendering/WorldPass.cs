@@ -42,6 +42,12 @@ internal sealed class WorldPass : IDisposable
     private const int HighShadowResolution = 1024;
     private const int HighShadowKernel = 1;
 
+    /// <summary>
+    /// Runs of see-through meshes whose batches are made ahead of play: a level's own see-through
+    /// parts take one, a speed buff's afterimage (see-through lit and unlit runs) up to three more.
+    /// </summary>
+    private const int ReservedGlassRuns = 4;
+
     /// <summary>Where the view comes from when the scene has no camera yet.</summary>
     private static readonly Vector3 FallbackCameraPosition = new(0, 10, -12);
 
@@ -94,6 +100,36 @@ internal sealed class WorldPass : IDisposable
 
     /// <summary>Where sounds are heard from: the first audio listener, else the camera.</summary>
     public Vector3? Listener { get; private set; }
+
+    // ---------------------------------------------------------------- ahead of play
+
+    /// <summary>
+    /// Works out ahead what drawing <paramref name="mesh"/> needs, as its first showing would: its
+    /// front-facing winding, whether it is closed (for see-through runs) and, when it may be too
+    /// large for a batch, its upload.
+    /// </summary>
+    public void PrepareMesh(EngineMesh mesh)
+    {
+        var front = meshes.FrontFacing(mesh);
+        closed.IsClosed(mesh, front);
+        if (!MeshBatch.Fits(mesh, bothWindings: true)) meshes.TryGet(mesh, out _);
+    }
+
+    /// <summary>
+    /// Makes the next piece of room for see-through runs ahead (a batch, or a chunk of one); false
+    /// once the reserved runs are all made.
+    /// </summary>
+    public bool ReserveNext()
+    {
+        if (glassBatches.Count < ReservedGlassRuns)
+        {
+            glassBatches.Add(new MeshBatch(PictureCache.White, unlit: true, castShadows: false));
+            return true;
+        }
+        for (var i = 0; i < ReservedGlassRuns; i++)
+            if (glassBatches[i].Reserve()) return true;
+        return false;
+    }
 
     // ---------------------------------------------------------------- collect
 
@@ -354,8 +390,9 @@ internal sealed class WorldPass : IDisposable
         };
         if (color.A < 0.999f)
         {
-            // See-through meshes are drawn back to front (BatchSeeThrough); one too large for a batch is drawn alone.
-            if (!meshes.TryGet(mesh, out draw.Mesh)) return;
+            // See-through meshes are drawn back to front (BatchSeeThrough); one too large for a batch is
+            // drawn alone, and only that one needs an upload of its own (made the first time it shows).
+            if (!MeshBatch.Fits(mesh, bothWindings: true) && !meshes.TryGet(mesh, out draw.Mesh)) return;
             transparent.Add(draw);
         }
         else opaque.Add(draw);

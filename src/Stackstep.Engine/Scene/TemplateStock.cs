@@ -24,11 +24,21 @@ public sealed class TemplateStock
 
     private readonly World world;
     private readonly Dictionary<Entity, Shelf> shelves = new();
+    private readonly List<Entity> templates = new();
 
     internal TemplateStock(World world) => this.world = world;
 
     /// <summary>Copies made on the spot because the template's stock had run out: a stock too small for its match.</summary>
     public long Misses { get; private set; }
+
+    /// <summary>Templates stocked so far (each once, however often it is filled).</summary>
+    public int TemplateCount => templates.Count;
+
+    /// <summary>
+    /// The stocked template at <paramref name="index"/>, in the order first stocked: what a match
+    /// may place, for a host that prepares its drawing ahead of the first copy shown.
+    /// </summary>
+    public Entity TemplateAt(int index) => templates[index];
 
     /// <summary>Copies of <paramref name="template"/> waiting to be placed.</summary>
     public int Count(Entity template) => shelves.TryGetValue(template, out var shelf) ? shelf.Copies.Count : 0;
@@ -39,7 +49,11 @@ public sealed class TemplateStock
     /// </summary>
     public void Fill(Entity template, int count, Func<Component>? companion = null)
     {
-        if (!shelves.TryGetValue(template, out var shelf)) shelves[template] = shelf = new Shelf();
+        if (!shelves.TryGetValue(template, out var shelf))
+        {
+            shelves[template] = shelf = new Shelf();
+            templates.Add(template);
+        }
         while (shelf.Copies.Count < count)
         {
             var copy = Templates.Copy(template);
