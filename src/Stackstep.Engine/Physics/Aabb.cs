@@ -21,6 +21,13 @@ internal struct Aabb
         Min.Y <= o.Max.Y + margin && Max.Y + margin >= o.Min.Y &&
         Min.Z <= o.Max.Z + margin && Max.Z + margin >= o.Min.Z;
 
+    /// <summary><see cref="Overlaps(in Aabb, float)"/> with no margin, the same answer without the additions.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly bool Overlaps(in Aabb o) =>
+        Min.X <= o.Max.X && Max.X >= o.Min.X &&
+        Min.Y <= o.Max.Y && Max.Y >= o.Min.Y &&
+        Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+
     public readonly Aabb Expanded(float margin)
     {
         var m = new Vector3(margin);

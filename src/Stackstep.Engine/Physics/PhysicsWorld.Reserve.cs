@@ -29,8 +29,6 @@ public sealed partial class PhysicsWorld
         // A query finds each collider at most once; a body's candidates are rarely more than every
         // collider once, so the static resolution's scratch holds that many.
         query.EnsureCapacity(c);
-        candOwn.EnsureCapacity(c);
-        candOther.EnsureCapacity(c);
         if (probes.Length < c) Array.Resize(ref probes, c);
         // Touching pairs: about two for every collider (a brick on a step touches the step and a
         // neighbour; a racer its floor, a wall and the bricks it walks through), and a step's events

@@ -27,13 +27,12 @@ public sealed partial class PhysicsWorld
     // Spin about the vertical fades this fast (fraction per second) while a body rests on ground.
     private const float GroundSpinDamping = 4f;
 
-    // Scratch of the static resolution: candidate (own collider, other collider) slots, and the
-    // first narrow-phase pass over them, reused when nothing penetrates. Whether a pair is a trigger
+    // Scratch of the static resolution: the candidate pairs (own collider, other collider) with the
+    // last narrow-phase measure of each, reused when nothing penetrates. Whether a pair is a trigger
     // pair is read once when it is gathered: nothing runs between the gathering and the resolution
     // that could change it (handlers run after the step).
-    private readonly List<int> candOwn = new();
-    private readonly List<int> candOther = new();
     private Probe[] probes = new Probe[32];
+    private int candidates;
     private readonly List<int> query = new();
     private readonly GridQueryCache queryCache = new();
 
@@ -43,6 +42,7 @@ public sealed partial class PhysicsWorld
 
     private struct Probe
     {
+        public int Own, Other;
         public bool Trigger;
         public bool Near;
         public float Separation;
@@ -160,8 +160,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Collects the static and frozen colliders near the body's colliders, swept by <paramref name="motion"/>.</summary>
     private void GatherCandidates(int b, Vector3 motion)
     {
-        candOwn.Clear();
-        candOther.Clear();
+        candidates = 0;
         var margin = ContactSkin + 0.1f * motion.Length();
         foreach (var s in bodyColliders[b]!)
         {
@@ -173,12 +172,12 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < found.Length; i++)
             {
                 var k = found[i];
-                if (!shapes[k].Bounds.Overlaps(bounds, 0)) continue;
-                var n = candOwn.Count;
-                if (n == probes.Length) Array.Resize(ref probes, probes.Length * 2);
-                probes[n].Trigger = ownTrigger || colliders[k]!.IsTrigger;
-                candOwn.Add(s);
-                candOther.Add(k);
+                if (!shapes[k].Bounds.Overlaps(bounds)) continue;
+                if (candidates == probes.Length) Array.Resize(ref probes, probes.Length * 2);
+                ref var pr = ref probes[candidates++];
+                pr.Own = s;
+                pr.Other = k;
+                pr.Trigger = ownTrigger || colliders[k]!.IsTrigger;
             }
         }
     }
@@ -191,7 +190,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ResolveStatics(int b)
     {
-        if (candOwn.Count == 0) return;
+        if (candidates == 0) return;
         if (MeasurePairs(solids: true, triggers: false) && !PushOut(b))
             MeasurePairs(solids: true, triggers: true);
         else
@@ -206,15 +205,11 @@ public sealed partial class PhysicsWorld
     private bool MeasurePairs(bool solids, bool triggers)
     {
         var penetrating = false;
-        var own = CollectionsMarshal.AsSpan(candOwn);
-        var other = CollectionsMarshal.AsSpan(candOther);
-        for (var i = 0; i < own.Length; i++)
+        foreach (ref var pr in probes.AsSpan(0, candidates))
         {
-            int s = own[i], k = other[i];
-            ref var pr = ref probes[i];
             if (!(pr.Trigger ? triggers : solids)) continue;
-            ref readonly var ss = ref shapes[s];
-            ref readonly var sk = ref shapes[k];
+            ref readonly var ss = ref shapes[pr.Own];
+            ref readonly var sk = ref shapes[pr.Other];
             pr.Near = sk.Bounds.Overlaps(ss.Bounds, ContactSkin);
             if (!pr.Near) continue;
             if (pr.Trigger)
@@ -244,21 +239,22 @@ public sealed partial class PhysicsWorld
         for (var iter = 0; iter < ResolveIterations; iter++)
         {
             var moved = false;
-            for (var i = 0; i < candOwn.Count; i++)
+            for (var i = 0; i < candidates; i++)
             {
-                int s = candOwn[i], k = candOther[i];
                 ref var pr = ref probes[i];
                 if (pr.Trigger) continue;
-                var near = shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin);
+                int s = pr.Own, k = pr.Other;
                 float sep;
                 Vector3 n, p;
                 if (iter == 0 && !moved)
                 {
-                    if (!near || !pr.Near) continue;
+                    // Nothing moved since the probe: its nearness is the bounds' answer now.
+                    if (!pr.Near) continue;
                     (sep, n, p) = (pr.Separation, pr.Normal, pr.Point);
                 }
                 else
                 {
+                    var near = shapes[k].Bounds.Overlaps(shapes[s].Bounds, ContactSkin);
                     if (iter > 0) pr.Near = near;
                     if (!near) continue;
                     sep = Narrowphase.Separation(shapes[s], shapes[k], out n, out p);
@@ -284,11 +280,11 @@ public sealed partial class PhysicsWorld
     private void RecordTouches(int b)
     {
         ref var st = ref states[b];
-        for (var i = 0; i < candOwn.Count; i++)
+        for (var i = 0; i < candidates; i++)
         {
             ref var pr = ref probes[i];
             if (!pr.Near) continue;
-            int s = candOwn[i], k = candOther[i];
+            int s = pr.Own, k = pr.Other;
             var trigger = pr.Trigger;
             if (pr.Separation >= (trigger ? 0 : ContactSkin)) continue;
             if (!trigger && pr.Normal.Y > GroundNormalY)
