@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stackstep.Engine.Scene;
 
 namespace Stackstep.Engine.Physics;
@@ -24,13 +25,14 @@ public sealed partial class PhysicsWorld
     private void Touch(int a, int b, bool trigger, Vector3 point, Vector3 normalTowardsA, float separation)
     {
         var key = ContactPair.Key(a, b);
-        // The pair this collider touched last is most often the one it touches now (a racer's floor,
-        // touched by the push-out and again by the recorded touches): checked before the map.
+        // The pair either collider touched last is most often the one it touches now (a racer's
+        // floor, touched by the push-out and again by the recorded touches; a lying brick, touched
+        // by the one racer walking through it): both are checked before the map.
         var idx = proxies[a].PairHint;
-        if (((uint)idx < (uint)pairCount && ContactPair.Key(pairs[idx].SlotA, pairs[idx].SlotB) == key)
-            || pairIndex.TryGetValue(key, out idx))
+        if (IsPair(idx, key) || IsPair(idx = proxies[b].PairHint, key) || pairIndex.TryGetValue(key, out idx))
         {
             proxies[a].PairHint = idx;
+            proxies[b].PairHint = idx;
             ref var p = ref pairs[idx];
             var n = p.SlotA == a ? normalTowardsA : -normalTowardsA;
             if (p.Trigger != trigger)
@@ -54,9 +56,14 @@ public sealed partial class PhysicsWorld
             Point = point, Normal = normalTowardsA, Separation = separation,
         };
         proxies[a].PairHint = pairCount;
+        proxies[b].PairHint = pairCount;
         pairIndex[key] = pairCount++;
         Emit(trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.ContactBegin, a, b, point, normalTowardsA, separation);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool IsPair(int idx, long key) =>
+        (uint)idx < (uint)pairCount && ContactPair.Key(pairs[idx].SlotA, pairs[idx].SlotB) == key;
 
     /// <summary>
     /// Stage 6: pairs not touched this step end (walked from the back so removal keeps the walk valid).
