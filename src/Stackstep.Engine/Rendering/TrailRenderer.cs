@@ -38,7 +38,16 @@ public sealed class TrailRenderer : Behaviour
     public void Clear() { count = 0; head = 0; }
 
     /// <inheritdoc/>
-    protected internal override void OnShown() => Clear();
+    protected internal override void OnShown()
+    {
+        LateDormant = false;
+        Clear();
+    }
+
+    // Hidden, it gets no ticks until shown again: the world need not look at it meanwhile (the
+    // trails of the bricks put away in their pool outnumber the shown ones).
+    /// <inheritdoc/>
+    protected internal override void OnHidden() => LateDormant = true;
 
     /// <inheritdoc/>
     protected internal override void LateTick()

@@ -30,7 +30,36 @@ public abstract class Behaviour : Component
     /// has nothing to do until one of its own calls gives it work again (and clears the flag). The
     /// tick's place among the others is kept.
     /// </summary>
-    protected internal bool Dormant { get; set; }
+    protected internal bool Dormant
+    {
+        get => dormant;
+        set
+        {
+            if (dormant == value) return;
+            dormant = value;
+            TickWorld?.DormancyChanged(this);
+        }
+    }
+
+    /// <summary><see cref="Dormant"/> for the late ticks.</summary>
+    protected internal bool LateDormant
+    {
+        get => lateDormant;
+        set
+        {
+            if (lateDormant == value) return;
+            lateDormant = value;
+            TickWorld?.DormancyChanged(this);
+        }
+    }
+
+    private bool dormant;
+    private bool lateDormant;
+
+    // The world whose ticks hold this behaviour, and its places among its frame and late ticks.
+    internal World? TickWorld { get; set; }
+    internal int FrameTickIndex { get; set; } = -1;
+    internal int LateTickIndex { get; set; } = -1;
 
     // Shown and not yet hidden: an entity activated while its parent is being activated must not be shown twice.
     internal bool IsShown { get; set; }

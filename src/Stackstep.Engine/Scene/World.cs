@@ -28,6 +28,11 @@ public sealed class World
     // behaviours (bricks' parts, props, widgets) have only one or neither, so the ticks walk less.
     private readonly List<Behaviour> frameTickers = new();
     private readonly List<Behaviour> lateTickers = new();
+    // Whether the ticker of the same index is dormant: the tick loops read these in a row instead of
+    // reaching into every dormant behaviour (a platform's hundred lying bricks, the trails of the
+    // bricks put away) each frame.
+    private bool[] frameDormant = new bool[64];
+    private bool[] lateDormant = new bool[64];
     private bool anyRemoved;
 
     private static readonly ConcurrentDictionary<Type, (bool Frame, bool Late, PhysicsHandlers Physics)> TickKinds = new();
@@ -183,7 +188,9 @@ public sealed class World
     {
         behaviours.EnsureCapacity(behaviours.Count + more);
         frameTickers.EnsureCapacity(frameTickers.Count + more);
+        if (frameDormant.Length < frameTickers.Capacity) Array.Resize(ref frameDormant, frameTickers.Capacity);
         lateTickers.EnsureCapacity(lateTickers.Count + more);
+        if (lateDormant.Length < lateTickers.Capacity) Array.Resize(ref lateDormant, lateTickers.Capacity);
     }
 
     internal void AddRoot(Entity e) { if (!roots.Contains(e)) roots.Add(e); }
@@ -240,8 +247,17 @@ public sealed class World
             behaviours.Add(b);
             var (frame, late, physics) = TickKindsOf(b.GetType());
             b.Handles = physics;
-            if (frame) frameTickers.Add(b);
-            if (late) lateTickers.Add(b);
+            if (frame || late) b.TickWorld = this;
+            if (frame)
+            {
+                b.FrameTickIndex = frameTickers.Count;
+                AddTicker(frameTickers, ref frameDormant, b.Dormant, b);
+            }
+            if (late)
+            {
+                b.LateTickIndex = lateTickers.Count;
+                AddTicker(lateTickers, ref lateDormant, b.LateDormant, b);
+            }
             b.OnCreated();
         }
         if (!b.Entity.ActiveInHierarchy || b.Entity.IsDestroyed || b.IsShown) return;
@@ -398,8 +414,41 @@ public sealed class World
         if (!anyRemoved) return;
         anyRemoved = false;
         behaviours.RemoveAll(static b => b.Removed);
-        frameTickers.RemoveAll(static b => b.Removed);
-        lateTickers.RemoveAll(static b => b.Removed);
+        Compact(frameTickers, frameDormant, late: false);
+        Compact(lateTickers, lateDormant, late: true);
+    }
+
+    // A RemoveAll of the removed behaviours that keeps the order; the flags and places move with them.
+    private static void Compact(List<Behaviour> tickers, bool[] dormant, bool late)
+    {
+        var kept = 0;
+        for (var i = 0; i < tickers.Count; i++)
+        {
+            var b = tickers[i];
+            if (b.Removed)
+            {
+                b.TickWorld = null;
+                continue;
+            }
+            tickers[kept] = b;
+            dormant[kept] = late ? b.LateDormant : b.Dormant;
+            if (late) b.LateTickIndex = kept; else b.FrameTickIndex = kept;
+            kept++;
+        }
+        tickers.RemoveRange(kept, tickers.Count - kept);
+    }
+
+    private static void AddTicker(List<Behaviour> tickers, ref bool[] dormant, bool isDormant, Behaviour b)
+    {
+        tickers.Add(b);
+        if (dormant.Length < tickers.Capacity) Array.Resize(ref dormant, tickers.Capacity);
+        dormant[tickers.Count - 1] = isDormant;
+    }
+
+    internal void DormancyChanged(Behaviour b)
+    {
+        if (b.FrameTickIndex >= 0) frameDormant[b.FrameTickIndex] = b.Dormant;
+        if (b.LateTickIndex >= 0) lateDormant[b.LateTickIndex] = b.LateDormant;
     }
 
     // ---------------------------------------------------------------- main loop
@@ -441,8 +490,10 @@ public sealed class World
         var n = frameTickers.Count;
         for (var i = 0; i < n; i++)
         {
+            // Read afresh each time: a tick may wake or lull a later one, or add a ticker (growing the flags).
+            if (frameDormant[i]) continue;
             var b = frameTickers[i];
-            if (!b.Dormant && b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.FrameTick();
+            if (b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.FrameTick();
         }
 
         Routines.Update();
@@ -450,6 +501,7 @@ public sealed class World
         n = lateTickers.Count;
         for (var i = 0; i < n; i++)
         {
+            if (lateDormant[i]) continue;
             var b = lateTickers[i];
             if (b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.LateTick();
         }
