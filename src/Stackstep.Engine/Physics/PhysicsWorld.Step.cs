@@ -447,7 +447,7 @@ public sealed partial class PhysicsWorld
             e.Position = st.Position;
             // The shapes already moved with the body: keep them instead of rebuilding next step.
             foreach (var s in bodyColliders[b]!)
-                proxies[s].Stamp = colliders[s]!.Entity.MoveStamp;
+                proxies[s].Stamp = proxies[s].Entity!.MoveStamp;
         }
     }
 }

@@ -84,9 +84,7 @@ public sealed partial class PhysicsWorld
     private void SyncProxies()
     {
         syncCount++;
-        // With a comparison of its own: the natively compiled build sorts through a helper that
-        // makes a new delegate on every call when given none.
-        if (queuedProxies.Count > 1) queuedProxies.Sort(static (a, b) => a.CompareTo(b));
+        SortSlots(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(queuedProxies));
         for (var i = 0; i < queuedProxies.Count; i++)
         {
             var s = queuedProxies[i];
@@ -148,16 +146,35 @@ public sealed partial class PhysicsWorld
         else if (changed) grid.Update(s, shapes[s].Bounds);
     }
 
+    // An insertion sort: a sync's queue is a dozen slots, most often nearly in order (the racers
+    // moved in the same order every frame). The library's sort costs more than that in calls alone,
+    // and the natively compiled build makes a new delegate on every call when given no comparison.
+    private static void SortSlots(Span<int> slots)
+    {
+        for (var i = 1; i < slots.Length; i++)
+        {
+            var s = slots[i];
+            var at = i;
+            while (at > 0 && slots[at - 1] > s)
+            {
+                slots[at] = slots[at - 1];
+                at--;
+            }
+            slots[at] = s;
+        }
+    }
+
     /// <summary>Rebuilds the shape when its entity's move stamp or its size changed; true when it did.</summary>
     private bool RefreshShape(int s, ref ProxyInfo info)
     {
-        var e = info.Entity!;
-        if (info.HasShape && !info.ShapeDirty && e.MoveStamp == info.Stamp) return false;
+        // The stamp walks the entity's parents: read once (building the shape moves nothing).
+        var stamp = info.Entity!.MoveStamp;
+        if (info.HasShape && !info.ShapeDirty && stamp == info.Stamp) return false;
         var c = colliders[s]!;
         ComputeShape(c, ref shapes[s]);
         info.ShapeDirty = false;
         info.ChangedStep = stepIndex;
-        info.Stamp = e.MoveStamp;
+        info.Stamp = stamp;
         info.Version = c.ShapeVersion;
         info.HasShape = true;
         return true;
