@@ -50,6 +50,29 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> the footprint (min x, min z, max x, max z) of every collider of
+    /// this world tagged <paramref name="tag"/>, taking part or not, where the queries would meet it
+    /// now (moves made by game code since the last step included), widened so that a vertical ray
+    /// through a point outside all of them meets none of them. Reads only: nothing is synced.
+    /// </summary>
+    public void CollectFootprints(string tag, List<Vector4> into)
+    {
+        const float widen = 2 * VerticalRayMargin;
+        for (var s = 0; s < proxyHigh; s++)
+        {
+            var c = colliders[s];
+            if (c == null || c.Tag != tag) continue;
+            ref var info = ref proxies[s];
+            // The kept shape is where the collider is unless it was moved, resized or never built since.
+            ref readonly var shape = ref info.HasShape && !info.Queued && !info.ShapeDirty
+                ? ref shapes[s]
+                : ref Fresh(s, c, c.Entity.MoveStamp);
+            ref readonly var b = ref shape.Bounds;
+            into.Add(new Vector4(b.Min.X - widen, b.Min.Z - widen, b.Max.X + widen, b.Max.Z + widen));
+        }
+    }
+
     /// <summary>The ground probe: a ray straight down of unlimited length.</summary>
     public bool RaycastDown(Vector3 origin, out RaycastHit hit) =>
         Raycast(origin, -Vector3.UnitY, float.PositiveInfinity, out hit);

@@ -75,6 +75,7 @@ public sealed class Autopilot : Behaviour
     private const int ScratchRoom = 8, HazardRoom = 64;
     private List<Entity> scratch = new(ScratchRoom);
     private HashSet<Entity> hazardBricks = new(HazardRoom);
+    private HazardFootprints hazards = new();
     private Func<Entity, bool> isSkipped;
 
     public Autopilot() => isSkipped = IsSkipped;
@@ -86,6 +87,7 @@ public sealed class Autopilot : Behaviour
         var c = (Autopilot)base.Clone();
         c.scratch = new List<Entity>(ScratchRoom);
         c.hazardBricks = new HashSet<Entity>(HazardRoom);
+        c.hazards = new HazardFootprints();
         c.isSkipped = c.IsSkipped;
         return c;
     }
@@ -203,11 +205,13 @@ public sealed class Autopilot : Behaviour
     {
         hazardBricks.Clear();
         var physics = Scene.Physics;
+        // Nothing runs between the probes of this walk that could move a hazard.
+        hazards.Read(physics);
         var e = bp.Entity;
         for (var i = 0; i < e.ChildCount; i++)
         {
             var c = e.GetChild(i);
-            if (c.Tag == CourseTags.Brick && !c.IsDying && CourseReader.NearHazard(physics, c.Position, HazardReach))
+            if (c.Tag == CourseTags.Brick && !c.IsDying && CourseReader.NearHazard(physics, c.Position, HazardReach, hazards))
                 hazardBricks.Add(c);
         }
     }

@@ -133,6 +133,17 @@ internal static class CourseReader
         };
     }
 
+    /// <summary>
+    /// <see cref="NearHazard(PhysicsWorld, Vector3, float)"/>, with no probe cast where none could
+    /// meet a hazard of <paramref name="hazards"/> (read from the same world since it last changed).
+    /// </summary>
+    public static bool NearHazard(PhysicsWorld physics, Vector3 at, float reach, HazardFootprints hazards)
+    {
+        for (var i = 0; i < HazardProbes.Length; i++)
+            if (hazards.MayMeet(at + HazardProbes[i] * reach)) return NearHazard(physics, at, reach);
+        return false;
+    }
+
     /// <summary>Whether a peel, a blast range or a short belt lies at or right around a spot.</summary>
     public static bool NearHazard(PhysicsWorld physics, Vector3 at, float reach)
     {
