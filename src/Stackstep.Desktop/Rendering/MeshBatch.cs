@@ -61,12 +61,8 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Meshes added since <see cref="Begin"/>.</summary>
     public int Count { get; private set; }
 
-    /// <summary>
-    /// True when a mesh is small enough for one chunk (larger ones are drawn alone), with each
-    /// triangle once, or twice when it is added with <c>bothWindings</c>.
-    /// </summary>
-    public static bool Fits(EngineMesh mesh, bool bothWindings = false) =>
-        mesh.Vertices.Length <= ChunkVertices && mesh.Indices.Length * (bothWindings ? 2 : 1) <= ChunkIndices;
+    /// <summary>True when a mesh is small enough for one chunk (larger ones are drawn alone).</summary>
+    public static bool Fits(EngineMesh mesh) => mesh.Vertices.Length <= ChunkVertices && mesh.Indices.Length <= ChunkIndices;
 
     /// <summary>Starts a frame's batch in the other set of chunks.</summary>
     public void Begin()
@@ -80,17 +76,13 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     /// <summary>
     /// Adds a mesh under a game-space world matrix (row vectors), in one colour. <paramref name="front"/>
-    /// is the mesh's front-facing winding (<see cref="MeshCache.FrontFacing"/>). With
-    /// <paramref name="bothWindings"/> each triangle follows itself turned round, so that drawn with
-    /// back faces culled it shows from either side, in the same place among the triangles as it
-    /// would drawn once without culling.
+    /// is the mesh's front-facing winding (<see cref="MeshCache.FrontFacing"/>).
     /// </summary>
-    public void Add(EngineMesh mesh, int[] front, in Matrix4x4 world, RlColor color, bool bothWindings = false)
+    public void Add(EngineMesh mesh, int[] front, in Matrix4x4 world, RlColor color)
     {
         var src = mesh.Vertices;
         if (src.Length == 0 || front.Length == 0) return;
-        var indices = bothWindings ? front.Length * 2 : front.Length;
-        if (chunk < 0 || vertexCount + src.Length > ChunkVertices || indexCount + indices > ChunkIndices) NextChunk();
+        if (chunk < 0 || vertexCount + src.Length > ChunkVertices || indexCount + front.Length > ChunkIndices) NextChunk();
         Count++;
 
         // Into GL space: the game's world matrix, then the mirror in z.
@@ -124,15 +116,12 @@ internal sealed unsafe class MeshBatch : IDisposable
         var dst = current.Indices + indexCount;
         for (var i = 0; i < front.Length; i += 3)
         {
-            var a = (ushort)(baseVertex + front[i]);
-            var b = (ushort)(baseVertex + front[flip ? i + 2 : i + 1]);
-            var c = (ushort)(baseVertex + front[flip ? i + 1 : i + 2]);
-            dst[0] = a; dst[1] = b; dst[2] = c; dst += 3;
-            if (!bothWindings) continue;
-            dst[0] = a; dst[1] = c; dst[2] = b; dst += 3;
+            dst[i] = (ushort)(baseVertex + front[i]);
+            dst[i + 1] = (ushort)(baseVertex + front[flip ? i + 2 : i + 1]);
+            dst[i + 2] = (ushort)(baseVertex + front[flip ? i + 1 : i + 2]);
         }
         vertexCount += src.Length;
-        indexCount += indices;
+        indexCount += front.Length;
     }
 
     /// <summary>Hands the frame's vertices to the graphics driver; call once after the last <see cref="Add"/>.</summary>

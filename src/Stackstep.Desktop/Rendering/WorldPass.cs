@@ -112,7 +112,7 @@ internal sealed class WorldPass : IDisposable
     {
         var front = meshes.FrontFacing(mesh);
         closed.IsClosed(mesh, front);
-        if (!MeshBatch.Fits(mesh, bothWindings: true)) meshes.TryGet(mesh, out _);
+        if (!MeshBatch.Fits(mesh)) meshes.TryGet(mesh, out _);
     }
 
     /// <summary>
@@ -233,11 +233,10 @@ internal sealed class WorldPass : IDisposable
     /// texture and lighting into one draw. The triangles keep their order, so the blending comes out
     /// as it did drawn one by one; an afterimage's six ghosts, seventy-odd parts, become one draw
     /// where a software rasterizer paid for each draw call on the thread that feeds it.
-    /// The runs are drawn with back faces culled. A mesh that looks the same from both sides and
-    /// wraps closed round a space the camera is outside of (an afterimage's ghosts) puts in its front
-    /// faces only, each carrying the blend of the back face behind it (<see cref="ClosedMeshes"/>):
-    /// half the triangles for the rasterizer to fill. Any other puts in every triangle both ways
-    /// round, so that it shows from both sides as before.
+    /// A mesh that looks the same from both sides and wraps closed round a space the camera is
+    /// outside of (an afterimage's ghosts) goes in a run drawn with back faces culled, each front
+    /// face carrying the blend of the back face behind it (<see cref="ClosedMeshes"/>): half the
+    /// triangles for the rasterizer to fill. Any other goes in a run drawn from both sides, as before.
     /// </summary>
     private void BatchSeeThrough(Frustum view, Vector3 glCamera, float nearReach)
     {
@@ -250,25 +249,25 @@ internal sealed class WorldPass : IDisposable
             if (!view.Touches(d.GlCenter, d.Radius)) continue;
             var front = meshes.FrontFacing(d.Source);
             var oneFace = OneFaceServes(d, front, glCamera, nearReach);
-            if (!MeshBatch.Fits(d.Source, bothWindings: !oneFace))
+            if (!MeshBatch.Fits(d.Source))
             {
                 run?.End();
                 run = null;
-                glassSteps.Add(new GlassStep(-1, i));
+                glassSteps.Add(new GlassStep(-1, i, false));
                 continue;
             }
-            if (run == null || run.Texture.Id != d.Texture.Id || run.Unlit != d.Unlit)
+            if (run == null || run.Texture.Id != d.Texture.Id || run.Unlit != d.Unlit || glassSteps[^1].Culled != oneFace)
             {
                 run?.End();
                 if (used == glassBatches.Count) glassBatches.Add(new MeshBatch(d.Texture, d.Unlit, castShadows: false));
                 run = glassBatches[used];
                 run.Retarget(d.Texture, d.Unlit);
                 run.Begin();
-                glassSteps.Add(new GlassStep(used++, -1));
+                glassSteps.Add(new GlassStep(used++, -1, oneFace));
             }
             var color = d.Color;
             if (oneFace) color.A = ClosedMeshes.PairAlpha(color.A);
-            run.Add(d.Source, front, d.World, color, bothWindings: !oneFace);
+            run.Add(d.Source, front, d.World, color);
         }
         run?.End();
     }
@@ -392,7 +391,7 @@ internal sealed class WorldPass : IDisposable
         {
             // See-through meshes are drawn back to front (BatchSeeThrough); one too large for a batch is
             // drawn alone, and only that one needs an upload of its own (made the first time it shows).
-            if (!MeshBatch.Fits(mesh, bothWindings: true) && !meshes.TryGet(mesh, out draw.Mesh)) return;
+            if (!MeshBatch.Fits(mesh) && !meshes.TryGet(mesh, out draw.Mesh)) return;
             transparent.Add(draw);
         }
         else opaque.Add(draw);
@@ -536,24 +535,24 @@ internal sealed class WorldPass : IDisposable
     }
 
     /// <summary>
-    /// The see-through meshes, back to front: the batched runs with back faces culled (see
-    /// <see cref="BatchSeeThrough"/>), and any too large for a batch alone, both faces drawn.
+    /// The see-through meshes, back to front: the batched runs, the ones of front faces standing for
+    /// both with back faces culled (see <see cref="BatchSeeThrough"/>), and any too large for a batch alone.
     /// </summary>
     private void DrawSeeThrough()
     {
         for (var i = 0; i < glassSteps.Count; i++)
         {
             var step = glassSteps[i];
+            if (step.Culled) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
             if (step.Batch < 0)
             {
-                Rlgl.DisableBackfaceCulling();
                 DrawMesh(transparent[step.Single]);
                 continue;
             }
             var b = glassBatches[step.Batch];
             shader.SetUnlit(b.Unlit);
             shader.SetSurface(RlColor.White, b.Texture);
-            Rlgl.EnableBackfaceCulling();
             b.Draw(shader.Material);
         }
         Rlgl.DisableBackfaceCulling();
@@ -652,8 +651,12 @@ internal sealed class WorldPass : IDisposable
         public float Depth;
     }
 
-    /// <summary>A step of the see-through pass: a batch (index into the glass batches) or, when Batch is negative, one mesh drawn alone (index into the see-through list).</summary>
-    private readonly record struct GlassStep(int Batch, int Single);
+    /// <summary>
+    /// A step of the see-through pass: a batch (index into the glass batches) or, when Batch is
+    /// negative, one mesh drawn alone (index into the see-through list); Culled when it is drawn
+    /// with back faces culled.
+    /// </summary>
+    private readonly record struct GlassStep(int Batch, int Single, bool Culled);
 
     private readonly record struct Glow(Vector3 Position, EngineColor Color, float Size);
 
