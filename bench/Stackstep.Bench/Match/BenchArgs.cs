@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Stackstep.Bench.Match;
 
 // The few options of the match benchmarks: --levels a,b or all, --seeds N (1..N) or --seed S,
-// --matches M, --limit SECONDS (a match nobody finishes by then is stalled), --idle (no autopilot).
+// --matches M, --limit SECONDS (a match nobody finishes by then is stalled), --idle (no autopilot),
+// --fps N (frames of 1/N s, as a display of N Hz plays; match-alloc only).
 internal sealed class BenchArgs
 {
     public const int LevelCount = 20;
@@ -13,6 +14,7 @@ internal sealed class BenchArgs
     public int Matches = 1;
     public float LimitSeconds = 600;
     public bool SteerPlayer = true;
+    public float Fps = 60;
 
     public static BenchArgs? Parse(string[] args, BenchArgs defaults)
     {
@@ -40,6 +42,10 @@ internal sealed class BenchArgs
                     break;
                 case "--limit" when value != null:
                     a.LimitSeconds = float.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--fps" when value != null:
+                    a.Fps = float.Parse(value, CultureInfo.InvariantCulture);
                     i++;
                     break;
                 case "--idle":

@@ -47,8 +47,12 @@ public sealed class World
         return TickKinds[type] = (Overrides(type, nameof(Behaviour.FrameTick)), Overrides(type, nameof(Behaviour.LateTick)), physics);
     }
 
-    // Looks up ahead whether the behaviour's type has its own ticks (see TemplateStock).
-    internal static void LearnTicks(Behaviour b) => TickKindsOf(b.GetType());
+    /// <summary>
+    /// Looks up ahead which ticks and physics handlers the behaviour's type has of its own, as a
+    /// behaviour entering a world does: the first look at a type allocates, so a behaviour made
+    /// outside the world before play (stocked copies, kits) has its type looked at then.
+    /// </summary>
+    public static void LearnTicks(Behaviour b) => TickKindsOf(b.GetType());
 
     private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string method) =>
         type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Behaviour);

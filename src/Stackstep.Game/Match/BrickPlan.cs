@@ -65,9 +65,15 @@ public sealed partial class BrickPlan : Behaviour
 
     /// <summary>
     /// Room for the bricks racers may drop here from anywhere in the match (a blast or a fight
-    /// empties backpacks filled on other platforms), made before play.
+    /// empties backpacks filled on other platforms), made before play: as children, as the bricks a
+    /// leaving colour takes with it, and as the free places they leave.
     /// </summary>
-    public void ReserveDrops(int matchBricks) => Entity.ReserveChildren(Entity.ChildCount + BrickRoom + PropRoom + matchBricks);
+    public void ReserveDrops(int matchBricks)
+    {
+        Entity.ReserveChildren(Entity.ChildCount + BrickRoom + PropRoom + matchBricks);
+        leaving.EnsureCapacity(platNum + BuffBrickCount + matchBricks);
+        posArr.EnsureCapacity(2 * posArr.Count + matchBricks);
+    }
 
     // "brickPlan_T_D": the quota depends on the tier T alone.
     private static int QuotaOf(string name)

@@ -85,15 +85,17 @@ public sealed class BrickPool : Behaviour
     private static readonly Func<Component> NewBrick = static () => new Brick();
 
     /// <summary>
-    /// Makes now, at the start of a match, the new copies its play may need: a match lays more bricks
+    /// Makes now, at the start of a match, the new copies its play may need (<paramref name="matchBricks"/>:
+    /// the bricks the match's platforms bring into play): a match lays more bricks
     /// than the pool holds whenever racers reach a new platform, and bricks lost off the course are
     /// replaced by new ones. They wait outside the scene until one is needed.
     /// </summary>
-    public void StockCopies()
+    public void StockCopies(int matchBricks)
     {
         for (var i = 0; i < stocked.Count; i++) Scene.Stock.Fill(stocked[i], StockedCopies, NewBrick);
-        // And room for every brick the pool may hold at once.
-        var room = stocked.Count * (Spares + StockedCopies) + free.Count;
+        // And room for every brick the pool may hold at once: besides its own and the stock's, every
+        // brick the match's platforms lay may come back (a colour leaving a platform takes all of its).
+        var room = stocked.Count * (Spares + StockedCopies) + free.Count + matchBricks;
         free.EnsureCapacity(room);
         returning.EnsureCapacity(room);
         Entity.ReserveChildren(room);

@@ -160,7 +160,7 @@ public sealed class GameControl : Behaviour
                 ai.ReserveTouching(n);
             }
         }
-        BrickPool.Of(Entity, create: false)?.StockCopies();
+        BrickPool.Of(Entity, create: false)?.StockCopies(matchBricks);
         // And the simulation's room for what the stocked copies bring into play, and a crash effect
         // for every racer.
         Scene.Physics.Reserve(MoreColliders, MoreBodies);

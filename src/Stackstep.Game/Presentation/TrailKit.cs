@@ -25,6 +25,7 @@ public sealed class TrailKit
         Root.ReserveComponents(1);
         Manager = new Trail_manager();
         Manager.Reserve(this);
+        World.LearnTicks(Manager);
         Ghosts = new Entity[ghosts];
         Materials = new Material[ghosts];
         for (var i = 0; i < ghosts; i++)
@@ -34,7 +35,9 @@ public sealed class TrailKit
             ghost.ReserveChildren(1);
             Materials[i] = new Material(Trail_manager.TrailMaterialName, Color.White) { Unlit = true, Floats = new Dictionary<string, float> { [Trail_manager.AlphaKey] = 0f } };
             ghost.AddComponent(new MeshRenderer(null, Materials[i]) { CastShadows = false });
-            ghost.AddComponent(new Trail_control()).Reserve(parts);
+            var control = ghost.AddComponent(new Trail_control());
+            control.Reserve(parts);
+            World.LearnTicks(control);
             Ghosts[i] = ghost;
         }
     }

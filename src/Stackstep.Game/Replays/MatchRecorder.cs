@@ -14,7 +14,11 @@ namespace Stackstep.Game.Replays;
 // frame's physics) is recorded as its first frame, so playback starts the match at the same point.
 public sealed class MatchRecorder : Behaviour, IFrameRecorder
 {
-    private readonly InputTrack track = new();
+    // Room for a long match's input before the track grows, made once: the track's own 64 KB filled
+    // up in the middle of the longest autoplay matches at 144 Hz.
+    private const int TrackRoom = 256 * 1024;
+
+    private readonly InputTrack track = new(TrackRoom);
     private readonly GhostPath ghost = new();
     private UIControl? ui;
     private Replay? current;

@@ -1,5 +1,7 @@
+using System.Runtime;
 using Stackstep.Engine.Services;
 using Stackstep.Game.Autoplay;
+using Stackstep.Game.Tests.TestSupport;
 
 namespace Stackstep.Game.Tests.Match;
 
@@ -45,21 +47,36 @@ public class SteadyAllocationTests
     {
         // The same matches once before, in a world of their own: what the process keeps across worlds
         // (type caches shared by every world) is then in place, and what is counted is the matches' own.
-        // An allocation of the match's own comes back in every run of the same seed, in the same match.
-        // Now and then one match of a run allocates a few hundred bytes to a few kilobytes that the next
-        // run of the same seed does not (not traced yet: it comes from outside the match's own code
-        // paths), so each match is judged by the least it allocated over three runs.
+        // Two things of the runtime's made a frame here and there count bytes that changed from run to
+        // run. Its cast table, growing, allocates a new one (see CastCacheFill): it is filled to its
+        // largest size first. And a background collection, stopping the threads at a point of its
+        // own, retires this thread's allocation buffer, which counts the buffer's unused rest (up to
+        // some 8 KB) as allocated: the measured runs collect in the foreground only. Every run must
+        // then allocate nothing, in every match.
+        CastCacheFill.EnsureFilled();
         SteadyBytes(level, matches);
-        var least = Enumerable.Repeat(long.MaxValue, matches).ToArray();
-        var runs = new List<string>();
-        for (var run = 0; run < 3; run++)
+        var runs = new List<List<long>>();
+        var latency = GCSettings.LatencyMode;
+        try
         {
-            var bytes = SteadyBytes(level, matches);
-            Assert.Equal(matches, bytes.Count);
-            for (var m = 0; m < matches; m++) least[m] = Math.Min(least[m], bytes[m]);
-            runs.Add(string.Join(" ", bytes));
+            GCSettings.LatencyMode = GCLatencyMode.Batch;
+            // One still running in the background is waited for.
+            GC.Collect();
+            for (var run = 0; run < 3; run++)
+            {
+                var bytes = SteadyBytes(level, matches);
+                Assert.Equal(matches, bytes.Count);
+                runs.Add(bytes);
+            }
+        }
+        finally
+        {
+            GCSettings.LatencyMode = latency;
         }
         for (var m = 0; m < matches; m++)
-            Assert.True(least[m] == 0, $"level {level}, match {m + 1}: at least {least[m]} bytes in its steady frames (each match, run by run: {string.Join("; ", runs)})");
+        {
+            var most = runs.Max(r => r[m]);
+            Assert.True(most == 0, $"level {level}, match {m + 1}: {most} bytes in its steady frames (each match, run by run: {string.Join("; ", runs.Select(r => string.Join(" ", r)))})");
+        }
     }
 }
