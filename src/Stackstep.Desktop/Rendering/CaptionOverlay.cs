@@ -26,8 +26,10 @@ internal sealed unsafe class CaptionOverlay(FontBook fonts)
         if (!ReferenceEquals(caption, shown))
         {
             shown = caption;
-            text = new byte[Encoding.UTF8.GetByteCount(caption) + 1];
-            Encoding.UTF8.GetBytes(caption, text);
+            // The buffer is kept across captions (a replay's speed and pause lines take turns).
+            var n = Encoding.UTF8.GetByteCount(caption);
+            if (text.Length < n + 1) text = new byte[Math.Max(n + 1, 128)];
+            text[Encoding.UTF8.GetBytes(caption, text)] = 0;
         }
         var px = MathF.Round(TextSize * Math.Clamp(scale, 0.75f, 3f));
         var font = fonts.Get(true, px);

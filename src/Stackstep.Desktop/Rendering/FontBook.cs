@@ -80,8 +80,12 @@ internal sealed unsafe class FontBook : IDisposable
         if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
         else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         set[i] = font;
+        AtlasCount++;
         return font;
     }
+
+    /// <summary>Fonts rasterised so far (each size of each face its own atlas).</summary>
+    public int AtlasCount { get; private set; }
 
     /// <summary>Adds the atlas of every font rasterised so far to <paramref name="into"/>.</summary>
     public void AddTextures(List<Texture2D> into)

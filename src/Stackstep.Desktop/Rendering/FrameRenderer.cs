@@ -34,6 +34,7 @@ internal sealed class FrameRenderer : IDisposable
     // The next step of the drawing states' rehearsal; -1 when none is due.
     private int rehearsalStep = -1;
     private long framesDrawn;
+    private int rehearsedTextures;
 
     public FrameRenderer(ILog log, ScreenNudge nudge)
     {
@@ -79,11 +80,12 @@ internal sealed class FrameRenderer : IDisposable
         var (scale, _) = UISystem.Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         fonts.PixelScale = PixelScale();
         ahead.Update(world, PageScale(scale));
-        // The drawing states are gone through again at each quality's first frame, and each time
-        // what was made ahead is all made (new textures to read).
-        if (Quality != rehearsedQuality || (aheadPending && !ahead.Pending))
+        // The drawing states are gone through at each quality's first frame, and again once what
+        // was made ahead is all made, when that brought new textures to read.
+        if (Quality != rehearsedQuality || (aheadPending && !ahead.Pending && TextureCount() != rehearsedTextures))
         {
             rehearsedQuality = Quality;
+            rehearsedTextures = TextureCount();
             rehearsalStep = 0;
         }
         aheadPending = ahead.Pending;
@@ -154,6 +156,9 @@ internal sealed class FrameRenderer : IDisposable
         fonts.AddTextures(pageTextures);
         rehearsal.Pages(pageTextures, Raylib.GetFontDefault());
     }
+
+    /// <summary>Textures made for pictures and fonts so far.</summary>
+    private int TextureCount() => pictures.TextureCount + fonts.AtlasCount;
 
     /// <summary>Framebuffer pixels per window unit (2 on a high-DPI screen at 200 %).</summary>
     private static float PixelScale() => Math.Max(1f, Raylib.GetRenderWidth() / Math.Max(1f, Raylib.GetScreenWidth()));

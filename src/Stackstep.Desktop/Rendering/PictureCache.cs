@@ -71,6 +71,9 @@ internal sealed unsafe class PictureCache : IDisposable
         return TryGet(picture, out texture, out var flipped) && !flipped;
     }
 
+    /// <summary>Textures made so far: pictures uploaded and thumbnails rendered.</summary>
+    public int TextureCount => textures.Count + targets.Count;
+
     /// <summary>Adds every texture made so far (pixels uploaded and thumbnails) to <paramref name="into"/>.</summary>
     public void AddTextures(List<Texture2D> into)
     {
