@@ -10,11 +10,10 @@ namespace Stackstep.Desktop.Rendering;
 /// window's scale, and the world's batches for see-through meshes. Each frame, before anything is
 /// drawn, the world's roots that are new since the last frame are walked (the shell with every page
 /// at start, a level's scene as it is built), and so are the templates newly put in the world's
-/// stock (what a match places in play: bricks, timed props, confetti); what they list is made a
-/// little at a time: each frame makes one thing at least and stops once
-/// what they list is made a little at a time: each frame makes one thing at least and stops once
-/// it has spent <see cref="BudgetMs"/>, so a new scene never costs one long frame. Whatever a frame
-/// draws before its turn comes is still made where it is drawn, as before.
+/// stock (what a match places in play: bricks, timed props, confetti). What they list is made a
+/// little at a time: each frame makes one thing at least and stops once it has spent
+/// <see cref="BudgetMs"/>, so a new scene never costs one long frame. Whatever a frame draws before
+/// its turn comes is still made where it is drawn, as before.
 /// </summary>
 internal sealed class AheadOfPlay
 {
