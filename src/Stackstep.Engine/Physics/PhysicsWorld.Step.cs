@@ -441,7 +441,9 @@ public sealed partial class PhysicsWorld
             rb.Velocity = st.Velocity * st.FreeAxes;
             st.LastEnd = st.Position;
             st.HasLastEnd = true;
-            RecordStep(rb, st.Start, st.Position, rb.LastStep.Spin);
+            // The record is for drawing between steps: an unseen world draws nothing (a record
+            // left from before is of an older step, which the drawing passes by).
+            if (!world.Unseen) RecordStep(rb, st.Start, st.Position, rb.LastStep.Spin);
             if (st.Position == st.Start) continue;
             var e = rb.Entity;
             e.Position = st.Position;
