@@ -394,8 +394,11 @@ public sealed class Entity
     /// <summary>Maps a point from this entity's space into world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * localScale, localRotation) + localPosition;
-        return Parent == null ? p : Parent.TransformPoint(p);
+        // Up the parents in a loop: each step is the same arithmetic a call per parent would make.
+        var p = local;
+        for (var e = this; e != null; e = e.Parent)
+            p = Vector3.Transform(p * e.localScale, e.localRotation) + e.localPosition;
+        return p;
     }
 
     /// <summary>Maps a world point into this entity's space.</summary>
