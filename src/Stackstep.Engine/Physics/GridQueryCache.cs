@@ -8,19 +8,22 @@ namespace Stackstep.Engine.Physics;
 /// brick picked up or landing): four steps in five find the very answer of the step before. An
 /// answer is a function of the cells asked for and the grid's version alone, so a kept one is used
 /// only when both match, and it lists the same slots in the same order as asking again would.
-/// A fixed number of answers of a fixed room each, made with the world: keeping one never
-/// allocates; a larger answer is not kept.
+/// An answer is kept only once the same cells are asked for a second time: a flying brick asks
+/// for other cells every step, and copying its answers would be work for nothing. A fixed number
+/// of answers of a fixed room each, made with the world: keeping one never allocates; a larger
+/// answer is not kept.
 /// </summary>
 internal sealed class GridQueryCache
 {
-    // Enough for the colliders that move at once (eight racers and a few thrown bricks), each
-    // answer with room for a platform's large shapes and a few cells of lying bricks.
-    private const int Answers = 32;
+    // Enough for the colliders that move at once (eight racers, a bomb and a flight of thrown
+    // bricks), each answer with room for a platform's large shapes and a few cells of lying bricks.
+    private const int Answers = 128;
     private const int Room = 64;
 
     private readonly int[] owner = new int[Answers];
     private readonly CellRange[] range = new CellRange[Answers];
     private readonly int[] version = new int[Answers];
+    // Slots in the kept answer; -1 while only the cells and version are noted (asked once).
     private readonly int[] count = new int[Answers];
     private readonly int[] slots = new int[Answers * Room];
     private int next;
@@ -29,36 +32,40 @@ internal sealed class GridQueryCache
 
     /// <summary>
     /// The grid's answer for the box, asked by collider <paramref name="slot"/>: the kept one when
-    /// good, else asked of the grid (into <paramref name="scratch"/>) and kept. <paramref name="hint"/>
-    /// is where the collider's answer was kept last (any value is safe: it is checked).
+    /// good, else asked of the grid (into <paramref name="scratch"/>). <paramref name="hint"/> is
+    /// where the collider's answer was kept last (any value is safe: it is checked).
     /// </summary>
     public ReadOnlySpan<int> Query(StaticGrid grid, in Aabb box, int slot, ref int hint, List<int> scratch)
     {
         var cells = StaticGrid.RangeOf(box);
         var at = hint;
+        var again = false;
         if ((uint)at < Answers && owner[at] == slot)
         {
-            if (version[at] == grid.Version && range[at] == cells) return slots.AsSpan(at * Room, count[at]);
+            if (version[at] == grid.Version && range[at] == cells)
+            {
+                if (count[at] >= 0) return slots.AsSpan(at * Room, count[at]);
+                again = true;
+            }
         }
         else
         {
             at = next;
             next = (next + 1) % Answers;
             hint = at;
+            owner[at] = slot;
         }
 
         scratch.Clear();
         grid.Query(cells, scratch);
-        if (scratch.Count > Room)
-        {
-            owner[at] = -1;
-            return CollectionsMarshal.AsSpan(scratch);
-        }
-        owner[at] = slot;
         range[at] = cells;
         version[at] = grid.Version;
-        count[at] = scratch.Count;
-        scratch.CopyTo(slots, at * Room);
-        return slots.AsSpan(at * Room, scratch.Count);
+        count[at] = -1;
+        if (again && scratch.Count <= Room)
+        {
+            count[at] = scratch.Count;
+            scratch.CopyTo(slots, at * Room);
+        }
+        return CollectionsMarshal.AsSpan(scratch);
     }
 }

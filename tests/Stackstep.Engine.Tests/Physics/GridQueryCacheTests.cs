@@ -29,6 +29,8 @@ public class GridQueryCacheTests
         var cache = new GridQueryCache();
         var scratch = new List<int>();
         var hint = 0;
+        // Asked twice, the answer is kept.
+        cache.Query(grid, Asked, slot: 3, ref hint, scratch);
         var first = cache.Query(grid, Asked, slot: 3, ref hint, scratch).ToArray();
         Assert.Equal(Fresh(grid), first);
 
@@ -58,7 +60,7 @@ public class GridQueryCacheTests
         for (var i = 0; i < 40; i++) grid.Insert(i, Brick(i * 2.5f, 0));
         var cache = new GridQueryCache();
         var scratch = new List<int>();
-        var hints = new int[100];
+        var hints = new int[300];
         // More askers than answers kept, and each asks for its own cells, over and over.
         for (var round = 0; round < 3; round++)
             for (var s = 0; s < hints.Length; s++)
