@@ -8,8 +8,9 @@ namespace Stackstep.Engine.Physics;
 /// brick picked up or landing): four steps in five find the very answer of the step before. An
 /// answer is a function of the cells asked for and the grid's version alone, so a kept one is used
 /// only when both match, and it lists the same slots in the same order as asking again would.
-/// An answer is kept only once the same cells are asked for a second time: a flying brick asks
-/// for other cells every step, and copying its answers would be work for nothing. A fixed number
+/// An answer is kept only when the collider asks for the same cells as the time before (the grid
+/// may have changed since): a flying brick asks for other cells every step, and copying its
+/// answers would be work for nothing. A fixed number
 /// of answers of a fixed room each, made with the world: keeping one never allocates; a larger
 /// answer is not kept.
 /// </summary>
@@ -42,9 +43,9 @@ internal sealed class GridQueryCache
         var again = false;
         if ((uint)at < Answers && owner[at] == slot)
         {
-            if (version[at] == grid.Version && range[at] == cells)
+            if (range[at] == cells)
             {
-                if (count[at] >= 0) return slots.AsSpan(at * Room, count[at]);
+                if (version[at] == grid.Version && count[at] >= 0) return slots.AsSpan(at * Room, count[at]);
                 again = true;
             }
         }
