@@ -29,6 +29,7 @@ internal sealed class AheadOfPlay
     private readonly List<Entity> roots = new(64);
     private int meshesMade, picturesMade, fontsMade, templatesWalked;
     private bool roomMade;
+    private TemplateStock? walkedStock;
     private float fontScale = float.NaN;
 
     public AheadOfPlay(WorldPass world, PictureCache pictures, FontBook fonts)
@@ -52,8 +53,14 @@ internal sealed class AheadOfPlay
     public void Update(World world, float uiScale)
     {
         FindNewRoots(world.Roots);
-        // What a match places in play from its stock is listed as the stock is filled.
+        // What a match places in play from its stock is listed as the stock is filled (from the
+        // start again for another world's: a replay watched beside the game).
         var stock = world.Stock;
+        if (!ReferenceEquals(stock, walkedStock))
+        {
+            walkedStock = stock;
+            templatesWalked = 0;
+        }
         while (templatesWalked < stock.TemplateCount) needs.Gather(stock.TemplateAt(templatesWalked++));
         // Text sizes go by the window's scale: at a new one the pages' sizes are asked for again.
         if (uiScale != fontScale)
