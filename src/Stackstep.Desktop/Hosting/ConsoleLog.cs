@@ -26,6 +26,11 @@ internal sealed class ConsoleLog : ILog
     private void Write(string level, string message)
     {
         // Lines may come from the advertising service's threads too.
-        lock (writer) writer.WriteLine(level + message);
+        // Written in two parts: joining them would make a string for every line, in play too.
+        lock (writer)
+        {
+            writer.Write(level);
+            writer.WriteLine(message);
+        }
     }
 }

@@ -45,7 +45,10 @@ internal sealed unsafe class FpsOverlay
         var ms = elapsed * 1000 / frames;
         Span<char> chars = stackalloc char[48];
         // Mean and slowest frame of the last quarter second: a hitch shows as a gap between them.
-        if (chars.TryWrite(CultureInfo.InvariantCulture, $"{fps:0} FPS  {ms:0.0} ms  max {slowest * 1000:0.0}", out var n))
+        // Written piece by piece: an interpolated TryWrite boxes each number it formats.
+        var n = 0;
+        if (Put(chars, ref n, fps, "0") && Put(chars, ref n, " FPS  ") && Put(chars, ref n, ms, "0.0")
+            && Put(chars, ref n, " ms  max ") && Put(chars, ref n, slowest * 1000, "0.0"))
             Write(chars[..n]);
         elapsed = 0;
         frames = 0;
@@ -63,6 +66,20 @@ internal sealed unsafe class FpsOverlay
             Raylib.DrawRectangle(Margin, Margin, (int)size.X + Padding * 2, (int)size.Y + Padding * 2, Backdrop);
             Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(Margin + Padding, Margin + Padding), px, FontBook.Spacing, Ink);
         }
+    }
+
+    private static bool Put(Span<char> chars, ref int n, double value, string format)
+    {
+        if (!value.TryFormat(chars[n..], out var written, format, CultureInfo.InvariantCulture)) return false;
+        n += written;
+        return true;
+    }
+
+    private static bool Put(Span<char> chars, ref int n, string value)
+    {
+        if (!value.AsSpan().TryCopyTo(chars[n..])) return false;
+        n += value.Length;
+        return true;
     }
 
     private void Write(ReadOnlySpan<char> value)

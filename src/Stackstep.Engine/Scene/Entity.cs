@@ -117,15 +117,28 @@ public sealed class Entity
     }
 
     /// <summary>Finds a descendant by a "/"-separated path of child names.</summary>
-    public Entity? FindPath(string path)
+    public Entity? FindPath(string path) => FindPath(path.AsSpan());
+
+    // Walks the path's parts in place: a control pressed by its path every frame cuts no strings.
+    internal Entity? FindPath(ReadOnlySpan<char> path)
     {
         var e = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
-            e = e.FindChild(part);
-            if (e == null) return null;
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            Entity? next = null;
+            foreach (var c in e.children)
+            {
+                if (!c.Name.AsSpan().SequenceEqual(part)) continue;
+                next = c;
+                break;
+            }
+            if (next == null) return null;
+            if (slash < 0) return next;
+            e = next;
+            path = path[(slash + 1)..];
         }
-        return e;
     }
 
     /// <summary>First descendant (depth first, self included) with that name.</summary>

@@ -322,12 +322,12 @@ public sealed class World
     public Entity? FindPath(string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var r in roots)
         {
-            if (r.Name != rootName || r.IsDestroyed) continue;
+            if (!r.Name.AsSpan().SequenceEqual(rootName) || r.IsDestroyed) continue;
             if (slash < 0) return r;
-            var f = r.FindPath(path[(slash + 1)..]);
+            var f = r.FindPath(path.AsSpan(slash + 1));
             if (f != null) return f;
         }
         return null;

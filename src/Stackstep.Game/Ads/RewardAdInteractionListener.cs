@@ -7,13 +7,12 @@ namespace Stackstep.Game.Ads;
 public sealed class RewardAdInteractionListener : IRewardAdInteractionListener
 {
     public readonly AdManager adManager;
-    private readonly IRewardVideoAd ad;
+    private IRewardVideoAd? ad;
 
-    public RewardAdInteractionListener(AdManager adManager, IRewardVideoAd ad)
-    {
-        this.adManager = adManager;
-        this.ad = ad;
-    }
+    public RewardAdInteractionListener(AdManager adManager) => this.adManager = adManager;
+
+    // The advert this listener hears; set once, when its load answers.
+    public void Hear(IRewardVideoAd loaded) => ad = loaded;
 
     public void OnAdShow() => adManager.Log.Info("kavop:rewardVideoAd show");
 
@@ -22,7 +21,7 @@ public sealed class RewardAdInteractionListener : IRewardAdInteractionListener
     public void OnAdClose()
     {
         adManager.Log.Info("kavop:rewardVideoAd close");
-        adManager.Closed(ad);
+        if (ad != null) adManager.Closed(ad);
     }
 
     public void OnVideoSkip()

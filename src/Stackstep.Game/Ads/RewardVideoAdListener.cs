@@ -2,12 +2,20 @@ using Stackstep.Engine.Services.Ads;
 
 namespace Stackstep.Game.Ads;
 
-// Hears the outcome of one load request (on the main loop).
+// Hears the outcome of one load request (on the main loop). The listeners a loaded advert gets are
+// made with the request, so the answer, which may come in the middle of a match, makes nothing.
 public sealed class RewardVideoAdListener : IRewardVideoLoadListener
 {
     public readonly AdManager adManager;
+    private readonly RewardAdInteractionListener interaction;
+    private readonly AppDownloadListener download;
 
-    public RewardVideoAdListener(AdManager adManager) => this.adManager = adManager;
+    public RewardVideoAdListener(AdManager adManager)
+    {
+        this.adManager = adManager;
+        interaction = new RewardAdInteractionListener(adManager);
+        download = new AppDownloadListener(adManager);
+    }
 
     public void OnError(int code, string message)
     {
@@ -18,8 +26,9 @@ public sealed class RewardVideoAdListener : IRewardVideoLoadListener
     public void OnRewardVideoAdLoad(IRewardVideoAd ad)
     {
         adManager.Log.Info("kavop:OnRewardVideoAdLoad");
-        ad.SetRewardAdInteractionListener(new RewardAdInteractionListener(adManager, ad));
-        ad.SetDownloadListener(new AppDownloadListener(adManager));
+        interaction.Hear(ad);
+        ad.SetRewardAdInteractionListener(interaction);
+        ad.SetDownloadListener(download);
         adManager.Hold(ad);
     }
 

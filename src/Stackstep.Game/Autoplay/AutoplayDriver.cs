@@ -68,7 +68,9 @@ public sealed class AutoplayDriver : Behaviour
 
     // The pages and their no-advert controls, found once: the shell keeps its pages for the whole run.
     private Entity?[]? answerPages;
-    private Entity?[]? answerButtons;
+    // Each control with its path, made once: a press names its control by path, and building a
+    // path makes a string (the win page's control is pressed every frame until it takes).
+    private (Entity? Button, string? Path)[]? answerButtons;
     private Entity? startButton;
 
     private sealed class Tracked
@@ -123,11 +125,12 @@ public sealed class AutoplayDriver : Behaviour
             if (answerPages == null && ui != null)
             {
                 answerPages = new Entity?[Answers.Length];
-                answerButtons = new Entity?[Answers.Length];
+                answerButtons = new (Entity?, string?)[Answers.Length];
                 for (var i = 0; i < Answers.Length; i++)
                 {
                     answerPages[i] = Answers[i].Page(ui);
-                    answerButtons[i] = answerPages[i]?.FindDescendant(Answers[i].Button);
+                    var button = answerPages[i]?.FindDescendant(Answers[i].Button);
+                    answerButtons[i] = (button, button?.Path);
                 }
                 startButton = ui.startPage?.FindDescendant(StartButton);
             }
@@ -325,9 +328,9 @@ public sealed class AutoplayDriver : Behaviour
         {
             var p = answerPages[i];
             if (p == null || !p.ActiveInHierarchy) continue;
-            var b = answerButtons![i];
+            var (b, path) = answerButtons![i];
             // The control shows after its page's delay; until then the page just waits.
-            if (b != null && b.ActiveInHierarchy) Scene.UI.Press(b.Path);
+            if (b != null && b.ActiveInHierarchy) Scene.UI.Press(path!);
             return true;
         }
         return false;

@@ -23,7 +23,8 @@ public class AdManagerTests
         gateway.OnRewardVideoComplete = () => ran.Add(rig.World.FrameCount);
         gateway.OnRewardVideoError = () => ran.Add(-1);
 
-        var listener = new RewardAdInteractionListener(gateway, ad);
+        var listener = new RewardAdInteractionListener(gateway);
+        listener.Hear(ad);
         AdRig.OnOtherThread(() =>
         {
             foreach (var r in reports)
