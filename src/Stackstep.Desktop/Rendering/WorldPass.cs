@@ -105,13 +105,14 @@ internal sealed class WorldPass : IDisposable
 
     /// <summary>
     /// Works out ahead what drawing <paramref name="mesh"/> needs, as its first showing would: its
-    /// front-facing winding, whether it is closed (for see-through runs) and, when it may be too
-    /// large for a batch, its upload.
+    /// front-facing winding and whether it is closed (for see-through runs and closed casters),
+    /// the same for its coarse stand-in, and, when it may be too large for a batch, its upload.
     /// </summary>
     public void PrepareMesh(EngineMesh mesh)
     {
         var front = meshes.FrontFacing(mesh);
         closed.IsClosed(mesh, front);
+        if (mesh.Coarse is { } coarse) closed.IsClosed(coarse, meshes.FrontFacing(coarse));
         if (!MeshBatch.Fits(mesh)) meshes.TryGet(mesh, out _);
     }
 
@@ -190,6 +191,7 @@ internal sealed class WorldPass : IDisposable
         var glSun = GlSpace.Direction(LitShader.SunDirection);
         if (shadowsOn) shadows.Aim(glCamera, GlSpace.Direction(cameraForward), glSun);
         var view = ViewFrustum(aspect);
+        var pixelsPerUnit = MeshDetail.PixelsPerUnit(Raylib.GetRenderHeight(), EngineCamera.VerticalFovFor(fov, aspect));
 
         for (var i = 0; i < opaque.Count; i++)
         {
@@ -213,12 +215,14 @@ internal sealed class WorldPass : IDisposable
                 if (meshes.TryGet(d.Source, out d.Mesh)) singles.Add(d);
                 continue;
             }
-            var front = meshes.FrontFacing(d.Source);
-            var closedCaster = d.CastShadows && shadows.PastNearPlane(d.GlCenter, d.Radius) && closed.IsClosed(d.Source, front);
-            BatchFor(d.Texture, d.Unlit, d.CastShadows, closedCaster).Add(d.Source, front, d.World, d.Color);
+            // Culled, sorted and placed by the mesh's own bounds; only its triangles may be the stand-in's.
+            var source = MeshDetail.Pick(d.Source, Quality, 1, d.Radius, MathF.Sqrt(d.Depth), pixelsPerUnit);
+            var front = meshes.FrontFacing(source);
+            var closedCaster = d.CastShadows && shadows.PastNearPlane(d.GlCenter, d.Radius) && closed.IsClosed(source, front);
+            BatchFor(d.Texture, d.Unlit, d.CastShadows, closedCaster).Add(source, front, d.World, d.Color);
         }
         for (var i = 0; i < batches.Count; i++) batches[i].End();
-        BatchSeeThrough(view, glCamera, NearCornerReach(aspect));
+        BatchSeeThrough(view, glCamera, NearCornerReach(aspect), pixelsPerUnit);
     }
 
     /// <summary>How far from the camera the corners of the near plane stand: nothing closer is drawn.</summary>
@@ -238,7 +242,7 @@ internal sealed class WorldPass : IDisposable
     /// face carrying the blend of the back face behind it (<see cref="ClosedMeshes"/>): half the
     /// triangles for the rasterizer to fill. Any other goes in a run drawn from both sides, as before.
     /// </summary>
-    private void BatchSeeThrough(Frustum view, Vector3 glCamera, float nearReach)
+    private void BatchSeeThrough(Frustum view, Vector3 glCamera, float nearReach, float pixelsPerUnit)
     {
         glassSteps.Clear();
         var used = 0;
@@ -247,8 +251,11 @@ internal sealed class WorldPass : IDisposable
         {
             var d = transparent[i];
             if (!view.Touches(d.GlCenter, d.Radius)) continue;
-            var front = meshes.FrontFacing(d.Source);
-            var oneFace = OneFaceServes(d, front, glCamera, nearReach);
+            var source = MeshBatch.Fits(d.Source)
+                ? MeshDetail.Pick(d.Source, Quality, d.Color.A / 255f, d.Radius, MathF.Sqrt(d.Depth), pixelsPerUnit)
+                : d.Source;
+            var front = meshes.FrontFacing(source);
+            var oneFace = OneFaceServes(d, source, front, glCamera, nearReach);
             if (!MeshBatch.Fits(d.Source))
             {
                 run?.End();
@@ -267,7 +274,7 @@ internal sealed class WorldPass : IDisposable
             }
             var color = d.Color;
             if (oneFace) color.A = ClosedMeshes.PairAlpha(color.A);
-            run.Add(d.Source, front, d.World, color);
+            run.Add(source, front, d.World, color);
         }
         run?.End();
     }
@@ -278,11 +285,11 @@ internal sealed class WorldPass : IDisposable
     /// the camera outside it, so that every line of sight through it crosses its back faces as often
     /// as its front faces.
     /// </summary>
-    private bool OneFaceServes(in MeshDraw d, int[] front, Vector3 glCamera, float nearReach)
+    private bool OneFaceServes(in MeshDraw d, EngineMesh source, int[] front, Vector3 glCamera, float nearReach)
     {
         if (!d.Unlit || d.Texture.Id != PictureCache.White.Id) return false;
         var distance = Vector3.Distance(d.GlCenter, glCamera);
-        return distance > d.Radius + nearReach && distance + d.Radius < far && closed.IsClosed(d.Source, front);
+        return distance > d.Radius + nearReach && distance + d.Radius < far && closed.IsClosed(source, front);
     }
 
     /// <summary>

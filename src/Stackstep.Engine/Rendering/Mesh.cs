@@ -4,7 +4,8 @@ namespace Stackstep.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry in local space. Meshes are shared between renderers; the host uploads each one
-/// once. Build them with <see cref="MeshBuilder"/>.
+/// once. Build them with <see cref="MeshBuilder"/>. A rounded mesh may carry a <see cref="Coarse"/>
+/// stand-in of itself, for a host to draw where the mesh is too small on screen for its curves to show.
 /// </summary>
 public sealed class Mesh
 {
@@ -37,4 +38,11 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; }
     /// <summary>Greatest corner of the local bounding box.</summary>
     public Vector3 BoundsMax { get; }
+
+    /// <summary>
+    /// The same shape with fewer segments and rings (its corners on the same surface, so within
+    /// these bounds), or null where the mesh has no curves worth sparing (boxes, prisms, rounded
+    /// shapes already coarse). It is what the mesh looks like from afar: the simulation never sees it.
+    /// </summary>
+    public Mesh? Coarse { get; init; }
 }

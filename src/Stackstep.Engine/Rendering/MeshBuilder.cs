@@ -36,8 +36,23 @@ public static class MeshBuilder
         return new Mesh("box", v.ToArray(), n.ToArray(), idx.ToArray());
     }
 
-    /// <summary>A UV sphere of the given radius.</summary>
+    /// <summary>
+    /// How many steps round a curve a <see cref="Mesh.Coarse"/> stand-in takes for a mesh of
+    /// <paramref name="steps"/>: half where that is whole and at least <paramref name="least"/>, else
+    /// all of them. Taking every other step keeps the stand-in's corners among the mesh's own, so it
+    /// lies wholly within the mesh and never pokes out of its bounds.
+    /// </summary>
+    public static int CoarseSteps(int steps, int least) => steps % 2 == 0 && steps / 2 >= least ? steps / 2 : steps;
+
+    /// <summary>A UV sphere of the given radius, with a coarser stand-in where it has steps to spare.</summary>
     public static Mesh Sphere(float radius, int segments = 16, int rings = 10)
+    {
+        int coarseSegments = CoarseSteps(segments, 6), coarseRings = CoarseSteps(rings, 4);
+        var coarse = coarseSegments < segments || coarseRings < rings ? SphereOf(radius, coarseSegments, coarseRings, null) : null;
+        return SphereOf(radius, segments, rings, coarse);
+    }
+
+    private static Mesh SphereOf(float radius, int segments, int rings, Mesh? coarse)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -60,11 +75,21 @@ public static class MeshBuilder
                 var b = a + segments + 1;
                 idx.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
             }
-        return new Mesh("sphere", v.ToArray(), n.ToArray(), idx.ToArray());
+        return new Mesh("sphere", v.ToArray(), n.ToArray(), idx.ToArray()) { Coarse = coarse };
     }
 
-    /// <summary>A vertical cylinder (or a cone when the radii differ) of the given height, centred.</summary>
+    /// <summary>
+    /// A vertical cylinder (or a cone when the radii differ) of the given height, centred, with a
+    /// coarser stand-in where it has segments to spare.
+    /// </summary>
     public static Mesh Cylinder(float radiusBottom, float radiusTop, float height, int segments = 16)
+    {
+        var coarseSegments = CoarseSteps(segments, 6);
+        var coarse = coarseSegments < segments ? CylinderOf(radiusBottom, radiusTop, height, coarseSegments, null) : null;
+        return CylinderOf(radiusBottom, radiusTop, height, segments, coarse);
+    }
+
+    private static Mesh CylinderOf(float radiusBottom, float radiusTop, float height, int segments, Mesh? coarse)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -102,6 +127,6 @@ public static class MeshBuilder
         }
         if (radiusTop > 0) Cap(hh, radiusTop, Vector3.UnitY);
         if (radiusBottom > 0) Cap(-hh, radiusBottom, -Vector3.UnitY);
-        return new Mesh("cylinder", v.ToArray(), n.ToArray(), idx.ToArray());
+        return new Mesh("cylinder", v.ToArray(), n.ToArray(), idx.ToArray()) { Coarse = coarse };
     }
 }

@@ -5,7 +5,9 @@ namespace Stackstep.Game.Content.Art;
 
 // Small procedural meshes the art is built from, beyond the engine's box, sphere and cylinder:
 // textured boxes, capsules, tori, prisms, and merged meshes (one renderer for a multi-part shape).
-// Each call builds a new mesh; the content builders share theirs through their ArtKit.
+// Each call builds a new mesh; the content builders share theirs through their ArtKit. The rounded
+// ones carry a coarser stand-in (fewer segments and rings round the same surface) for a host to
+// draw where they are small on screen, and a merged mesh merges its parts' stand-ins.
 public static class MeshKit
 {
     // A box centred on the origin with 0..1 texture coordinates on every face, the picture upright
@@ -34,6 +36,13 @@ public static class MeshKit
     // An upright capsule centred on the origin: total height = length + 2 × radius.
     public static Mesh Capsule(float radius, float length, int segments = 12, int capRings = 4)
     {
+        int coarseSegments = MeshBuilder.CoarseSteps(segments, 6), coarseRings = MeshBuilder.CoarseSteps(capRings, 2);
+        var coarse = coarseSegments < segments || coarseRings < capRings ? CapsuleOf(radius, length, coarseSegments, coarseRings, null) : null;
+        return CapsuleOf(radius, length, segments, capRings, coarse);
+    }
+
+    private static Mesh CapsuleOf(float radius, float length, int segments, int capRings, Mesh? coarse)
+    {
         var b = new Builder();
         // Rings from the top pole to the bottom pole; the two equator rings are split by the straight part.
         var rings = new List<(float Y, float R, float Ny)>();
@@ -48,11 +57,18 @@ public static class MeshKit
             rings.Add((-length / 2 + MathF.Sin(a) * radius, MathF.Cos(a) * radius, MathF.Sin(a)));
         }
         b.Lathe(rings, segments);
-        return b.Build("capsule");
+        return b.Build("capsule", coarse);
     }
 
     // A ring lying in the xz plane: major radius to the tube centre, minor radius of the tube.
     public static Mesh Torus(float major, float minor, int segments = 20, int sides = 10)
+    {
+        int coarseSegments = MeshBuilder.CoarseSteps(segments, 8), coarseSides = MeshBuilder.CoarseSteps(sides, 4);
+        var coarse = coarseSegments < segments || coarseSides < sides ? TorusOf(major, minor, coarseSegments, coarseSides, null) : null;
+        return TorusOf(major, minor, segments, sides, coarse);
+    }
+
+    private static Mesh TorusOf(float major, float minor, int segments, int sides, Mesh? coarse)
     {
         var b = new Builder();
         for (var i = 0; i <= segments; i++)
@@ -74,7 +90,7 @@ public static class MeshKit
                 b.Tri(a, a + 1, c);
                 b.Tri(a + 1, c + 1, c);
             }
-        return b.Build("torus");
+        return b.Build("torus", coarse);
     }
 
     // A prism over a polygon in the xz plane (counter-clockwise seen from above), from y 0 to height.
@@ -107,8 +123,17 @@ public static class MeshKit
         return b.Build(name);
     }
 
-    // Several meshes placed by matrices merged into one, so a multi-part shape is one renderer.
+    // Several meshes placed by matrices merged into one, so a multi-part shape is one renderer. Its
+    // stand-in merges the parts' stand-ins (each part's own where it has none), if any part has one.
     public static Mesh Merge(string name, params (Mesh Mesh, Matrix4x4 Place)[] parts)
+    {
+        Mesh? coarse = null;
+        if (parts.Any(p => p.Mesh.Coarse != null))
+            coarse = MergeOf(name, parts.Select(p => (p.Mesh.Coarse ?? p.Mesh, p.Place)).ToArray(), null);
+        return MergeOf(name, parts, coarse);
+    }
+
+    private static Mesh MergeOf(string name, (Mesh Mesh, Matrix4x4 Place)[] parts, Mesh? coarse)
     {
         var b = new Builder();
         foreach (var (mesh, place) in parts)
@@ -122,7 +147,7 @@ public static class MeshKit
             }
             for (var i = 0; i < mesh.Indices.Length; i++) b.Index(first + mesh.Indices[i]);
         }
-        return b.Build(name);
+        return b.Build(name, coarse);
     }
 
     public static Matrix4x4 At(Vector3 position, Vector3? scale = null, Quaternion? rotation = null) =>
@@ -194,6 +219,7 @@ public static class MeshKit
                 }
         }
 
-        public Mesh Build(string name) => new(name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), uvs.ToArray());
+        public Mesh Build(string name, Mesh? coarse = null) =>
+            new(name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), uvs.ToArray()) { Coarse = coarse };
     }
 }
