@@ -14,9 +14,12 @@ internal static class MeshDetail
 {
     /// <summary>
     /// Under this width on screen (pixels of the picture, across the mesh's bounding sphere) an
-    /// opaque stand-in drawn in place of its mesh cannot be told from it: chosen from screenshots.
+    /// opaque stand-in drawn in place of its mesh cannot be told from it: chosen from screenshots
+    /// of the time demo, where at 80 the racers' nearest limbs showed their facets under a
+    /// magnifier and at 40–48 nothing did. Meshes that lie longer than they are thick (limbs, rims)
+    /// are judged by their length, so this errs on the side of the mesh.
     /// </summary>
-    public const float SmallPixels = 40f;
+    public const float SmallPixels = 48f;
 
     /// <summary>
     /// The mesh to draw for <paramref name="mesh"/>, whose bounding sphere of <paramref name="radius"/>
@@ -33,8 +36,8 @@ internal static class MeshDetail
     }
 
     /// <summary>
-    /// How many pixels the bounding sphere spans at the picture's centre (where it looks the
-    /// smallest), or infinity with the camera inside it.
+    /// How many pixels the bounding sphere spans at the picture's centre (off centre the
+    /// perspective stretches it a little), or infinity with the camera inside it.
     /// </summary>
     public static float Across(float radius, float distance, float pixelsPerUnit)
     {

@@ -47,7 +47,7 @@ public static class MeshBuilder
     /// <summary>A UV sphere of the given radius, with a coarser stand-in where it has steps to spare.</summary>
     public static Mesh Sphere(float radius, int segments = 16, int rings = 10)
     {
-        int coarseSegments = CoarseSteps(segments, 6), coarseRings = CoarseSteps(rings, 4);
+        int coarseSegments = CoarseSteps(segments, 4), coarseRings = CoarseSteps(rings, 3);
         var coarse = coarseSegments < segments || coarseRings < rings ? SphereOf(radius, coarseSegments, coarseRings, null) : null;
         return SphereOf(radius, segments, rings, coarse);
     }
