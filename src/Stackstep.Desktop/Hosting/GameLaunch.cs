@@ -82,6 +82,7 @@ internal static class GameLaunch
         Matches = options.Matches,
         Report = OpenReport(options.Report),
         Recorded = options.Record is { } record ? RecordWriter(record) : null,
+        KeepReplaysInBackground = true,
     };
 
     // Writes the first settled match's replay to the file, the k-th to the file with "-k" before its extension.

@@ -47,6 +47,8 @@ internal static class HeadlessHost
         finally
         {
             Console.CancelKeyPress -= cancel;
+            // Even when a frame failed: the replays already handed over are written out.
+            session.Finish();
         }
         session.LogStats();
         session.WriteDump();

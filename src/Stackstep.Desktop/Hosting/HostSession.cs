@@ -124,6 +124,9 @@ internal sealed class HostSession
     public bool ShouldStop =>
         StopRequested || Setup.Finished || (Options.Frames is { } frames && World.FramesRun >= frames);
 
+    /// <summary>Lets the game finish what it still has under way; call once, after the last frame.</summary>
+    public void Finish() => Setup.Finish();
+
     /// <summary>Writes the scene dump when asked for.</summary>
     public void WriteDump()
     {

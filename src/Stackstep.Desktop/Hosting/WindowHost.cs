@@ -87,6 +87,8 @@ internal static class WindowHost
         }
         finally
         {
+            // Even when a frame failed: the replays already handed over are written out.
+            session.Finish();
             Raylib.CloseWindow();
         }
     }

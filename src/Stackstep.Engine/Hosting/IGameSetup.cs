@@ -17,4 +17,10 @@ public interface IGameSetup
 
     /// <summary>Simulated seconds into the match in play, or a negative number while none is (pages, menus).</summary>
     float MatchSeconds => -1;
+
+    /// <summary>
+    /// Completes what the game still has under way off the main loop (files being written); hosts
+    /// call it once, after the last frame and before the process ends.
+    /// </summary>
+    void Finish() { }
 }

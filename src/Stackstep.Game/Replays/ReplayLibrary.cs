@@ -15,16 +15,73 @@ public sealed class ReplayLibrary(IDataFiles files, ILog log, int levelCount)
 
     private readonly Dictionary<int, Replay?> bestByLevel = new();
 
+    // Replays handed to the keeper's thread and not yet written; it is busy with one more.
+    private readonly object gate = new();
+    private readonly Queue<Replay> waiting = new(4);
+    private Thread? keeper;
+    private bool busy;
+
     public static string FileName(int level, string kind) =>
         string.Create(CultureInfo.InvariantCulture, $"level-{level + 1:00}-{kind}{ReplayFile.Extension}");
+
+    // From now on replays are encoded and written on a thread of their own: deflating a match's
+    // frames and writing its files through to the disk took milliseconds of the frame the match
+    // ended in. Whatever reads the kept replays waits for the writing first, so it reads the same.
+    public void KeepInBackground()
+    {
+        if (keeper != null) return;
+        keeper = new Thread(RunKeeper) { IsBackground = true, Name = "replay keeper" };
+        keeper.Start();
+    }
 
     // Keeps a settled match: always as the level's last, and as its best when it won faster.
     public void Keep(Replay r)
     {
+        if (keeper == null)
+        {
+            KeepNow(r);
+            return;
+        }
+        lock (gate)
+        {
+            waiting.Enqueue(r);
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    // Waits until every replay handed over is written (hosts call it before the process ends).
+    public void Flush()
+    {
+        if (keeper == null) return;
+        lock (gate)
+            while (waiting.Count > 0 || busy) Monitor.Wait(gate);
+    }
+
+    // The fastest won run kept for a level, or null.
+    public Replay? BestOf(int level)
+    {
+        Flush();
+        return BestNow(level);
+    }
+
+    public Replay? Load(int level, string kind)
+    {
+        Flush();
+        return LoadNow(level, kind);
+    }
+
+    public string? PathOf(int level, string kind)
+    {
+        Flush();
+        return files.PathOf(Folder, FileName(level, kind));
+    }
+
+    private void KeepNow(Replay r)
+    {
         var bytes = ReplayFile.Encode(r);
         files.Write(Folder, FileName(r.Level, Last), bytes);
         if (!r.Won) return;
-        var best = BestOf(r.Level);
+        var best = BestNow(r.Level);
         if (best != null && best.Seconds <= r.Seconds) return;
         if (files.Write(Folder, FileName(r.Level, Best), bytes))
         {
@@ -33,16 +90,43 @@ public sealed class ReplayLibrary(IDataFiles files, ILog log, int levelCount)
         }
     }
 
-    // The fastest won run kept for a level, or null.
-    public Replay? BestOf(int level)
+    private Replay? BestNow(int level)
     {
         if (bestByLevel.TryGetValue(level, out var known)) return known;
-        var r = Load(level, Best);
+        var r = LoadNow(level, Best);
         bestByLevel[level] = r is { Won: true } ? r : null;
         return bestByLevel[level];
     }
 
-    public Replay? Load(int level, string kind)
+    // The keeper's thread: one replay at a time, in the order they were handed over. Between a
+    // Flush and the next Keep it holds none, so the dictionary above is only ever used by one thread.
+    private void RunKeeper()
+    {
+        while (true)
+        {
+            Replay r;
+            lock (gate)
+            {
+                while (waiting.Count == 0) Monitor.Wait(gate);
+                r = waiting.Dequeue();
+                busy = true;
+            }
+            try
+            {
+                KeepNow(r);
+            }
+            finally
+            {
+                lock (gate)
+                {
+                    busy = false;
+                    Monitor.PulseAll(gate);
+                }
+            }
+        }
+    }
+
+    private Replay? LoadNow(int level, string kind)
     {
         var bytes = files.Read(Folder, FileName(level, kind), ReplayFile.MaxBytes);
         if (bytes == null) return null;
@@ -57,6 +141,4 @@ public sealed class ReplayLibrary(IDataFiles files, ILog log, int levelCount)
             return null;
         }
     }
-
-    public string? PathOf(int level, string kind) => files.PathOf(Folder, FileName(level, kind));
 }

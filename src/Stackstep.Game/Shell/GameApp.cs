@@ -78,6 +78,7 @@ public static class GameApp
         if (world.Services.Files is { } files)
         {
             library = new ReplayLibrary(files, world.Services.Log, ui.levels.LevelDatas.Count);
+            if (options.KeepReplaysInBackground) library.KeepInBackground();
             recorder.Recorded += library.Keep;
             // On a level already won, the best run races beside the match (unless the player turned it off).
             ui.MatchStarting += _ =>

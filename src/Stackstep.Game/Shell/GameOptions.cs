@@ -29,4 +29,8 @@ public sealed record GameOptions
 
     // The host's way to watch a kept replay from the replay page; none where there is no window.
     public Action<Replays.Replay>? WatchReplay { get; init; }
+
+    // Kept replays are written on a thread of their own, not in the frame a match ends in; the
+    // host then calls IGameSetup.Finish before it ends.
+    public bool KeepReplaysInBackground { get; init; }
 }

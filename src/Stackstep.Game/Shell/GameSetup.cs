@@ -10,6 +10,7 @@ namespace Stackstep.Game.Shell;
 public sealed class GameSetup(GameOptions options) : IGameSetup
 {
     private AutoplayDriver? autoplay;
+    private Replays.ReplayLibrary? replays;
 
     public UIControl? Shell { get; private set; }
 
@@ -29,5 +30,9 @@ public sealed class GameSetup(GameOptions options) : IGameSetup
             throw new SetupException(e.File, e.Reason, e);
         }
         autoplay = world.FindComponent<AutoplayDriver>();
+        replays = world.FindComponent<Pages.ReplayPage>()?.library;
     }
+
+    // Replays still being written are finished before the run ends.
+    public void Finish() => replays?.Flush();
 }

@@ -42,6 +42,8 @@ public sealed class SceneNeedsTests : IDisposable
             while (stocked < world.Stock.TemplateCount) needs.Gather(world.Stock.TemplateAt(stocked++));
             Shown(world, needs, missing);
         }
+        // As a host does at the end: the match's replay is written before its folder goes.
+        session.Finish();
 
         Assert.True(session.Setup.Finished, "the match did not end");
         Assert.True(missing.Count == 0, string.Join("\n", missing));
