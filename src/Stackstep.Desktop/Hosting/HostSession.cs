@@ -95,6 +95,8 @@ internal sealed class HostSession
         var world = new World(services);
         var setup = makeSetup(options);
         setup.Build(world);
+        // Built: from here on the settings file is written off the main loop (Finish waits for it).
+        if (settings is FileSettingsStore saved) saved.SaveInBackground();
         return new HostSession(world, options, setup, log)
         {
             FolderLock = folderLock,
@@ -125,7 +127,11 @@ internal sealed class HostSession
         StopRequested || Setup.Finished || (Options.Frames is { } frames && World.FramesRun >= frames);
 
     /// <summary>Lets the game finish what it still has under way; call once, after the last frame.</summary>
-    public void Finish() => Setup.Finish();
+    public void Finish()
+    {
+        Setup.Finish();
+        (World.Services.Settings as FileSettingsStore)?.Flush();
+    }
 
     /// <summary>Writes the scene dump when asked for.</summary>
     public void WriteDump()

@@ -121,22 +121,93 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <inheritdoc/>
     public void SetString(string key, string value)
     {
-        values[key] = value;
+        lock (gate) values[key] = value;
         Save();
     }
 
     /// <inheritdoc/>
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Save();
+        bool removed;
+        lock (gate) removed = values.Remove(key);
+        if (removed) Save();
+    }
+
+    // With a saver thread: the values changed since its last write, and whether it is writing now.
+    // Values are changed only by the caller's thread, under the gate; the saver reads them under it.
+    private readonly object gate = new();
+    private Thread? saver;
+    private bool dirty;
+    private bool writing;
+
+    /// <summary>
+    /// From now on the file is written on a thread of its own: a change returns at once, and changes
+    /// made while a write is under way are written together after it. Writing the file through to
+    /// the disk took milliseconds of the frame a match ended in. Call <see cref="Flush"/> before the
+    /// process ends.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (saver != null) return;
+        saver = new Thread(RunSaver) { IsBackground = true, Name = "settings saver" };
+        saver.Start();
+    }
+
+    /// <summary>Waits until every change made so far is written (nothing to wait for without a saver thread).</summary>
+    public void Flush()
+    {
+        if (saver == null) return;
+        lock (gate)
+            while (dirty || writing) Monitor.Wait(gate);
     }
 
     private void Save()
     {
         if (readOnly) return;
+        if (saver == null)
+        {
+            Write(JsonSerializer.SerializeToUtf8Bytes(values, SettingsFileJson.Default.DictionaryStringString));
+            return;
+        }
+        lock (gate)
+        {
+            dirty = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    private void RunSaver()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (gate)
+            {
+                while (!dirty) Monitor.Wait(gate);
+                dirty = false;
+                writing = true;
+                bytes = JsonSerializer.SerializeToUtf8Bytes(values, SettingsFileJson.Default.DictionaryStringString);
+            }
+            try
+            {
+                Write(bytes);
+            }
+            finally
+            {
+                lock (gate)
+                {
+                    writing = false;
+                    Monitor.PulseAll(gate);
+                }
+            }
+        }
+    }
+
+    private void Write(byte[] bytes)
+    {
         try
         {
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(values, SettingsFileJson.Default.DictionaryStringString));
+            AtomicFile.Write(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -97,4 +97,32 @@ public sealed class SettingsFileTests : IDisposable
         using var again = DataFolderLock.TryAcquire(dir);
         Assert.NotNull(again);
     }
+
+    // Saved off the main loop, the file ends as saving each change at once would leave it.
+    [Fact]
+    public void Saving_in_the_background_leaves_the_file_every_change_at_once_would()
+    {
+        var now = new FileSettingsStore(Directory.CreateTempSubdirectory("stackstep-settings-now-").FullName, new MemoryLog());
+        var later = new FileSettingsStore(dir, new MemoryLog());
+        later.SaveInBackground();
+        foreach (var s in new[] { now, later })
+        {
+            for (var i = 0; i < 200; i++) s.SetString("gold", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            s.SetString("UserDatas", Profile);
+            s.SetString("gone", "x");
+            s.DeleteKey("gone");
+        }
+        later.Flush();
+        try
+        {
+            Assert.Equal(File.ReadAllBytes(now.FilePath), File.ReadAllBytes(FilePath));
+            var reopened = new FileSettingsStore(dir, new MemoryLog());
+            Assert.Equal("199", reopened.GetString("gold"));
+            Assert.False(reopened.HasKey("gone"));
+        }
+        finally
+        {
+            Directory.Delete(now.DirectoryPath, recursive: true);
+        }
+    }
 }
