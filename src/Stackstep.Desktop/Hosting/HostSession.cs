@@ -108,8 +108,12 @@ internal sealed class HostSession
 
     private readonly FrameStats stats = new();
 
-    /// <summary>Marks the start of a frame for the figures of <see cref="LogStats"/>; hosts call it once per frame.</summary>
-    public void MarkFrame() => stats.Mark(Setup.MatchSeconds > MatchSettleSeconds);
+    /// <summary>
+    /// Marks the start of a frame for the figures of <see cref="LogStats"/>; hosts call it once per
+    /// frame. <paramref name="shown"/> is the session the frame runs instead, when another one does
+    /// (a replay watched from the replay page): its match decides whether the frame is one of play.
+    /// </summary>
+    public void MarkFrame(HostSession? shown = null) => stats.Mark((shown ?? this).Setup.MatchSeconds > MatchSettleSeconds);
 
     /// <summary>
     /// Logs the frame times (median, 95th and 99th percentile), the frame rate and the bytes allocated

@@ -59,7 +59,7 @@ internal static class WindowHost
                 if (watching == null && requests?.Take() is { } chosen)
                     (watching, watchViewer) = Watch(options, chosen, devices, log, content);
                 times?.Mark();
-                session.MarkFrame();
+                session.MarkFrame(watching);
                 var realDt = Raylib.GetFrameTime();
                 // A time demo plays the same frames on any machine: fixed frame time, as headless.
                 // A measured frame goes on a 1/48000 s grid, which keeps its recording small.

@@ -15,6 +15,9 @@ public sealed class ReplaySetup(Replay replay, GameOptions options) : IGameSetup
     // Over once the match is settled or the frames run out.
     public bool Finished => Playback is { } p && (p.Settled || p.AtEnd);
 
+    // A replayed match counts as play for the host's figures, as the match did when it was recorded.
+    public float MatchSeconds => Shell.GameSetup.MatchSecondsOf(Playback?.Shell);
+
     public void Build(World world)
     {
         try

@@ -17,7 +17,10 @@ public sealed class GameSetup(GameOptions options) : IGameSetup
     // An autoplay run with --matches ends once they are all settled.
     public bool Finished => autoplay?.Done ?? false;
 
-    public float MatchSeconds => Shell?.gameCtrl is { InPlay: true } game ? game.matchTime : -1;
+    public float MatchSeconds => MatchSecondsOf(Shell);
+
+    // Simulated seconds into the match the shell has in play, or -1 while none is.
+    public static float MatchSecondsOf(UIControl? shell) => shell?.gameCtrl is { InPlay: true } game ? game.matchTime : -1;
 
     public void Build(World world)
     {

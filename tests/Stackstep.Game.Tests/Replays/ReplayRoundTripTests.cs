@@ -64,6 +64,28 @@ public class ReplayRoundTripTests
         }
     }
 
+    // A host counts a replayed match's frames as play, as it counted them when the match was played.
+    [Fact]
+    public void A_replayed_match_is_in_play_for_the_host_until_it_settles()
+    {
+        const int seed = 3;
+        var run = new HeadlessAutoplay(seed, null, 1);
+        var recorder = MatchRecorder.Attach(run.Shell.Entity, seed);
+        Replay? recorded = null;
+        recorder.Recorded += r => recorded = r;
+        Assert.True(run.Run(60 * 60 * 30));
+
+        var store = new MemorySettingsStore();
+        var services = GameServices.Headless(seed, settings: store);
+        ReplayPlayback.WriteProfile(store, services.Serializer, recorded!);
+        var setup = new ReplaySetup(recorded!, new GameOptions { Seed = seed });
+        setup.Build(new World(services));
+        var longest = -1f;
+        while (!setup.Finished && setup.Step()) longest = MathF.Max(longest, setup.MatchSeconds);
+        Assert.InRange(longest, recorded!.Seconds * 0.5, recorded.Seconds + 0.1);
+        Assert.True(setup.MatchSeconds < 0, "a settled match is no longer in play");
+    }
+
     // What a window gives the world: a frame time that wanders with the display and the machine,
     // and a player who pauses the match for a while and comes back.
     [Fact]
