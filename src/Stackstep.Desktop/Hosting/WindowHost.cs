@@ -46,6 +46,14 @@ internal static class WindowHost
         // The stored vsync choice is a window flag, so it is read before the window opens.
         var prefs = WindowPreferences.BeforeWindow(options, session.World.Services.Settings);
         var window = DesktopWindow.Open(options, desktop);
+        // Ctrl+C in the terminal closes the game as the window's close button does: what is still
+        // being written (the settings, kept replays) is finished before the process ends.
+        ConsoleCancelEventHandler cancel = (_, e) =>
+        {
+            e.Cancel = true;
+            session.StopRequested = true;
+        };
+        Console.CancelKeyPress += cancel;
         try
         {
             using var renderer = new FrameRenderer(log, devices.Nudge);
@@ -70,7 +78,7 @@ internal static class WindowHost
                 if (watching != null)
                 {
                     var over = Frame(watching, devices, window, watchViewer, dt);
-                    if (Raylib.WindowShouldClose()) break;
+                    if (Raylib.WindowShouldClose() || session.StopRequested) break;
                     Present(watching, devices, renderer, dt, last: false);
                     if (over) (watching, watchViewer) = (null, null);
                     continue;
@@ -87,6 +95,7 @@ internal static class WindowHost
         }
         finally
         {
+            Console.CancelKeyPress -= cancel;
             // Even when a frame failed: the replays already handed over are written out.
             session.Finish();
             Raylib.CloseWindow();

@@ -143,22 +143,40 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>
     /// From now on the file is written on a thread of its own: a change returns at once, and changes
     /// made while a write is under way are written together after it. Writing the file through to
-    /// the disk took milliseconds of the frame a match ended in. Call <see cref="Flush"/> before the
-    /// process ends.
+    /// the disk took milliseconds of the frame a match ended in. Call <see cref="Flush()"/> before the
+    /// process ends; should it be ended from outside (a termination signal), the last changes are
+    /// still written on the way out, for as long as <see cref="ExitWait"/>.
     /// </summary>
     public void SaveInBackground()
     {
         if (saver != null) return;
         saver = new Thread(RunSaver) { IsBackground = true, Name = "settings saver" };
         saver.Start();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush(ExitWait);
     }
 
+    /// <summary>The longest a process on its way out waits for the last changes to be written.</summary>
+    public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
+
     /// <summary>Waits until every change made so far is written (nothing to wait for without a saver thread).</summary>
-    public void Flush()
+    public void Flush() => Flush(Timeout.InfiniteTimeSpan);
+
+    /// <summary>
+    /// Waits until every change made so far is written, or <paramref name="timeout"/> has passed;
+    /// false when changes were still unwritten then.
+    /// </summary>
+    public bool Flush(TimeSpan timeout)
     {
-        if (saver == null) return;
+        if (saver == null) return true;
+        var until = timeout == Timeout.InfiniteTimeSpan ? long.MaxValue : Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (gate)
-            while (dirty || writing) Monitor.Wait(gate);
+            while (dirty || writing)
+            {
+                var left = until - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(gate, until == long.MaxValue ? Timeout.Infinite : (int)Math.Min(left, int.MaxValue));
+            }
+        return true;
     }
 
     private void Save()

@@ -125,4 +125,16 @@ public sealed class SettingsFileTests : IDisposable
             Directory.Delete(now.DirectoryPath, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_bounded_wait_for_the_saver_says_whether_everything_was_written()
+    {
+        var store = new FileSettingsStore(dir, new MemoryLog());
+        // Without a saver every change is written at once: nothing is ever left to wait for.
+        Assert.True(store.Flush(TimeSpan.Zero));
+        store.SaveInBackground();
+        store.SetString("gold", "42");
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
+        Assert.Equal("42", new FileSettingsStore(dir, new MemoryLog()).GetString("gold"));
+    }
 }
