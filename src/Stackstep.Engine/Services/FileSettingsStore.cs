@@ -133,25 +133,23 @@ public sealed class FileSettingsStore : ISettingsStore
         if (removed) Save();
     }
 
-    // With a saver thread: the values changed since its last write, and whether it is writing now.
-    // Values are changed only by the caller's thread, under the gate; the saver reads them under it.
+    // With a writer thread: whether a write of the latest values is handed over and not begun.
+    // Values are changed only by the caller's thread, under the gate; the writer reads them under it.
     private readonly object gate = new();
-    private Thread? saver;
-    private bool dirty;
-    private bool writing;
+    private WriterThread<FileSettingsStore>? saver;
+    private bool pending;
 
     /// <summary>
     /// From now on the file is written on a thread of its own: a change returns at once, and changes
-    /// made while a write is under way are written together after it. Writing the file through to
-    /// the disk took milliseconds of the frame a match ended in. Call <see cref="Flush()"/> before the
-    /// process ends; should it be ended from outside (a termination signal), the last changes are
-    /// still written on the way out, for as long as <see cref="ExitWait"/>.
+    /// made before a write begins are written together. Writing the file through to the disk took
+    /// milliseconds of the frame a match ended in. Call <see cref="Flush()"/> before the process
+    /// ends; should it be ended from outside (a termination signal), the last changes are still
+    /// written on the way out, for as long as <see cref="ExitWait"/>.
     /// </summary>
     public void SaveInBackground()
     {
         if (saver != null) return;
-        saver = new Thread(RunSaver) { IsBackground = true, Name = "settings saver" };
-        saver.Start();
+        saver = new WriterThread<FileSettingsStore>("settings saver", store => store.WriteLatest());
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush(ExitWait);
     }
 
@@ -165,19 +163,7 @@ public sealed class FileSettingsStore : ISettingsStore
     /// Waits until every change made so far is written, or <paramref name="timeout"/> has passed;
     /// false when changes were still unwritten then.
     /// </summary>
-    public bool Flush(TimeSpan timeout)
-    {
-        if (saver == null) return true;
-        var until = timeout == Timeout.InfiniteTimeSpan ? long.MaxValue : Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        lock (gate)
-            while (dirty || writing)
-            {
-                var left = until - Environment.TickCount64;
-                if (left <= 0) return false;
-                Monitor.Wait(gate, until == long.MaxValue ? Timeout.Infinite : (int)Math.Min(left, int.MaxValue));
-            }
-        return true;
-    }
+    public bool Flush(TimeSpan timeout) => saver?.Flush(timeout) ?? true;
 
     private void Save()
     {
@@ -189,36 +175,21 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         lock (gate)
         {
-            dirty = true;
-            Monitor.PulseAll(gate);
+            if (pending) return;
+            pending = true;
         }
+        saver.Post(this);
     }
 
-    private void RunSaver()
+    private void WriteLatest()
     {
-        while (true)
+        byte[] bytes;
+        lock (gate)
         {
-            byte[] bytes;
-            lock (gate)
-            {
-                while (!dirty) Monitor.Wait(gate);
-                dirty = false;
-                writing = true;
-                bytes = JsonSerializer.SerializeToUtf8Bytes(values, SettingsFileJson.Default.DictionaryStringString);
-            }
-            try
-            {
-                Write(bytes);
-            }
-            finally
-            {
-                lock (gate)
-                {
-                    writing = false;
-                    Monitor.PulseAll(gate);
-                }
-            }
+            pending = false;
+            bytes = JsonSerializer.SerializeToUtf8Bytes(values, SettingsFileJson.Default.DictionaryStringString);
         }
+        Write(bytes);
     }
 
     private void Write(byte[] bytes)

@@ -15,11 +15,9 @@ public sealed class ReplayLibrary(IDataFiles files, ILog log, int levelCount)
 
     private readonly Dictionary<int, Replay?> bestByLevel = new();
 
-    // Replays handed to the keeper's thread and not yet written; it is busy with one more.
-    private readonly object gate = new();
-    private readonly Queue<Replay> waiting = new(4);
-    private Thread? keeper;
-    private bool busy;
+    // With a keeper thread, kept replays are written there one at a time. Between a Flush and the
+    // next Keep it holds none, so the dictionary above is only ever used by one thread at a time.
+    private WriterThread<Replay>? keeper;
 
     public static string FileName(int level, string kind) =>
         string.Create(CultureInfo.InvariantCulture, $"level-{level + 1:00}-{kind}{ReplayFile.Extension}");
@@ -29,33 +27,18 @@ public sealed class ReplayLibrary(IDataFiles files, ILog log, int levelCount)
     // ended in. Whatever reads the kept replays waits for the writing first, so it reads the same.
     public void KeepInBackground()
     {
-        if (keeper != null) return;
-        keeper = new Thread(RunKeeper) { IsBackground = true, Name = "replay keeper" };
-        keeper.Start();
+        keeper ??= new WriterThread<Replay>("replay keeper", KeepNow);
     }
 
     // Keeps a settled match: always as the level's last, and as its best when it won faster.
     public void Keep(Replay r)
     {
-        if (keeper == null)
-        {
-            KeepNow(r);
-            return;
-        }
-        lock (gate)
-        {
-            waiting.Enqueue(r);
-            Monitor.PulseAll(gate);
-        }
+        if (keeper == null) KeepNow(r);
+        else keeper.Post(r);
     }
 
     // Waits until every replay handed over is written (hosts call it before the process ends).
-    public void Flush()
-    {
-        if (keeper == null) return;
-        lock (gate)
-            while (waiting.Count > 0 || busy) Monitor.Wait(gate);
-    }
+    public void Flush() => keeper?.Flush();
 
     // The fastest won run kept for a level, or null.
     public Replay? BestOf(int level)
@@ -96,34 +79,6 @@ public sealed class ReplayLibrary(IDataFiles files, ILog log, int levelCount)
         var r = LoadNow(level, Best);
         bestByLevel[level] = r is { Won: true } ? r : null;
         return bestByLevel[level];
-    }
-
-    // The keeper's thread: one replay at a time, in the order they were handed over. Between a
-    // Flush and the next Keep it holds none, so the dictionary above is only ever used by one thread.
-    private void RunKeeper()
-    {
-        while (true)
-        {
-            Replay r;
-            lock (gate)
-            {
-                while (waiting.Count == 0) Monitor.Wait(gate);
-                r = waiting.Dequeue();
-                busy = true;
-            }
-            try
-            {
-                KeepNow(r);
-            }
-            finally
-            {
-                lock (gate)
-                {
-                    busy = false;
-                    Monitor.PulseAll(gate);
-                }
-            }
-        }
     }
 
     private Replay? LoadNow(int level, string kind)
