@@ -8,8 +8,8 @@ namespace Stackstep.Engine.Scene;
 /// </summary>
 public sealed class Entity
 {
-    private readonly List<Entity> children = new();
-    private readonly List<Component> components = new();
+    private readonly List<Entity> children;
+    private readonly List<Component> components;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -24,6 +24,43 @@ public sealed class Entity
     {
         Name = name;
         this.tag = tag;
+        children = new List<Entity>();
+        components = new List<Component>();
+    }
+
+    // A detached copy of the source's own state (name, tag, placement, active flag), without its
+    // children and components, for Templates.Copy. Its lists start with the room adding the
+    // source's children and components one by one would grow them to, so the copy keeps the same
+    // room for later additions while skipping the growing. The placement is set as the setters set
+    // it (the rotation normalised) but without their move marks: a fresh entity outside any world
+    // has nothing stale to mark and no collider to queue, and it is marked when it is placed or
+    // added under a parent, before anything compares its stamps.
+    private Entity(Entity source)
+    {
+        Name = source.Name;
+        tag = source.tag;
+        children = new List<Entity>(GrownRoom(source.children.Count));
+        components = new List<Component>(GrownRoom(source.components.Count));
+        localPosition = source.localPosition;
+        localRotation = Quaternion.Normalize(source.localRotation);
+        localScale = source.localScale;
+    }
+
+    internal static Entity CopyOwnState(Entity source)
+    {
+        var copy = new Entity(source);
+        if (!source.ActiveSelf) copy.SetActive(false);
+        return copy;
+    }
+
+    // The capacity a list reaches from empty when that many items are added one at a time: none
+    // for no items, then four, doubled whenever it is full.
+    internal static int GrownRoom(int count)
+    {
+        if (count == 0) return 0;
+        var room = 4;
+        while (room < count) room *= 2;
+        return room;
     }
 
     /// <summary>The entity's name; children are found by it.</summary>

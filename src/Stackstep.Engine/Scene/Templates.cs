@@ -10,13 +10,7 @@ public static class Templates
     /// </summary>
     public static Entity Copy(Entity source)
     {
-        var copy = new Entity(source.Name, source.Tag)
-        {
-            LocalPosition = source.LocalPosition,
-            LocalRotation = source.LocalRotation,
-            LocalScale = source.LocalScale,
-        };
-        if (!source.ActiveSelf) copy.SetActive(false);
+        var copy = Entity.CopyOwnState(source);
         // Index loops: a foreach over the read-only lists would box an enumerator per node.
         for (var i = 0; i < source.Components.Count; i++) copy.AddComponent(source.Components[i].Clone());
         for (var i = 0; i < source.ChildCount; i++) copy.AddChild(Copy(source.GetChild(i)));
