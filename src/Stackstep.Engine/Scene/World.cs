@@ -131,6 +131,13 @@ public sealed class World
         set => accumulator = float.IsFinite(value) ? value : 0f;
     }
 
+    /// <summary>
+    /// Moves whenever something comes into the world: an entity tree attached, a component added,
+    /// a behaviour created. A <see cref="FindComponent"/> that found nothing of its type finds
+    /// nothing until it moves: what leaves the world or dies can only be passed by.
+    /// </summary>
+    public long ContentStamp { get; private set; }
+
     /// <summary>Root entities in order.</summary>
     public IReadOnlyList<Entity> Roots => roots;
 
@@ -205,6 +212,7 @@ public sealed class World
     /// <summary>Hooks an entity tree into the world: components enter, behaviours are created and shown.</summary>
     internal void Attach(Entity root)
     {
+        ContentStamp++;
         SetWorld(root);
         if (root.ActiveInHierarchy) Activate(root);
     }
@@ -225,6 +233,7 @@ public sealed class World
 
     internal void ComponentAdded(Component c)
     {
+        ContentStamp++;
         c.OnEnterWorld(this);
         if (c is Behaviour b && c.Entity.ActiveInHierarchy) ShowBehaviour(b);
     }
@@ -249,6 +258,7 @@ public sealed class World
         {
             b.Created = true;
             behaviours.Add(b);
+            ContentStamp++;
             var (frame, late, physics) = TickKindsOf(b.GetType());
             b.Handles = physics;
             if (frame || late) b.TickWorld = this;

@@ -58,6 +58,11 @@ public sealed class Autopilot : Behaviour
     public string goal = Goals.Idle;
 
     private PlayerControl? racer;
+
+    // The world and its content stamp when a search for the racer last found none. Kept in a
+    // type of its own, which the scene dump passes by: it is bookkeeping, not state of play.
+    private readonly record struct FruitlessSearch(World? World, long Stamp);
+    private FruitlessSearch fruitless;
     private BrickPlan? plan;
     private Entity? bridge;
     private Entity? skipped;
@@ -141,8 +146,17 @@ public sealed class Autopilot : Behaviour
     private PlayerControl? FindRacer()
     {
         if (racer != null && !racer.Entity.IsDying && racer.World == World) return racer;
-        racer = World?.FindComponent<PlayerControl>();
+        var w = World;
+        // Between matches there is no racer, and looking for one walks the whole world: a search
+        // that found none is not repeated until something has come into the world since.
+        if (racer == null && w != null && fruitless.World == w && fruitless.Stamp == w.ContentStamp)
+        {
+            plan = null;
+            return null;
+        }
+        racer = w?.FindComponent<PlayerControl>();
         plan = null;
+        fruitless = racer == null && w != null ? new FruitlessSearch(w, w.ContentStamp) : default;
         return racer;
     }
 
