@@ -21,19 +21,20 @@ internal sealed class TextBytes
     /// Encodes <paramref name="text"/>: lines end at "\n" (a "\r" before it is dropped), each read
     /// back with <see cref="Line"/> until the next call.
     /// </summary>
-    public int Encode(string text)
+    public int Encode(ReadOnlySpan<char> text)
     {
         var count = 0;
         var at = 0;
         var from = 0;
         while (true)
         {
-            var end = text.IndexOf('\n', from);
+            var end = text[from..].IndexOf('\n');
+            if (end >= 0) end += from;
             var last = end < 0;
             if (last) end = text.Length;
             var length = end - from;
             if (!last && length > 0 && text[end - 1] == '\r') length--;
-            var line = text.AsSpan(from, length);
+            var line = text.Slice(from, length);
             var need = at + Encoding.UTF8.GetByteCount(line) + 1;
             if (need > bytes.Length) Array.Resize(ref bytes, Math.Max(need, bytes.Length * 2));
             if (count == starts.Length) Array.Resize(ref starts, starts.Length * 2);

@@ -123,7 +123,7 @@ internal sealed unsafe class UiPass
                 DrawImage(img, rect, GlSpace.Multiply(img.Color, tint));
                 break;
             case Text t:
-                DrawText(t.Value, t.Bold, t.FontSize, t.Align, rect, GlSpace.Color(t.Color, tint));
+                DrawText(t.Chars, t.Bold, t.FontSize, t.Align, rect, GlSpace.Color(t.Color, tint));
                 break;
             case InputField f:
                 DrawInput(f, rect, tint);
@@ -202,7 +202,7 @@ internal sealed unsafe class UiPass
 
     // ---------------------------------------------------------------- text
 
-    private void DrawText(string value, bool bold, float fontSize, TextAlign align, Rectangle rect, RlColor color, float rotation = 0)
+    private void DrawText(ReadOnlySpan<char> value, bool bold, float fontSize, TextAlign align, Rectangle rect, RlColor color, float rotation = 0)
     {
         if (value.Length == 0 || color.A == 0) return;
         var px = fontSize * scale;

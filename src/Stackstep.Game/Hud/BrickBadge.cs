@@ -49,7 +49,7 @@ public sealed class BrickBadge
         brick.Color = colour;
         if (bricks == shown) return;
         shown = bricks;
-        count.Value = HudNumbers.Of(bricks);
+        count.SetNumber(bricks);
         count.Color = bricks == 0 ? PageStyle.Alert : PageStyle.Ink;
     }
 

@@ -113,7 +113,7 @@ public sealed class Shop : Behaviour
     };
 
     public void UpdateShopText() =>
-        Entity.FindDescendant("gold")!.GetComponent<Text>()!.Value = uiCtrl.GetGold().ToString(CultureInfo.InvariantCulture);
+        Entity.FindDescendant("gold")!.GetComponent<Text>()!.SetNumber(uiCtrl.GetGold());
 
     public void ShowList(int index)
     {
@@ -199,7 +199,7 @@ public sealed class Shop : Behaviour
             else if (buyBtn != null)
             {
                 buyBtn.SetActive(true);
-                buyBtn.GetChild(0).GetComponent<Text>()!.Value = price.ToString(CultureInfo.InvariantCulture);
+                buyBtn.GetChild(0).GetComponent<Text>()!.SetNumber(price);
             }
             freeBuyBtn?.SetActive(true);
         }
@@ -295,7 +295,7 @@ public sealed class Shop : Behaviour
             if (price == null) continue;
             price.SetActive(s == 0);
             var value = price.FindChild("value")?.GetComponent<Text>();
-            if (s == 0 && value != null) value.Value = GetPrice(curLab, k).ToString(CultureInfo.InvariantCulture);
+            if (s == 0 && value != null) value.SetNumber(GetPrice(curLab, k));
         }
     }
 

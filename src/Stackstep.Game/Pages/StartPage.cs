@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.UI;
 using Stackstep.Game.Shell;
@@ -72,8 +71,8 @@ public sealed class StartPage : Behaviour
     public void UpdateStartText()
     {
         shownGold = uiCtrl.GetGold();
-        goldText.Value = shownGold.ToString(CultureInfo.InvariantCulture);
-        levelText.Value = (LevelShown() + 1).ToString(CultureInfo.InvariantCulture);
+        goldText.SetNumber(shownGold);
+        levelText.SetNumber(LevelShown() + 1);
     }
 
     // After the last level is won the profile's level runs one past the end until the next scene is

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.UI;
 using Stackstep.Game.Audio;
@@ -186,7 +185,7 @@ public sealed class WinPage : Behaviour
 
     public void UpdateWinText()
     {
-        rewardText.Value = uiCtrl.curReward.ToString(CultureInfo.InvariantCulture);
+        rewardText.SetNumber(uiCtrl.curReward);
         if (coinsArrived == 0) SetGoldText(goldBefore);
     }
 
@@ -210,7 +209,7 @@ public sealed class WinPage : Behaviour
     {
         if (value == textGold) return;
         textGold = value;
-        goldText.Value = value.ToString(CultureInfo.InvariantCulture);
+        goldText.SetNumber(value);
     }
 
     public void GoldAnimEnd()
