@@ -7,10 +7,9 @@ namespace Stackstep.Desktop.Rendering;
 /// Makes ahead what the first showing of a mesh, a picture or a text size would otherwise make in
 /// the frame it first shows: a mesh's front-facing winding (and an upload for one too large for a
 /// batch), a picture's texture (painted, or a model's thumbnail rendered), a font's atlas at the
-/// window's scale, and the world's batches for see-through meshes. Each frame, before anything is
-/// drawn, the world's roots that are new since the last frame are walked (the shell with every page
-/// at start, a level's scene as it is built), and so are the templates newly put in the world's
-/// stock (what a match places in play: bricks, timed props, confetti). What they list is made a
+/// window's scale, and the world's batches (see-through runs, and the other set of chunks of a batch
+/// first needed in play). Each frame, before anything is drawn, what is new in the world is walked
+/// (<see cref="SceneNeeds.Follow"/>: new roots, stocked and copied templates). What they list is made a
 /// little at a time: each frame makes one thing at least and stops once it has spent
 /// <see cref="BudgetMs"/>, so a new scene never costs one long frame. Whatever a frame draws before
 /// its turn comes is still made where it is drawn, as before.
@@ -24,12 +23,9 @@ internal sealed class AheadOfPlay
     private readonly PictureCache pictures;
     private readonly FontBook fonts;
     private readonly SceneNeeds needs = new();
-    // Room for more roots than a scene has (a few, and the effects placed at the top level): the
-    // list is copied every frame the roots change, and growing it in play would allocate.
-    private readonly List<Entity> roots = new(64);
-    private int meshesMade, picturesMade, fontsMade, templatesWalked;
+    private int meshesMade, picturesMade, fontsMade;
     private bool roomMade;
-    private TemplateStock? walkedStock;
+    private int roomAsked;
     private float fontScale = float.NaN;
 
     public AheadOfPlay(WorldPass world, PictureCache pictures, FontBook fonts)
@@ -52,47 +48,22 @@ internal sealed class AheadOfPlay
     /// </summary>
     public void Update(World world, float uiScale)
     {
-        FindNewRoots(world.Roots);
-        // What a match places in play from its stock is listed as the stock is filled (from the
-        // start again for another world's: a replay watched beside the game).
-        var stock = world.Stock;
-        if (!ReferenceEquals(stock, walkedStock))
-        {
-            walkedStock = stock;
-            templatesWalked = 0;
-        }
-        while (templatesWalked < stock.TemplateCount) needs.Gather(stock.TemplateAt(templatesWalked++));
+        needs.Follow(world);
         // Text sizes go by the window's scale: at a new one the pages' sizes are asked for again.
         if (uiScale != fontScale)
         {
             fontScale = uiScale;
             fontsMade = 0;
         }
+        // A batch added in play leaves room to make for the frames after it.
+        if (this.world.RoomAsked != roomAsked) roomMade = false;
         var start = Stopwatch.GetTimestamp();
         while (Pending && MakeNext(uiScale) && Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMs) { }
     }
 
-    private void FindNewRoots(IReadOnlyList<Entity> current)
-    {
-        var same = current.Count == roots.Count;
-        for (var i = 0; same && i < current.Count; i++) same = ReferenceEquals(current[i], roots[i]);
-        if (same) return;
-        for (var i = 0; i < current.Count; i++)
-            if (!Known(current[i])) needs.Gather(current[i]);
-        roots.Clear();
-        for (var i = 0; i < current.Count; i++) roots.Add(current[i]);
-    }
-
-    private bool Known(Entity root)
-    {
-        for (var i = 0; i < roots.Count; i++)
-            if (ReferenceEquals(roots[i], root)) return true;
-        return false;
-    }
-
     /// <summary>
     /// Makes one thing: meshes first (most are quick), then the pages' fonts, then pictures, then
-    /// the world's room for see-through runs.
+    /// the world's room for its batches.
     /// </summary>
     private bool MakeNext(float uiScale)
     {
@@ -116,7 +87,11 @@ internal sealed class AheadOfPlay
             else pictures.TryGet(picture, out _, out _);
             return true;
         }
-        if (!roomMade) roomMade = !world.ReserveNext();
+        if (!roomMade)
+        {
+            roomAsked = world.RoomAsked;
+            roomMade = !world.ReserveNext();
+        }
         return !roomMade;
     }
 }

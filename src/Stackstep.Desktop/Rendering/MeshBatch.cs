@@ -22,8 +22,11 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Indices in one chunk; rounded meshes use about six per vertex.</summary>
     private const int ChunkIndices = ChunkVertices * 6;
 
-    private readonly List<RlMesh>[] sets = [new(), new()];
-    private readonly List<int>[] usedIndices = [new(), new()];
+    /// <summary>Chunks a set has room for before its lists grow: a frame's batch seldom fills more than two.</summary>
+    private const int ChunkRoom = 8;
+
+    private readonly List<RlMesh>[] sets = [new(ChunkRoom), new(ChunkRoom)];
+    private readonly List<int>[] usedIndices = [new(ChunkRoom), new(ChunkRoom)];
     private int set;
     private RlMesh current;
     private int chunk = -1;
@@ -154,7 +157,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         {
             if (sets[i].Count > 0) continue;
             sets[i].Add(MakeChunk());
-            usedIndices[i].Capacity = Math.Max(usedIndices[i].Capacity, 4);
             return true;
         }
         return false;

@@ -22,6 +22,12 @@ internal sealed class SceneNeeds
     private readonly List<Picture> pictures = new();
     private readonly List<Picture> surfaces = new();
     private readonly List<FontNeed> fonts = new();
+    // Room for more roots than a scene has (a few, and the effects placed at the top level): the
+    // list is copied every frame the roots change, and growing it in play would allocate.
+    private readonly List<Entity> roots = new(64);
+    private TemplateStock? walkedStock;
+    private World? walkedWorld;
+    private int templatesWalked, copiedWalked;
 
     /// <summary>Meshes with something to draw.</summary>
     public IReadOnlyList<EngineMesh> Meshes => meshes;
@@ -34,6 +40,49 @@ internal sealed class SceneNeeds
 
     /// <summary>Faces and sizes of text, in UI units (before the window's scale).</summary>
     public IReadOnlyList<FontNeed> Fonts => fonts;
+
+    /// <summary>
+    /// Lists what is new in <paramref name="world"/> since the last call: roots not seen before (the
+    /// shell with every page at start, a level's scene as it is built), templates newly put in its
+    /// stock (what a match places in play: bricks, timed props, confetti), and templates newly
+    /// copied into it (a level's racers, placed under a tree already walked). Another world's stock
+    /// and copies (a replay watched beside the game) are listed from their start.
+    /// </summary>
+    public void Follow(World world)
+    {
+        FindNewRoots(world.Roots);
+        var stock = world.Stock;
+        if (!ReferenceEquals(stock, walkedStock))
+        {
+            walkedStock = stock;
+            templatesWalked = 0;
+        }
+        while (templatesWalked < stock.TemplateCount) Gather(stock.TemplateAt(templatesWalked++));
+        if (!ReferenceEquals(world, walkedWorld))
+        {
+            walkedWorld = world;
+            copiedWalked = 0;
+        }
+        while (copiedWalked < world.InstantiatedCount) Gather(world.InstantiatedAt(copiedWalked++));
+    }
+
+    private void FindNewRoots(IReadOnlyList<Entity> current)
+    {
+        var same = current.Count == roots.Count;
+        for (var i = 0; same && i < current.Count; i++) same = ReferenceEquals(current[i], roots[i]);
+        if (same) return;
+        for (var i = 0; i < current.Count; i++)
+            if (!Known(current[i])) Gather(current[i]);
+        roots.Clear();
+        for (var i = 0; i < current.Count; i++) roots.Add(current[i]);
+    }
+
+    private bool Known(Entity root)
+    {
+        for (var i = 0; i < roots.Count; i++)
+            if (ReferenceEquals(roots[i], root)) return true;
+        return false;
+    }
 
     /// <summary>Lists what <paramref name="root"/> and everything under it can draw.</summary>
     public void Gather(Entity root)

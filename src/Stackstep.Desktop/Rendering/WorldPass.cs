@@ -68,9 +68,10 @@ internal sealed class WorldPass : IDisposable
     // in a new delegate on every call, twice a frame.
     private static readonly Comparison<MeshDraw> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<MeshDraw> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
-    private readonly List<MeshBatch> batches = new();
+    // Room for every kind of opaque batch (texture, lighting, shadow casting) a few levels use.
+    private readonly List<MeshBatch> batches = new(32);
     private readonly List<MeshDraw> singles = new();
-    private readonly List<MeshBatch> glassBatches = new();
+    private readonly List<MeshBatch> glassBatches = new(16);
     private readonly List<GlassStep> glassSteps = new();
     private readonly ClosedMeshes closed = new();
     private int lightCount;
@@ -117,20 +118,29 @@ internal sealed class WorldPass : IDisposable
     }
 
     /// <summary>
-    /// Makes the next piece of room for see-through runs ahead (a batch, or a chunk of one); false
-    /// once the reserved runs are all made.
+    /// Makes the next piece of room for drawing ahead (a see-through run's batch, or a chunk of a
+    /// batch); false once all of it is made. A batch first needed in play makes the chunk of the
+    /// frame that needs it; the chunk of the other set it draws from on alternate frames is made
+    /// here, ahead of that set's first frame (a batch used in one frame of a match, then not until
+    /// the next, made it in play).
     /// </summary>
     public bool ReserveNext()
     {
         if (glassBatches.Count < ReservedGlassRuns)
         {
             glassBatches.Add(new MeshBatch(PictureCache.White, unlit: true, castShadows: false));
+            RoomAsked++;
             return true;
         }
-        for (var i = 0; i < ReservedGlassRuns; i++)
+        for (var i = 0; i < glassBatches.Count; i++)
             if (glassBatches[i].Reserve()) return true;
+        for (var i = 0; i < batches.Count; i++)
+            if (batches[i].Reserve()) return true;
         return false;
     }
+
+    /// <summary>Goes up each time a batch is added: what <see cref="ReserveNext"/> has to make may have grown.</summary>
+    public int RoomAsked { get; private set; }
 
     // ---------------------------------------------------------------- collect
 
@@ -266,7 +276,11 @@ internal sealed class WorldPass : IDisposable
             if (run == null || run.Texture.Id != d.Texture.Id || run.Unlit != d.Unlit || glassSteps[^1].Culled != oneFace)
             {
                 run?.End();
-                if (used == glassBatches.Count) glassBatches.Add(new MeshBatch(d.Texture, d.Unlit, castShadows: false));
+                if (used == glassBatches.Count)
+                {
+                    glassBatches.Add(new MeshBatch(d.Texture, d.Unlit, castShadows: false));
+                    RoomAsked++;
+                }
                 run = glassBatches[used];
                 run.Retarget(d.Texture, d.Unlit);
                 run.Begin();
@@ -309,6 +323,7 @@ internal sealed class WorldPass : IDisposable
         var batch = new MeshBatch(texture, unlit, castShadows, closedCasters);
         batch.Begin();
         batches.Add(batch);
+        RoomAsked++;
         return batch;
     }
 

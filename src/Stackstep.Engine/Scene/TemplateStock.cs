@@ -104,6 +104,7 @@ public sealed class TemplateStock
         {
             copy = Templates.Copy(template);
             if (shelf != null) Misses++;
+            else world.Remember(template);
         }
         world.Place(copy, template, position, rotation, parent);
         if (companion != null) copy.AddComponent(shelf is { Companions.Count: > 0 } ? shelf.Companions.Pop() : companion());

@@ -23,6 +23,9 @@ public sealed class World
 
     private readonly List<Entity> roots = new();
     private readonly List<Behaviour> behaviours = new();
+    // Every template copied by Instantiate, once each, in the order first copied.
+    private readonly List<Entity> instantiated = new();
+    private readonly HashSet<Entity> instantiatedSet = new(ReferenceEqualityComparer.Instance);
 
     // The behaviours whose type has a frame tick, and those with a late tick, in creation order: most
     // behaviours (bricks' parts, props, widgets) have only one or neither, so the ticks walk less.
@@ -164,8 +167,30 @@ public sealed class World
     /// Instantiates a template as an independent deep copy, placed at a world position and rotation
     /// (under <paramref name="parent"/> when given). Created and shown run for its behaviours at once.
     /// </summary>
-    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Entity? parent = null) =>
-        Place(Templates.Copy(template), template, position, rotation, parent);
+    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Entity? parent = null)
+    {
+        Remember(template);
+        return Place(Templates.Copy(template), template, position, rotation, parent);
+    }
+
+    /// <summary>
+    /// Templates copied so far by <see cref="Instantiate"/>, <see cref="InstantiateLocal"/> and the
+    /// stock's copies made on the spot, each counted once.
+    /// </summary>
+    public int InstantiatedCount => instantiated.Count;
+
+    /// <summary>
+    /// The template copied at <paramref name="index"/>, in the order first copied: a copy placed
+    /// under a tree already in the world (a level's racers, in skins the last level had not shown)
+    /// makes no new root, so a host that prepares its drawing ahead learns of it here.
+    /// </summary>
+    public Entity InstantiatedAt(int index) => instantiated[index];
+
+    // TemplateStock.Instantiate tells of the copies it makes on the spot (a template it holds none of).
+    internal void Remember(Entity template)
+    {
+        if (instantiatedSet.Add(template)) instantiated.Add(template);
+    }
 
     // Puts a detached copy of the template into the world at a world placement.
     internal Entity Place(Entity copy, Entity template, Vector3 position, Quaternion rotation, Entity? parent)
@@ -190,8 +215,11 @@ public sealed class World
     }
 
     /// <summary>Instantiates a template under a parent keeping the template's local placement.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the world's instantiation calls, used like its siblings.")]
-    public Entity InstantiateLocal(Entity template, Entity parent) => parent.AddChild(Templates.Copy(template));
+    public Entity InstantiateLocal(Entity template, Entity parent)
+    {
+        Remember(template);
+        return parent.AddChild(Templates.Copy(template));
+    }
 
     // Room in the behaviour lists for that many more than the world holds, so that stocked copies
     // placed during a match grow none of them.

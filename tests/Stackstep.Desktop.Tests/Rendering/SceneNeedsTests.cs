@@ -8,9 +8,10 @@ using EngineImage = Stackstep.Engine.UI.Image;
 
 namespace Stackstep.Desktop.Tests.Rendering;
 
-// The window makes ahead what the world's roots and its stock's templates list (SceneNeeds, walked
-// as each appears): whatever a match then shows that was not listed is made in the frame it first
-// shows, a hitch and an allocation in the middle of play.
+// The window makes ahead what is new in the world as it appears (SceneNeeds.Follow): whatever a
+// match then shows that was not listed is made in the frame it first shows, a hitch and an
+// allocation in the middle of play. Two matches: the second level's racers, in skins the first one
+// may not have shown, are placed under the racers' tree the first level left.
 public sealed class SceneNeedsTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("stackstep-needs-").FullName;
@@ -23,24 +24,22 @@ public sealed class SceneNeedsTests : IDisposable
     [InlineData(15, 3)]
     public void What_a_match_shows_was_listed_before_it_showed(int level, int seed)
     {
-        var options = new HostOptions { Headless = true, Autoplay = true, Matches = 1, Level = level, Seed = seed, DataDir = dir };
+        var options = new HostOptions { Headless = true, Autoplay = true, Matches = 2, Level = level, Seed = seed, DataDir = dir };
         var platform = new PlatformParts(new ScriptedPointer(options.Width, options.Height), new SilentAudio(), new CountingVibration(),
             new MemoryClipboard(), new ScriptedTextInput(), new ScriptedInput());
         var session = HostSession.Start(options, o => GameLaunch.Setup(o), platform, new MemoryLog());
         var world = session.World;
         var needs = new SceneNeeds();
-        var walked = new HashSet<Entity>(ReferenceEqualityComparer.Instance);
         var missing = new SortedSet<string>(StringComparer.Ordinal);
         var frames = 0;
-        var stocked = 0;
-        while (!session.ShouldStop && frames++ < 60 * 300)
+        while (!session.ShouldStop && frames++ < 60 * 600)
         {
             world.RunFrame(World.FixedStep);
-            // As the window does before it draws the frame: a root not seen before is walked.
-            foreach (var root in world.Roots)
-                if (walked.Add(root)) needs.Gather(root);
-            while (stocked < world.Stock.TemplateCount) needs.Gather(world.Stock.TemplateAt(stocked++));
-            Shown(world, needs, missing);
+            // As the window does before it draws the frame.
+            needs.Follow(world);
+            // The pages between matches show pictures chosen as they open (a prize, the next
+            // skin): those are made as they first show, outside play.
+            if (session.Setup.MatchSeconds > 0) Shown(world, needs, missing);
         }
         // As a host does at the end: the match's replay is written before its folder goes.
         session.Finish();

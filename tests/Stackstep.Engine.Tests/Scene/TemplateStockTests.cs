@@ -115,6 +115,27 @@ public class TemplateStockTests
         Assert.Equal(1, w.Stock.Misses);
     }
 
+    // A host prepares the drawing of what can show: the stock's templates, and every other template
+    // copied into the world, each once, wherever its copies go.
+    [Fact]
+    public void Every_template_copied_outside_the_stock_is_told_once_in_the_order_first_copied()
+    {
+        var (w, parent) = Scene();
+        var stocked = Crate();
+        var racer = new Entity("racer");
+        var effect = new Entity("effect");
+        var fixedProp = new Entity("fixed prop");
+        w.Stock.Fill(stocked, 1);
+
+        w.Instantiate(racer, Vector3.Zero, Quaternion.Identity, parent);
+        w.Stock.Instantiate(stocked, Vector3.Zero, Quaternion.Identity, parent);
+        w.InstantiateLocal(effect, parent);
+        w.Instantiate(racer, Vector3.One, Quaternion.Identity, parent);
+        w.Stock.Instantiate(fixedProp, Vector3.Zero, Quaternion.Identity, parent);
+
+        Assert.Equal([racer, effect, fixedProp], Enumerable.Range(0, w.InstantiatedCount).Select(w.InstantiatedAt));
+    }
+
     [Fact]
     public void Placing_a_stocked_copy_with_its_companion_allocates_nothing()
     {
