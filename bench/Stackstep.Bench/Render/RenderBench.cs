@@ -12,12 +12,19 @@ namespace Stackstep.Bench.Render;
 // Beside the wall clock: the process's CPU time a frame (all threads, the software rasterizer's
 // included), which the machine's load disturbs far less, the window thread's share of it (what
 // feeds the rasterizer: no other core can take it on), and the load average at each run.
+// Each round also runs the yardstick (bench/Stackstep.Reference: a plain window drawing 500 cubes,
+// built with the solution) when it is built: the goals, 240 FPS at default and 144 at high, were
+// set where it drew 694, so each level's goal is also given at this run's speed of the machine.
 //
 //   render [--rounds N] [--frames F] [--seed S] [--width W --height H] [--exe PATH] [--against PATH]
-//          [--levels default,high]
+//          [--levels default,high] [--reference PATH | --no-reference]
 internal static partial class RenderBench
 {
     private const string ScreenSpec = "-screen 0 1280x1024x24";
+
+    /// <summary>What the yardstick drew on the day the goals were set, and the goals (FPS) by level.</summary>
+    private const double ReferenceFpsOfGoals = 694;
+    private static readonly Dictionary<string, double> GoalFps = new() { ["default"] = 240, ["high"] = 144 };
 
     public static int Run(string[] args)
     {
@@ -29,6 +36,8 @@ internal static partial class RenderBench
         string? exe = null;
         string? against = null;
         var levels = new[] { "default", "high" };
+        string? reference = null;
+        var noReference = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -42,6 +51,8 @@ internal static partial class RenderBench
                 case "--exe" when value != null: exe = value; i++; break;
                 case "--against" when value != null: against = value; i++; break;
                 case "--levels" when value != null: levels = value.Split(','); i++; break;
+                case "--reference" when value != null: reference = value; i++; break;
+                case "--no-reference": noReference = true; break;
                 default:
                     Console.Error.WriteLine("unknown option " + args[i]);
                     return 2;
@@ -66,23 +77,46 @@ internal static partial class RenderBench
             return 1;
         }
 
+        reference = noReference ? null : reference ?? FindReference();
+        if (reference != null && !File.Exists(reference))
+        {
+            Console.Error.WriteLine($"render: {reference} does not exist");
+            return 1;
+        }
+
         Console.WriteLine($"render: {exe}, {width} x {height}, seed {seed}, {frames} frames a run, {rounds} rounds{(display ? "" : ", under Xvfb")}");
         if (against != null) Console.WriteLine($"  against {against}");
+        Console.WriteLine(reference != null ? $"  yardstick {reference}" : "  no yardstick (build bench/Stackstep.Reference -c Release to run it)");
+        var yardstick = new List<Figures>();
         var builds = against == null ? new[] { ("this", exe) } : new[] { ("before", against), ("this", exe) };
         var results = new Dictionary<(string, string), List<Figures>>();
         for (var r = 1; r <= rounds; r++)
+        {
+            if (reference != null)
+            {
+                var y = RunOnce(reference, display, Sizes(frames, width, height), "yardstick");
+                if (y == null) return 1;
+                yardstick.Add(y.Value);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  round {r} 500 cubes        {y.Value.Fps,6:0.0} FPS   p50 {y.Value.P50,6:0.00} ms   load {Load()}"));
+            }
             foreach (var level in levels)
                 foreach (var (name, path) in builds)
                 {
-                    var f = RunOnce(path, display, level, seed, frames, width, height);
+                    var f = RunGame(path, display, level, seed, frames, width, height);
                     if (f == null) return 1;
                     if (!results.TryGetValue((name, level), out var list)) results[(name, level)] = list = new List<Figures>();
                     list.Add(f.Value);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"  round {r} {name,-6} {level,-7}  {f.Value.Fps,6:0.0} FPS   p50 {f.Value.P50,6:0.00} ms   p95 {f.Value.P95,6:0.00}   p99 {f.Value.P99,6:0.00}{Cpu(f.Value.Cpu, f.Value.Thread)}   load {Load()}"));
                 }
+        }
 
         Console.WriteLine("median of the rounds:");
+        var yardstickFps = yardstick.Count > 0 ? 1000 / Median(yardstick.Select(x => x.P50)) : double.NaN;
+        if (yardstick.Count > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  500 cubes        {yardstickFps,6:0.0} FPS   ({yardstickFps / ReferenceFpsOfGoals:0.00} of the speed the goals were set at)"));
         foreach (var level in levels)
             foreach (var (name, _) in builds)
             {
@@ -93,21 +127,40 @@ internal static partial class RenderBench
                     ? string.Create(CultureInfo.InvariantCulture, $"   frame time x{p50 / Median(results[("before", level)].Select(x => x.P50)):0.00} of before")
                     : "";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {name,-6} {level,-7}  {1000 / p50,6:0.0} FPS   p50 {p50,6:0.00} ms   p95 {Median(list.Select(x => x.P95)),6:0.00}   p99 {p99,6:0.00}   p99/p50 {p99 / p50:0.00}{Cpu(Median(list.Select(x => x.Cpu)), Median(list.Select(x => x.Thread)))}{vs}"));
+                    $"  {name,-6} {level,-7}  {1000 / p50,6:0.0} FPS   p50 {p50,6:0.00} ms   p95 {Median(list.Select(x => x.P95)),6:0.00}   p99 {p99,6:0.00}   p99/p50 {p99 / p50:0.00}{Cpu(Median(list.Select(x => x.Cpu)), Median(list.Select(x => x.Thread)))}{vs}{Scaled(level, 1000 / p50, yardstickFps)}"));
             }
         return 0;
     }
 
-    private static Figures? RunOnce(string exe, bool display, string level, int seed, int frames, int width, int height)
+    /// <summary>The goal of <paramref name="level"/> at the speed the yardstick shows, and how this build stands to it.</summary>
+    private static string Scaled(string level, double fps, double yardstickFps)
+    {
+        if (double.IsNaN(yardstickFps) || !GoalFps.TryGetValue(level, out var goal)) return "";
+        var scaled = goal * yardstickFps / ReferenceFpsOfGoals;
+        return string.Create(CultureInfo.InvariantCulture, $"   goal at this speed {scaled:0} FPS (x{fps / scaled:0.00})");
+    }
+
+    private static List<string> Sizes(int frames, int width, int height) =>
+    [
+        "--frames", frames.ToString(CultureInfo.InvariantCulture),
+        "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture),
+    ];
+
+    private static Figures? RunGame(string exe, bool display, string level, int seed, int frames, int width, int height)
     {
         var data = Path.Combine(Path.GetTempPath(), $"stackstep-render-{Environment.ProcessId}");
         if (Directory.Exists(data)) Directory.Delete(data, true);
-        var game = new List<string>
+        var game = new List<string> { "--autoplay", "--timedemo", "--quality", level, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data };
+        game.AddRange(Sizes(frames, width, height));
+        try { return RunOnce(exe, display, game, level); }
+        finally
         {
-            "--autoplay", "--timedemo", "--quality", level, "--seed", seed.ToString(CultureInfo.InvariantCulture),
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data,
-            "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture),
-        };
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static Figures? RunOnce(string exe, bool display, List<string> game, string what)
+    {
         var start = new ProcessStartInfo(display ? exe : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         if (!display)
         {
@@ -121,11 +174,10 @@ internal static partial class RenderBench
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        try { Directory.Delete(data, true); } catch (IOException) { }
         var m = TimedemoLine().Match(stdout);
         if (p.ExitCode != 0 || !m.Success)
         {
-            Console.Error.WriteLine($"render: the {level} run failed (exit {p.ExitCode}):");
+            Console.Error.WriteLine($"render: the {what} run failed (exit {p.ExitCode}):");
             Console.Error.WriteLine(stdout + stderr.Result);
             return null;
         }
@@ -140,6 +192,18 @@ internal static partial class RenderBench
             {
                 var bin = Path.Combine(dir.FullName, "src", "Stackstep.Desktop", "bin", "Release", "net10.0");
                 return OperatingSystem.IsWindows() ? Path.Combine(bin, "Stackstep.exe") : Path.Combine(bin, "Stackstep");
+            }
+        return null;
+    }
+
+    private static string? FindReference()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Stackstep.slnx")))
+            {
+                var bin = Path.Combine(dir.FullName, "bench", "Stackstep.Reference", "bin", "Release", "net10.0");
+                var path = OperatingSystem.IsWindows() ? Path.Combine(bin, "Stackstep.Reference.exe") : Path.Combine(bin, "Stackstep.Reference");
+                return File.Exists(path) ? path : null;
             }
         return null;
     }
