@@ -24,12 +24,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Touch(int a, int b, bool trigger, Vector3 point, Vector3 normalTowardsA, float separation)
     {
-        var key = ContactPair.Key(a, b);
         // The pair either collider touched last is most often the one it touches now (a racer's
         // floor, touched by the push-out and again by the recorded touches; a lying brick, touched
-        // by the one racer walking through it): both are checked before the map.
+        // by the one racer walking through it): both are checked before the map, which alone
+        // needs the pair's key.
         var idx = proxies[a].PairHint;
-        if (IsPair(idx, key) || IsPair(idx = proxies[b].PairHint, key) || pairIndex.TryGetValue(key, out idx))
+        if (IsPair(idx, a, b) || IsPair(idx = proxies[b].PairHint, a, b) || pairIndex.TryGetValue(ContactPair.Key(a, b), out idx))
         {
             proxies[a].PairHint = idx;
             proxies[b].PairHint = idx;
@@ -57,13 +57,18 @@ public sealed partial class PhysicsWorld
         };
         proxies[a].PairHint = pairCount;
         proxies[b].PairHint = pairCount;
-        pairIndex[key] = pairCount++;
+        pairIndex[ContactPair.Key(a, b)] = pairCount++;
         Emit(trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.ContactBegin, a, b, point, normalTowardsA, separation);
     }
 
+    // Whether the pair at idx is of the two slots, either way round: what equal keys say.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool IsPair(int idx, long key) =>
-        (uint)idx < (uint)pairCount && ContactPair.Key(pairs[idx].SlotA, pairs[idx].SlotB) == key;
+    private bool IsPair(int idx, int a, int b)
+    {
+        if ((uint)idx >= (uint)pairCount) return false;
+        ref readonly var p = ref pairs[idx];
+        return (p.SlotA == a && p.SlotB == b) || (p.SlotA == b && p.SlotB == a);
+    }
 
     /// <summary>
     /// Stage 6: pairs not touched this step end (walked from the back so removal keeps the walk valid).
