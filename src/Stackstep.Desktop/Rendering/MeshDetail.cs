@@ -5,21 +5,25 @@ namespace Stackstep.Desktop.Rendering;
 
 /// <summary>
 /// Which form of a mesh a frame draws: at default quality a rounded mesh's coarse stand-in
-/// (<see cref="EngineMesh.Coarse"/>) where the mesh is too small on screen for its extra curves to
-/// show; the mesh itself everywhere else, and always at high quality, which looks as it did. On a
-/// software rasterizer each triangle costs setup and binning on the thread that feeds it, whether it
-/// covers many pixels or a fraction of one: the stand-ins have half the segments and rings.
+/// (<see cref="EngineMesh.Coarse"/>) unless the mesh is large on screen; the mesh itself otherwise,
+/// and always at high quality, which looks as it did. On a software rasterizer each vertex and
+/// triangle costs shading, setup and binning on the thread that feeds it, whether it covers many
+/// pixels or a fraction of one: the stand-ins have half the segments and rings.
 /// </summary>
 internal static class MeshDetail
 {
     /// <summary>
-    /// Under this width on screen (pixels of the picture, across the mesh's bounding sphere) an
-    /// opaque stand-in drawn in place of its mesh cannot be told from it: chosen from screenshots
-    /// of the time demo, where at 80 the racers' nearest limbs showed their facets under a
-    /// magnifier and at 40–48 nothing did. Meshes that lie longer than they are thick (limbs, rims)
-    /// are judged by their length, so this errs on the side of the mesh.
+    /// Under this width on screen (pixels of the picture, across the mesh's bounding sphere) the
+    /// default quality draws a mesh's stand-in. At 48 the stand-ins could not be told from the
+    /// meshes under a magnifier, but the racers standing together near the camera at a match's
+    /// start (their heads, bodies, legs and bands over it) made those frames a third heavier than
+    /// the rest; at 540 x 960 and 1280 x 720 every part of a racer spans less than this, so a racer
+    /// is drawn by its stand-ins wherever it runs and never switches from one form to the other in
+    /// view. What is larger (scenery, a racer close to the camera in a much larger window) keeps
+    /// its curves. Meshes that lie longer than they are thick (limbs, rims) are judged by their
+    /// length, so this errs on the side of the mesh.
     /// </summary>
-    public const float SmallPixels = 48f;
+    public const float StandInPixels = 128f;
 
     /// <summary>
     /// The mesh to draw for <paramref name="mesh"/>, whose bounding sphere of <paramref name="radius"/>
@@ -32,7 +36,7 @@ internal static class MeshDetail
     public static EngineMesh Pick(EngineMesh mesh, GraphicsQuality quality, float opacity, float radius, float distance, float pixelsPerUnit)
     {
         if (quality == GraphicsQuality.High || mesh.Coarse is not { } coarse) return mesh;
-        return Across(radius, distance, pixelsPerUnit) * opacity < SmallPixels ? coarse : mesh;
+        return Across(radius, distance, pixelsPerUnit) * opacity < StandInPixels ? coarse : mesh;
     }
 
     /// <summary>

@@ -63,13 +63,18 @@ public class MeshDetailTests
     public static TheoryData<GraphicsQuality, float, float, bool> Choices => new()
     {
         // quality, opacity, distance of a 0.2-radius head in a 960-pixel-high 60° view, stand-in?
+        // (at 5 units it spans 115 pixels, at 4 units 145)
         { GraphicsQuality.High, 1f, 500f, false },
         { GraphicsQuality.High, 0.2f, 2f, false },
+        { GraphicsQuality.High, 1f, 10f, false },
         { GraphicsQuality.Default, 1f, 500f, true },
+        { GraphicsQuality.Default, 1f, 10f, true },
+        { GraphicsQuality.Default, 1f, 5f, true },
+        { GraphicsQuality.Default, 1f, 4f, false },
         { GraphicsQuality.Default, 1f, 2f, false },
         { GraphicsQuality.Default, 1f, 0.1f, false },
-        { GraphicsQuality.Default, 0.36f, 10f, true },
-        { GraphicsQuality.Default, 1f, 10f, false },
+        { GraphicsQuality.Default, 0.36f, 2f, true },
+        { GraphicsQuality.Default, 0.5f, 2f, false },
     };
 
     [Theory]
