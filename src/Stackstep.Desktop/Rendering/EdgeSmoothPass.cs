@@ -12,6 +12,13 @@ namespace Stackstep.Desktop.Rendering;
 /// cost of every frame (62 ms of processor time against 31 without); the copy and its nine texel
 /// reads a pixel cost about 16. Where the driver cannot make the texture or the shader, the frame
 /// is drawn straight into the window, with hard edges.
+/// The copy goes in two steps, because a software rasterizer runs every instruction of a program
+/// for every pixel whatever its branches take, but does skip a block of pixels that all fail the
+/// early depth test: the first step writes every pixel's own colour and marks in the window's depth
+/// the pixels with contrast enough to be blended (a pixel or two along each edge, 5-9 % of the
+/// picture); the second runs the blend behind that mark, so only blocks with an edge in them pay
+/// for its reads along the edge. Each pixel ends as one program drawn over the whole window would
+/// leave it: the two steps share the contrast test and the blend's source.
 /// </summary>
 internal sealed class EdgeSmoothPass : IDisposable
 {
@@ -21,7 +28,6 @@ internal sealed class EdgeSmoothPass : IDisposable
     // farther out, are averaged; the wider blend is kept unless it reaches past the contrast seen
     // around the pixel (it crossed into another surface).
     private const string FragmentSource = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -48,7 +54,15 @@ internal sealed class EdgeSmoothPass : IDisposable
             float se = dot(textureLod(texture0, uv + vec2( 0.5,  0.5) * texel, 0.0).rgb, toLuma);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(floorContrast, hi * shareContrast)) { finalColor = vec4(centre.rgb, 1.0); return; }
+            bool even = hi - lo < max(floorContrast, hi * shareContrast);
+            #ifdef FIND_EDGES
+            // Nearest where the blend would change nothing, farthest where it would (see Edges).
+            gl_FragDepth = even ? 0.0 : 1.0;
+            finalColor = vec4(centre.rgb, 1.0);
+            return;
+            #else
+            if (even) { finalColor = vec4(centre.rgb, 1.0); return; }
+            #endif
 
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.25 * reduceShare, reduceMin);
@@ -64,21 +78,37 @@ internal sealed class EdgeSmoothPass : IDisposable
         }
         """;
 
+    /// <summary>
+    /// Window depth of the blend's quad: behind the pixels the first step marked flat (0), in front
+    /// of those it marked for blending (1), so that the library's depth test (less or equal) lets
+    /// the blend through only at the latter.
+    /// </summary>
+    private const float BlendDepth = 0.5f;
+
     private readonly Shader shader;
+    private readonly Shader finder;
     private readonly int locTexel;
+    private readonly int locFinderTexel;
     private RenderTexture2D target;
 
     public EdgeSmoothPass(ILog log)
     {
-        var s = Raylib.LoadShaderFromMemory(null, FragmentSource);
-        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+        var s = Raylib.LoadShaderFromMemory(null, "#version 330\n" + FragmentSource);
+        if (!Compiled(s))
         {
             log.Warning("render: the edge smoothing shader could not be compiled; high quality draws hard edges");
             return;
         }
         shader = s;
         locTexel = Raylib.GetShaderLocation(shader, "texel");
+        // Without the first step's program the blend is drawn over every pixel, the same picture.
+        var f = Raylib.LoadShaderFromMemory(null, "#version 330\n#define FIND_EDGES\n" + FragmentSource);
+        if (!Compiled(f)) return;
+        finder = f;
+        locFinderTexel = Raylib.GetShaderLocation(finder, "texel");
     }
+
+    private static bool Compiled(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>True when the pass can run (its shader compiled).</summary>
     public bool Available => shader.Id != 0;
@@ -108,19 +138,61 @@ internal sealed class EdgeSmoothPass : IDisposable
         return true;
     }
 
-    /// <summary>Ends drawing into the texture and copies it, smoothed, over the whole window.</summary>
+    /// <summary>
+    /// Ends drawing into the texture and copies it, smoothed, over the whole window. The window's
+    /// depth must be clear (as the frame's first clear leaves it): the copy marks its edges there.
+    /// </summary>
     public void End(int screenWidth, int screenHeight)
     {
         FrameTarget.Current = null;
         Raylib.EndTextureMode();
-        var w = target.Texture.Width;
-        var h = target.Texture.Height;
-        Raylib.SetShaderValue(shader, locTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(shader);
+        var texel = new Vector2(1f / target.Texture.Width, 1f / target.Texture.Height);
+        Raylib.SetShaderValue(shader, locTexel, texel, ShaderUniformDataType.Vec2);
+        // Every pixel is written opaque: blending it over the window's clear colour changes nothing,
+        // and costs the rasterizer a read of the window for every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (finder.Id != 0)
+        {
+            Raylib.SetShaderValue(finder, locFinderTexel, texel, ShaderUniformDataType.Vec2);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Copy(finder, screenWidth, screenHeight, 0);
+            Rlgl.DisableDepthMask();
+            Copy(shader, screenWidth, screenHeight, BlendDepth);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+        }
+        else Copy(shader, screenWidth, screenHeight, 0);
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// Draws the frame's texture over the whole window through <paramref name="program"/>, at
+    /// window depth <paramref name="depth"/> (the library's 2D view maps z 0 to depth 0 and z -1 to depth 1).
+    /// </summary>
+    private void Copy(Shader program, int screenWidth, int screenHeight, float depth)
+    {
+        var z = -depth;
+        Raylib.BeginShaderMode(program);
+        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Normal3f(0, 0, 1);
         // A render texture is stored bottom row first: read it upside down.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenWidth, screenHeight),
-            Vector2.Zero, 0, Color.White);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(0, 0, z);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(0, screenHeight, z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(screenWidth, screenHeight, z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(screenWidth, 0, z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
+        // Drawn now (the shader's end draws the batch too), before the caller changes the depth state it was drawn under.
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void Release()
@@ -132,6 +204,7 @@ internal sealed class EdgeSmoothPass : IDisposable
     public void Dispose()
     {
         Release();
+        if (finder.Id != 0) Raylib.UnloadShader(finder);
         if (shader.Id != 0) Raylib.UnloadShader(shader);
     }
 }

@@ -40,7 +40,8 @@ internal sealed class FrameRenderer : IDisposable
     {
         this.nudge = nudge;
         meshes = new MeshCache();
-        shader = new LitShader(log);
+        // The lookup's softness is built into the lighting programs; only high quality has shadows.
+        shader = new LitShader(log, WorldPass.ShadowSettings(GraphicsQuality.High).Kernel);
         fonts = new FontBook(log);
         pictures = new PictureCache(meshes, shader);
         worldPass = new WorldPass(meshes, shader, pictures);

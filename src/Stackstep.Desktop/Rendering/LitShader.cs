@@ -91,17 +91,20 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor[4];
         uniform float lightRange[4];
         uniform sampler2D shadowMap;
-        uniform int shadowKernel;
         const float shadowStrength = 0.8;
         out vec4 finalColor;
 
         #ifdef SHADOWS
         float Lit(vec2 at, float depth) { return depth > texture(shadowMap, at).r ? 0.0 : 1.0; }
 
-        // Share of the sun reaching this point: (2k+1)^2 texels of the sun's depth averaged, k = shadowKernel,
+        // Share of the sun reaching this point: (2k+1)^2 texels of the sun's depth averaged, k = SHADOW_KERNEL,
         // except where the centre and the four corners agree: the point is then wholly lit or wholly
         // shaded, which keeps the inside of a shadow and of the light free of speckle. Every texel is
         // read once (the five are among the square's): the rasterizer reads whatever a branch skips.
+        // The kernel is built into the program, so the loops unroll and the corner test is decided
+        // once, at compile time: with a uniform bound a software rasterizer ran them as loops, their
+        // counting and tests paid for again at every pixel.
+        const int shadowKernel = SHADOW_KERNEL;
         float SunShare()
         {
             vec3 c = fragShadow;
@@ -181,6 +184,7 @@ internal sealed unsafe class LitShader : IDisposable
     // Unlit surfaces: textured, plain colour (null where it did not compile: the lit ones serve).
     private readonly Program?[] unlitPrograms = new Program?[2];
     private readonly Program plain;
+    private readonly string shadowDefines;
     private readonly Program? shadowed;
     private bool wantUnlit, wantTextured, shadowsBound, flashes;
     private readonly Vector3[] lightPositions = new Vector3[MaxLights];
@@ -188,8 +192,11 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly float[] lightRanges = new float[MaxLights];
     private Program current;
 
-    public LitShader(ILog log)
+    /// <param name="log">Where a program that does not compile is reported.</param>
+    /// <param name="shadowKernel">Half the side of the square of shadow texels each lookup averages (0: one texel, a hard edge).</param>
+    public LitShader(ILog log, int shadowKernel)
     {
+        shadowDefines = $"#define SHADOWS\n#define SHADOW_KERNEL {shadowKernel}\n";
         material = Raylib.LoadMaterialDefault();
         plain = current = new Program(Raylib.LoadShaderFromMemory("#version 330\n" + VertexBody, "#version 330\n" + FragmentBody));
         if (!plain.Compiled)
@@ -197,12 +204,12 @@ internal sealed unsafe class LitShader : IDisposable
             log.Warning("render: the lighting shader could not be compiled; drawing unlit");
             return;
         }
-        var withShadows = Build("#define SHADOWS\n");
+        var withShadows = Build(shadowDefines);
         if (withShadows.Compiled) shadowed = withShadows;
         else log.Warning("render: the shadow shader could not be compiled; drawing without shadows");
         Lit = true;
         material.Shader = plain.Shader;
-        foreach (var (full, defines, at) in shadowed == null ? [(plain, "", 0)] : new[] { (plain, "", 0), (shadowed, "#define SHADOWS\n", Shadowed) })
+        foreach (var (full, defines, at) in shadowed == null ? [(plain, "", 0)] : new[] { (plain, "", 0), (shadowed, shadowDefines, Shadowed) })
         {
             programs[at] = full;
             distinct.Add(full);
@@ -329,7 +336,6 @@ internal sealed unsafe class LitShader : IDisposable
         {
             if (p.ShadowMap < 0) continue;
             Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, map.SampleViewProjection);
-            Raylib.SetShaderValue(p.Shader, p.ShadowKernel, map.Kernel, ShaderUniformDataType.Int);
             Rlgl.EnableShader(p.Shader.Id);
             Rlgl.SetUniform(p.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         }
@@ -406,7 +412,6 @@ internal sealed unsafe class LitShader : IDisposable
             LightRange = Raylib.GetShaderLocation(shader, "lightRange");
             LightVP = Raylib.GetShaderLocation(shader, "lightVP");
             ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
-            ShadowKernel = Raylib.GetShaderLocation(shader, "shadowKernel");
         }
 
         public Shader Shader { get; }
@@ -422,7 +427,6 @@ internal sealed unsafe class LitShader : IDisposable
         public int LightRange { get; }
         public int LightVP { get; }
         public int ShadowMap { get; }
-        public int ShadowKernel { get; }
 
         /// <summary>The last values set, so that a draw which changes nothing sends nothing.</summary>
         public float LastUnlit { get; set; } = -1;

@@ -63,9 +63,6 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Side of the depth textures in texels (0 before the first <see cref="Configure"/>).</summary>
     public int Resolution { get; private set; }
 
-    /// <summary>Half the side of the square of texels each lookup averages (0: one texel, a hard edge).</summary>
-    public int Kernel { get; private set; }
-
     /// <summary>False when shadows are off (the depth textures could not be made).</summary>
     public bool Ready { get; private set; }
 
@@ -81,10 +78,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Maps GL world space to <see cref="SampleTexture"/>'s clip space (the library's matrix layout).</summary>
     public Matrix4x4 SampleViewProjection => viewProjections[write ^ 1];
 
-    /// <summary>Sets the texture size and the lookup's softness; the textures are made anew when the size changes.</summary>
-    public void Configure(int resolution, int kernel)
+    /// <summary>Sets the texture size; the textures are made anew when it changes.</summary>
+    public void Configure(int resolution)
     {
-        Kernel = kernel;
         if (resolution == Resolution) return;
         Release();
         Resolution = resolution;

@@ -188,12 +188,12 @@ internal sealed class WorldPass : IDisposable
     /// </summary>
     private void Batch(float aspect)
     {
-        var (resolution, kernel) = ShadowSettings(Quality);
+        var resolution = ShadowSettings(Quality).Resolution;
         var wasOn = shadowsOn;
         shadowsOn = resolution > 0 && shader.CanShadow;
         if (shadowsOn)
         {
-            shadows.Configure(resolution, kernel);
+            shadows.Configure(resolution);
             if (!wasOn) shadows.Invalidate();
             shadowsOn = shadows.Ready;
         }
