@@ -61,6 +61,9 @@ internal sealed unsafe class MeshBatch : IDisposable
         Unlit = unlit;
     }
 
+    /// <summary>True when either set has a chunk: the batch has been drawn, or room was made for it ahead.</summary>
+    public bool HasChunk => sets[0].Count > 0 || sets[1].Count > 0;
+
     /// <summary>Meshes added since <see cref="Begin"/>.</summary>
     public int Count { get; private set; }
 

@@ -48,6 +48,13 @@ internal sealed class WorldPass : IDisposable
     /// </summary>
     private const int ReservedGlassRuns = 4;
 
+    /// <summary>
+    /// Runs beyond those whose batches are made ahead without their chunks (a few hundred bytes
+    /// each): a busy frame of afterimages among other see-through things has needed six. Their
+    /// chunks are made when first drawn, and the other set's ahead of its first frame.
+    /// </summary>
+    private const int SpareGlassRuns = 4;
+
     /// <summary>Where the view comes from when the scene has no camera yet.</summary>
     private static readonly Vector3 FallbackCameraPosition = new(0, 10, -12);
 
@@ -72,7 +79,7 @@ internal sealed class WorldPass : IDisposable
     private readonly List<MeshBatch> batches = new(32);
     private readonly List<MeshDraw> singles = new();
     private readonly List<MeshBatch> glassBatches = new(16);
-    private readonly List<GlassStep> glassSteps = new();
+    private readonly List<GlassStep> glassSteps = new(64);
     private readonly ClosedMeshes closed = new();
     private int lightCount;
     private bool shadowsOn;
@@ -126,14 +133,14 @@ internal sealed class WorldPass : IDisposable
     /// </summary>
     public bool ReserveNext()
     {
-        if (glassBatches.Count < ReservedGlassRuns)
+        if (glassBatches.Count < ReservedGlassRuns + SpareGlassRuns)
         {
             glassBatches.Add(new MeshBatch(PictureCache.White, unlit: true, castShadows: false));
             RoomAsked++;
             return true;
         }
         for (var i = 0; i < glassBatches.Count; i++)
-            if (glassBatches[i].Reserve()) return true;
+            if ((i < ReservedGlassRuns || glassBatches[i].HasChunk) && glassBatches[i].Reserve()) return true;
         for (var i = 0; i < batches.Count; i++)
             if (batches[i].Reserve()) return true;
         return false;
