@@ -82,9 +82,12 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     /// <summary>
     /// Adds a mesh under a game-space world matrix (row vectors), in one colour. <paramref name="front"/>
-    /// is the mesh's front-facing winding (<see cref="MeshCache.FrontFacing"/>).
+    /// is the mesh's front-facing winding (<see cref="MeshCache.FrontFacing"/>). With its
+    /// <paramref name="facets"/> (<see cref="MeshCache.Facets"/>), the flat faces that
+    /// <paramref name="glEye"/> (the camera, in GL space) stands behind are left out: only for a
+    /// batch drawn with back faces culled and from that eye alone.
     /// </summary>
-    public void Add(EngineMesh mesh, int[] front, in Matrix4x4 world, RlColor color)
+    public void Add(EngineMesh mesh, int[] front, in Matrix4x4 world, RlColor color, MeshFacets? facets = null, Vector3 glEye = default)
     {
         var src = mesh.Vertices;
         if (src.Length == 0 || front.Length == 0) return;
@@ -96,6 +99,34 @@ internal sealed unsafe class MeshBatch : IDisposable
         // Normals go by the inverse transpose, which keeps them square to the surface under any scale.
         if (!Matrix4x4.Invert(m, out var inverse)) inverse = Matrix4x4.Identity;
         var normalMatrix = Matrix4x4.Transpose(inverse);
+        // GL counts counter-clockwise triangles as front faces; a matrix that mirrors (the z flip alone
+        // does) turns the mesh's own winding round, so the order is swapped back.
+        var flip = Determinant3(m) < 0;
+        if (facets == null)
+        {
+            Put(mesh, null, 0, src.Length, front, 0, front.Length, m, normalMatrix, color, flip);
+            return;
+        }
+        // Which side of a plane a point lies on is kept by any affine map: the eye is tested
+        // against each facet in the mesh's own space.
+        var localEye = Vector3.Transform(glEye, inverse);
+        var runs = facets.Runs;
+        for (var r = 0; r < runs.Length; r++)
+        {
+            ref readonly var run = ref runs[r];
+            if (facets.Hidden(run, localEye)) continue;
+            Put(mesh, facets.Order, run.FirstVertex, run.VertexCount, facets.Indices, run.FirstIndex, run.IndexCount, m, normalMatrix, color, flip);
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="count"/> vertices (the mesh's own from <paramref name="first"/>, or those
+    /// <paramref name="order"/> names there) and the triangles over them, numbered from the first.
+    /// </summary>
+    private void Put(EngineMesh mesh, int[]? order, int first, int count, int[] triangles, int firstIndex, int indices,
+        in Matrix4x4 m, in Matrix4x4 normalMatrix, RlColor color, bool flip)
+    {
+        var src = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.Uvs;
         var baseVertex = vertexCount;
@@ -103,8 +134,9 @@ internal sealed unsafe class MeshBatch : IDisposable
         var nrm = current.Normals + baseVertex * 3;
         var uv = current.TexCoords + baseVertex * 2;
         var col = current.Colors + baseVertex * 4;
-        for (var i = 0; i < src.Length; i++)
+        for (var k = 0; k < count; k++)
         {
+            var i = order == null ? first + k : order[first + k];
             var v = Vector3.Transform(src[i], m);
             var n = i < normals.Length ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.UnitY;
             var len = n.Length();
@@ -116,18 +148,18 @@ internal sealed unsafe class MeshBatch : IDisposable
             col[0] = color.R; col[1] = color.G; col[2] = color.B; col[3] = color.A; col += 4;
         }
 
-        // GL counts counter-clockwise triangles as front faces; a matrix that mirrors (the z flip alone
-        // does) turns the mesh's own winding round, so the order is swapped back.
-        var flip = Determinant3(m) < 0;
+        // The whole mesh's triangles are numbered by its own vertices, a run's from its first.
+        var offset = baseVertex - (order == null ? first : 0);
         var dst = current.Indices + indexCount;
-        for (var i = 0; i < front.Length; i += 3)
+        for (var i = 0; i < indices; i += 3)
         {
-            dst[i] = (ushort)(baseVertex + front[i]);
-            dst[i + 1] = (ushort)(baseVertex + front[flip ? i + 2 : i + 1]);
-            dst[i + 2] = (ushort)(baseVertex + front[flip ? i + 1 : i + 2]);
+            var j = firstIndex + i;
+            dst[i] = (ushort)(offset + triangles[j]);
+            dst[i + 1] = (ushort)(offset + triangles[flip ? j + 2 : j + 1]);
+            dst[i + 2] = (ushort)(offset + triangles[flip ? j + 1 : j + 2]);
         }
-        vertexCount += src.Length;
-        indexCount += front.Length;
+        vertexCount += count;
+        indexCount += indices;
     }
 
     /// <summary>Hands the frame's vertices to the graphics driver; call once after the last <see cref="Add"/>.</summary>

@@ -8,12 +8,13 @@ namespace Stackstep.Desktop.Rendering;
 /// <summary>
 /// Keeps what the host derives from each engine mesh, by mesh: its upload to the graphics card (once,
 /// on first single draw; meshes with more vertices than 16-bit indices reach are drawn unindexed)
-/// and its triangles' front-facing winding for batched drawing.
+/// its triangles' front-facing winding for batched drawing, and their layout by flat facet.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, RlMesh> uploaded = new();
     private readonly Dictionary<EngineMesh, int[]> wound = new();
+    private readonly Dictionary<EngineMesh, MeshFacets?> facets = new();
 
     /// <summary>The uploaded form of a mesh, or false for an empty one.</summary>
     public bool TryGet(EngineMesh mesh, out RlMesh gpu)
@@ -31,6 +32,17 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (!wound.TryGetValue(mesh, out var front)) wound[mesh] = front = Wind(mesh);
         return front;
+    }
+
+    /// <summary>
+    /// The mesh's front-facing triangles laid out by flat facet, for batches that leave out on the
+    /// processor what faces away from the eye (<see cref="MeshFacets"/>); null for a mesh without
+    /// such facets. Made once per mesh.
+    /// </summary>
+    public MeshFacets? Facets(EngineMesh mesh)
+    {
+        if (!facets.TryGetValue(mesh, out var laid)) facets[mesh] = laid = MeshFacets.Build(mesh, FrontFacing(mesh));
+        return laid;
     }
 
     /// <summary>
@@ -108,5 +120,6 @@ internal sealed unsafe class MeshCache : IDisposable
             if (gpu.VertexCount > 0) Raylib.UnloadMesh(gpu);
         uploaded.Clear();
         wound.Clear();
+        facets.Clear();
     }
 }

@@ -114,13 +114,19 @@ internal sealed class WorldPass : IDisposable
     /// <summary>
     /// Works out ahead what drawing <paramref name="mesh"/> needs, as its first showing would: its
     /// front-facing winding and whether it is closed (for see-through runs and closed casters),
-    /// the same for its coarse stand-in, and, when it may be too large for a batch, its upload.
+    /// its flat facets, the same for its coarse stand-in, and, when it may be too large for a batch,
+    /// its upload.
     /// </summary>
     public void PrepareMesh(EngineMesh mesh)
     {
         var front = meshes.FrontFacing(mesh);
         closed.IsClosed(mesh, front);
-        if (mesh.Coarse is { } coarse) closed.IsClosed(coarse, meshes.FrontFacing(coarse));
+        meshes.Facets(mesh);
+        if (mesh.Coarse is { } coarse)
+        {
+            closed.IsClosed(coarse, meshes.FrontFacing(coarse));
+            meshes.Facets(coarse);
+        }
         if (!MeshBatch.Fits(mesh)) meshes.TryGet(mesh, out _);
     }
 
@@ -236,7 +242,10 @@ internal sealed class WorldPass : IDisposable
             var source = MeshDetail.Pick(d.Source, Quality, 1, d.Radius, MathF.Sqrt(d.Depth), pixelsPerUnit);
             var front = meshes.FrontFacing(source);
             var closedCaster = d.CastShadows && shadows.PastNearPlane(d.GlCenter, d.Radius) && closed.IsClosed(source, front);
-            BatchFor(d.Texture, d.Unlit, d.CastShadows, closedCaster).Add(source, front, d.World, d.Color);
+            // What only the camera's pass draws, with back faces culled, can leave out the flat faces
+            // turned away from it; a caster's batch is drawn from the sun too.
+            var facets = d.CastShadows ? null : meshes.Facets(source);
+            BatchFor(d.Texture, d.Unlit, d.CastShadows, closedCaster).Add(source, front, d.World, d.Color, facets, glCamera);
         }
         for (var i = 0; i < batches.Count; i++) batches[i].End();
         BatchSeeThrough(view, glCamera, NearCornerReach(aspect), pixelsPerUnit);
