@@ -25,7 +25,7 @@ internal sealed class AheadOfPlay
     private readonly SceneNeeds needs = new();
     private int meshesMade, picturesMade, fontsMade;
     private bool roomMade;
-    private int roomAsked;
+    private int batchesSeen;
     private float fontScale = float.NaN;
 
     public AheadOfPlay(WorldPass world, PictureCache pictures, FontBook fonts)
@@ -56,7 +56,7 @@ internal sealed class AheadOfPlay
             fontsMade = 0;
         }
         // A batch added in play leaves room to make for the frames after it.
-        if (this.world.RoomAsked != roomAsked) roomMade = false;
+        if (this.world.BatchCount != batchesSeen) roomMade = false;
         var start = Stopwatch.GetTimestamp();
         while (Pending && MakeNext(uiScale) && Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMs) { }
     }
@@ -89,7 +89,7 @@ internal sealed class AheadOfPlay
         }
         if (!roomMade)
         {
-            roomAsked = world.RoomAsked;
+            batchesSeen = world.BatchCount;
             roomMade = !world.ReserveNext();
         }
         return !roomMade;

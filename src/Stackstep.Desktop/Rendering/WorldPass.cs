@@ -142,7 +142,6 @@ internal sealed class WorldPass : IDisposable
         if (glassBatches.Count < ReservedGlassRuns + SpareGlassRuns)
         {
             glassBatches.Add(new MeshBatch(PictureCache.White, unlit: true, castShadows: false));
-            RoomAsked++;
             return true;
         }
         for (var i = 0; i < glassBatches.Count; i++)
@@ -152,8 +151,8 @@ internal sealed class WorldPass : IDisposable
         return false;
     }
 
-    /// <summary>Goes up each time a batch is added: what <see cref="ReserveNext"/> has to make may have grown.</summary>
-    public int RoomAsked { get; private set; }
+    /// <summary>Batches made so far (each is kept for good): when it grows, what <see cref="ReserveNext"/> has to make may have grown.</summary>
+    public int BatchCount => batches.Count + glassBatches.Count;
 
     // ---------------------------------------------------------------- collect
 
@@ -292,11 +291,7 @@ internal sealed class WorldPass : IDisposable
             if (run == null || run.Texture.Id != d.Texture.Id || run.Unlit != d.Unlit || glassSteps[^1].Culled != oneFace)
             {
                 run?.End();
-                if (used == glassBatches.Count)
-                {
-                    glassBatches.Add(new MeshBatch(d.Texture, d.Unlit, castShadows: false));
-                    RoomAsked++;
-                }
+                if (used == glassBatches.Count) glassBatches.Add(new MeshBatch(d.Texture, d.Unlit, castShadows: false));
                 run = glassBatches[used];
                 run.Retarget(d.Texture, d.Unlit);
                 run.Begin();
@@ -339,7 +334,6 @@ internal sealed class WorldPass : IDisposable
         var batch = new MeshBatch(texture, unlit, castShadows, closedCasters);
         batch.Begin();
         batches.Add(batch);
-        RoomAsked++;
         return batch;
     }
 

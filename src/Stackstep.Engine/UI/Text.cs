@@ -8,8 +8,9 @@ namespace Stackstep.Engine.UI;
 public sealed class Text : Widget
 {
     // A figure set by SetNumber is kept as its digits; its string is made only when Value is read
-    // (a scene dump, a test), so a counter rolling up in play formats nothing on the heap.
-    private char[] digits = new char[20];
+    // (a scene dump, a test), so a counter rolling up in play formats nothing on the heap. The
+    // room for them is made at the first figure: most texts never show one.
+    private char[]? digits;
     private string? value = string.Empty;
     private int digitCount;
     private long number;
@@ -17,7 +18,7 @@ public sealed class Text : Widget
     /// <summary>The text shown.</summary>
     public string Value
     {
-        get => value ??= new string(digits, 0, digitCount);
+        get => value ??= new string(digits!, 0, digitCount);
         set => this.value = value ?? string.Empty;
     }
 
@@ -28,6 +29,7 @@ public sealed class Text : Widget
     public void SetNumber(long n)
     {
         if (value == null && n == number) return;
+        digits ??= new char[20];
         n.TryFormat(digits, out digitCount, provider: CultureInfo.InvariantCulture);
         number = n;
         value = null;
@@ -38,7 +40,7 @@ public sealed class Text : Widget
     {
         // A copy keeps its own digits: a counter made from a template must not write into the template's.
         var copy = (Text)base.Clone();
-        copy.digits = (char[])digits.Clone();
+        copy.digits = (char[]?)digits?.Clone();
         return copy;
     }
 
