@@ -81,6 +81,7 @@ public sealed class Autopilot : Behaviour
     private List<Entity> scratch = new(ScratchRoom);
     private HashSet<Entity> hazardBricks = new(HazardRoom);
     private HazardFootprints hazards = new();
+    private ProbeOrder probeOrder = NewProbeOrder();
     private Func<Entity, bool> isSkipped;
 
     public Autopilot() => isSkipped = IsSkipped;
@@ -93,6 +94,7 @@ public sealed class Autopilot : Behaviour
         c.scratch = new List<Entity>(ScratchRoom);
         c.hazardBricks = new HashSet<Entity>(HazardRoom);
         c.hazards = new HazardFootprints();
+        c.probeOrder = NewProbeOrder();
         c.isSkipped = c.IsSkipped;
         return c;
     }
@@ -295,19 +297,36 @@ public sealed class Autopilot : Behaviour
         return h;
     }
 
-    /// <summary>Probes a short strip as wide as the racer along the heading.</summary>
-    private static bool PathClear(Stackstep.Engine.Physics.PhysicsWorld physics, Vector3 pos, float heading)
+    /// <summary>
+    /// Probes a short strip as wide as the racer along the heading: at each of the probe distances its
+    /// centre line, its right edge and its left edge (probe 3d, 3d + 1 and 3d + 2 of distance d).
+    /// </summary>
+    private bool PathClear(Stackstep.Engine.Physics.PhysicsWorld physics, Vector3 pos, float heading)
     {
         var dir = RacerMath.YawVector(heading);
         var side = new Vector3(dir.Z, 0, -dir.X) * ProbeHalfWidth;
-        foreach (var d in ProbeDistances)
+        // Nothing moves between the probes, so they may go in any order; the one that found the last
+        // strip blocked is likeliest to find this one blocked too.
+        for (var k = 0; k < probeOrder.Count; k++)
         {
-            var at = pos + dir * d;
-            if (!CourseReader.IsSafe(physics, at, pos.Y, heading)
-                || !CourseReader.IsSafe(physics, at + side, pos.Y, heading)
-                || !CourseReader.IsSafe(physics, at - side, pos.Y, heading)) return false;
+            var probe = probeOrder[k];
+            var at = pos + dir * ProbeDistances[probe / 3];
+            if (probe % 3 == 1) at += side;
+            else if (probe % 3 == 2) at -= side;
+            if (CourseReader.IsSafe(physics, at, pos.Y, heading)) continue;
+            probeOrder.Promote(k);
+            return false;
         }
         return true;
+    }
+
+    // Far probes first until one has been blocked: a blocked heading is more often blocked at the far
+    // end of the strip (an edge ahead) than beside the racer.
+    private static ProbeOrder NewProbeOrder()
+    {
+        Span<int> farFirst = stackalloc int[3 * ProbeDistances.Length];
+        for (var k = 0; k < farFirst.Length; k++) farFirst[k] = 3 * (ProbeDistances.Length - 1 - k / 3) + k % 3;
+        return new ProbeOrder(farFirst);
     }
 
     /// <summary>When the racer makes no headway, lifts the finger once and walks a short detour.</summary>
