@@ -25,13 +25,17 @@ internal static class CourseReader
         for (var i = 0; i < e.ChildCount; i++)
         {
             var c = e.GetChild(i);
-            if (c.Tag != CourseTags.Brick || c.IsDying || !c.ActiveSelf) continue;
+            if (c.Tag != CourseTags.Brick) continue;
+            // A brick no nearer than the best so far cannot win whatever it is: the other tests
+            // (component lookups, most of the walk's cost) are asked only of one that could.
+            var d = Flat(c.Position - from).LengthSquared();
+            if (!(d < bestD) || c.IsDying || !c.ActiveSelf) continue;
             var b = c.GetComponent<Brick>();
             if (b == null || b.isFly || b.isPick || (b.colorID != colorId && b.colorID != 0)) continue;
             if (c.GetComponent<BoxCollider>() is { Enabled: false }) continue;
             if (skip != null && skip(c)) continue;
-            var d = Flat(c.Position - from).LengthSquared();
-            if (d < bestD) { bestD = d; best = c; }
+            bestD = d;
+            best = c;
         }
         return best;
     }

@@ -19,6 +19,11 @@ public sealed class RotateObject : Behaviour
     private Vector2 imageSize;
     private float turnY;
 
+    // The frame's turn, made again only when the speed changes (three sines and cosines a frame
+    // for every spinner otherwise). A type of its own, which the scene dump passes by.
+    private readonly record struct Turn(Vector3 Speed, Quaternion Rotation);
+    private Turn? turn;
+
     // A template's spinner has no target of its own copy (references are not remapped when a
     // template is copied): it turns the entity it sits on.
     protected override void OnCreated() => rotateObj ??= Entity;
@@ -26,7 +31,8 @@ public sealed class RotateObject : Behaviour
     protected override void FrameTick()
     {
         if (rotateObj == null || rotateObj.IsDestroyed) return;
-        rotateObj.LocalRotation *= Rotations.FromEuler(mySpeed);
+        if (turn is not { } t || t.Speed != mySpeed) turn = t = new Turn(mySpeed, Rotations.FromEuler(mySpeed));
+        rotateObj.LocalRotation *= t.Rotation;
         if (imageOf != rotateObj)
         {
             imageOf = rotateObj;

@@ -46,12 +46,13 @@ public readonly partial struct RacerBody
         var p = Entity.Position;
         var r = Capsule?.Radius ?? 0f;
         var held = false;
-        var walls = Platform.Borders.Of(plan, CourseTags.Border);
+        var borders = Platform.Borders;
+        var walls = borders.Of(plan, CourseTags.Border);
         for (var k = 0; k < walls.Count; k++)
         {
             var wall = plan.GetChild(walls[k]);
             if (!wall.ActiveInHierarchy) continue;
-            if (wall.GetComponent<BoxCollider>() is not { Enabled: true } box) continue;
+            if (borders.BoxOf(k, wall) is not { Enabled: true } box) continue;
             var c = wall.Position + Vector3.Transform(box.Center, wall.Rotation);
             var half = Vector3.Abs(Vector3.Transform(box.Size * wall.LossyScale / 2, wall.Rotation));
             if (p.Y < c.Y - half.Y) continue;
