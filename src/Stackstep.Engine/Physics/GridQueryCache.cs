@@ -5,9 +5,11 @@ namespace Stackstep.Engine.Physics;
 /// <summary>
 /// The broad-phase answers of the colliders that asked last, kept while they stay good. A walking
 /// racer asks for the same few cells step after step, and the grid changes a few times a second (a
-/// brick picked up or landing): four steps in five find the very answer of the step before. An
-/// answer is a function of the cells asked for and the grid's version alone, so a kept one is used
-/// only when both match, and it lists the same slots in the same order as asking again would.
+/// brick picked up or landing), most often far from the cells asked for. An answer is a function
+/// of the cells asked for and of what they and the large list hold, so a kept one is used only
+/// for the same cells while none of them, nor the large list, changed since it was made (the
+/// grid keeps a version per cell), and it lists the same slots in the same order as asking again
+/// would.
 /// An answer is kept only when the collider asks for the same cells as the time before (the grid
 /// may have changed since): a flying brick asks for other cells every step, and copying its
 /// answers would be work for nothing. A fixed number
@@ -45,7 +47,12 @@ internal sealed class GridQueryCache
         {
             if (range[at] == cells)
             {
-                if (version[at] == grid.Version && count[at] >= 0) return slots.AsSpan(at * Room, count[at]);
+                if (count[at] >= 0 && grid.UnchangedSince(cells, version[at]))
+                {
+                    // Good at this version too: the next look compares versions alone.
+                    version[at] = grid.Version;
+                    return slots.AsSpan(at * Room, count[at]);
+                }
                 again = true;
             }
         }

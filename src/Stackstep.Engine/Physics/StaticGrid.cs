@@ -23,6 +23,12 @@ internal sealed class StaticGrid
 
     private long[] keys = new long[256];
     private List<int>?[] lists = new List<int>?[256];
+    // The version at each cell's last change (an entry added or taken out), beside its key.
+    private int[] changed = new int[256];
+    // The version at the last change of the large list, and at the last change that may alter any
+    // query (cleared, room grown).
+    private int largeChanged;
+    private int allChanged;
     private int used;
     // Cell lists made ahead (and those of a cleared grid), handed to cells as they are first needed,
     // so that a brick landing where nothing stood before allocates nothing.
@@ -39,6 +45,32 @@ internal sealed class StaticGrid
     /// in the same order.
     /// </summary>
     public int Version { get; private set; }
+
+    // A range of up to this many cells is checked cell by cell by UnchangedSince; a wider one only
+    // by the version (its query may walk the entries instead of the cells).
+    private const int MaxCellsChecked = 16;
+
+    /// <summary>
+    /// Whether a query of <paramref name="range"/> finds the same slots in the same order as it did
+    /// at version <paramref name="since"/>: nothing changed since in the large list, in any of its
+    /// cells, nor in the whole grid (cleared or grown). A change elsewhere (a brick picked up on
+    /// another platform) leaves it standing.
+    /// </summary>
+    public bool UnchangedSince(CellRange range, int since)
+    {
+        if (since == Version) return true;
+        if (allChanged > since || largeChanged > since) return false;
+        int x0 = range.X0, z0 = range.Z0, x1 = range.X1, z1 = range.Z1;
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsChecked) return false;
+        for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+            {
+                // A cell made since holds something new; one never made is still empty.
+                var i = CellIndex(x, z, create: false);
+                if (i >= 0 && changed[i] > since) return false;
+            }
+        return true;
+    }
 
     private struct Entry
     {
@@ -62,10 +94,12 @@ internal sealed class StaticGrid
         }
         Array.Clear(keys);
         Array.Clear(lists);
+        Array.Clear(changed);
         used = 0;
         large.Clear();
         Array.Clear(entries);
         Version++;
+        allChanged = Version;
     }
 
     public void Insert(int slot, in Aabb b)
@@ -78,7 +112,12 @@ internal sealed class StaticGrid
         e.X1 = Cell(b.Max.X); e.Z1 = Cell(b.Max.Z);
         var count = (long)(e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
         e.Large = count > MaxCellsPerEntry;
-        if (e.Large) { large.Add(slot); return; }
+        if (e.Large)
+        {
+            large.Add(slot);
+            largeChanged = Version;
+            return;
+        }
         for (var x = e.X0; x <= e.X1; x++)
             for (var z = e.Z0; z <= e.Z1; z++)
             {
@@ -86,6 +125,7 @@ internal sealed class StaticGrid
                 var cell = lists[i]!;
                 if (cell.Count == cell.Capacity && cell.Capacity < DeepRoom && deep.Count > 0) cell = Deepen(i);
                 cell.Add(slot);
+                changed[i] = Version;
             }
     }
 
@@ -106,10 +146,20 @@ internal sealed class StaticGrid
         Version++;
         ref var e = ref entries[slot];
         e.Present = false;
-        if (e.Large) { large.Remove(slot); return; }
+        if (e.Large)
+        {
+            large.Remove(slot);
+            largeChanged = Version;
+            return;
+        }
         for (var x = e.X0; x <= e.X1; x++)
             for (var z = e.Z0; z <= e.Z1; z++)
-                Cell(x, z, create: false)?.Remove(slot);
+            {
+                var i = CellIndex(x, z, create: false);
+                if (i < 0) continue;
+                lists[i]!.Remove(slot);
+                changed[i] = Version;
+            }
     }
 
     /// <summary>Moves an entry after its shape changed; nothing happens when it stays in the same cells.</summary>
@@ -202,6 +252,7 @@ internal sealed class StaticGrid
             return CellIndex(x, z, create);
         }
         keys[i] = key;
+        changed[i] = Version;
         used++;
         lists[i] = spare.Count > 0 ? spare.Pop() : new List<int>(4);
         return i;
@@ -211,8 +262,10 @@ internal sealed class StaticGrid
     {
         var oldKeys = keys;
         var oldLists = lists;
+        var oldChanged = changed;
         keys = new long[oldKeys.Length * 2];
         lists = new List<int>?[oldKeys.Length * 2];
+        changed = new int[oldKeys.Length * 2];
         var mask = keys.Length - 1;
         for (var j = 0; j < oldKeys.Length; j++)
         {
@@ -223,6 +276,7 @@ internal sealed class StaticGrid
             while (lists[i] != null) i = (i + 1) & mask;
             keys[i] = k;
             lists[i] = oldLists[j];
+            changed[i] = oldChanged[j];
         }
     }
 
@@ -249,6 +303,7 @@ internal sealed class StaticGrid
         // A wide enough query walks the entries instead of the cells, in another order: where that
         // begins moves with the entries' room.
         Version++;
+        allChanged = Version;
         var n = Math.Max(slot + 1, entries.Length * 2);
         Array.Resize(ref entries, n);
         Array.Resize(ref visited, n);

@@ -8,14 +8,16 @@ namespace Stackstep.Engine.Tests.Physics;
 // resolved first).
 public class GridQueryCacheTests
 {
-    private static readonly Aabb Asked = new(new Vector3(0.5f, 0, 0.5f), new Vector3(3.5f, 1, 1.5f));
+    // Cells x 0..1, z 0..1: the bricks below stand in row z 0, so cells (0, 1) and (1, 1) are never made.
+    private static readonly Aabb Asked = new(new Vector3(0.5f, 0, 0.5f), new Vector3(3.5f, 1, 2.5f));
 
     private static Aabb Brick(float x, float z) => new(new Vector3(x, 0, z), new Vector3(x + 0.5f, 0.5f, z + 0.5f));
 
     public static TheoryData<string> Changes => new()
     {
-        "none", "insert in range", "insert elsewhere", "remove in range", "move within its cells",
-        "move to other cells", "move into range", "large added", "large removed", "cleared", "room grown",
+        "none", "insert in range", "insert in a new cell in range", "insert elsewhere", "remove in range",
+        "remove elsewhere", "move within its cells", "move to other cells", "move into range",
+        "move out of range", "move elsewhere", "large added", "large removed", "cleared", "room grown",
     };
 
     [Theory]
@@ -37,11 +39,15 @@ public class GridQueryCacheTests
         switch (change)
         {
             case "insert in range": grid.Insert(10, Brick(1, 1)); break;
+            case "insert in a new cell in range": grid.Insert(10, Brick(1, 2.2f)); break;
             case "insert elsewhere": grid.Insert(10, Brick(30, 30)); break;
             case "remove in range": grid.Remove(2); break;
+            case "remove elsewhere": grid.Remove(9); break;
             case "move within its cells": grid.Update(1, Brick(0.8f, 1.2f)); break;
             case "move to other cells": grid.Update(1, Brick(40, 40)); break;
             case "move into range": grid.Update(9, Brick(2.2f, 0.2f)); break;
+            case "move out of range": grid.Update(2, Brick(30, 30)); break;
+            case "move elsewhere": grid.Update(9, Brick(24, 20)); break;
             case "large added": grid.Insert(10, new Aabb(new Vector3(-60, 2, -60), new Vector3(60, 3, 60))); break;
             case "large removed": grid.Remove(8); break;
             case "cleared": grid.Clear(); grid.Insert(4, Brick(3, 1)); grid.Insert(0, Brick(1, 0)); break;
