@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Stackstep.Engine.Physics;
 
@@ -15,18 +16,30 @@ internal struct Aabb
         Max = max;
     }
 
+    // The overlap tests compare the three axes at once, lane by lane: each lane is the comparison
+    // (and the addition) the axis would make alone, so the answer is that of the six comparisons
+    // joined by "and", NaN included (it compares false). A vector's fourth lane is not looked at.
+    // Broad-phase answers are tested by the dozen per body and step, and which of six branches
+    // fails first is beyond prediction.
+
+    /// <summary>Min.X &lt;= o.Max.X + margin and Max.X + margin &gt;= o.Min.X, and the same for y and z.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly bool Overlaps(in Aabb o, float margin) =>
-        Min.X <= o.Max.X + margin && Max.X + margin >= o.Min.X &&
-        Min.Y <= o.Max.Y + margin && Max.Y + margin >= o.Min.Y &&
-        Min.Z <= o.Max.Z + margin && Max.Z + margin >= o.Min.Z;
+    public readonly bool Overlaps(in Aabb o, float margin)
+    {
+        var m = Vector128.Create(margin);
+        var near = Vector128.LessThanOrEqual(Min.AsVector128Unsafe(), o.Max.AsVector128Unsafe() + m)
+                   & Vector128.GreaterThanOrEqual(Max.AsVector128Unsafe() + m, o.Min.AsVector128Unsafe());
+        return (near.ExtractMostSignificantBits() & 7) == 7;
+    }
 
     /// <summary><see cref="Overlaps(in Aabb, float)"/> with no margin, the same answer without the additions.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly bool Overlaps(in Aabb o) =>
-        Min.X <= o.Max.X && Max.X >= o.Min.X &&
-        Min.Y <= o.Max.Y && Max.Y >= o.Min.Y &&
-        Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+    public readonly bool Overlaps(in Aabb o)
+    {
+        var near = Vector128.LessThanOrEqual(Min.AsVector128Unsafe(), o.Max.AsVector128Unsafe())
+                   & Vector128.GreaterThanOrEqual(Max.AsVector128Unsafe(), o.Min.AsVector128Unsafe());
+        return (near.ExtractMostSignificantBits() & 7) == 7;
+    }
 
     public readonly Aabb Expanded(float margin)
     {

@@ -47,7 +47,7 @@ internal sealed class GridQueryCache
         {
             if (range[at] == cells)
             {
-                if (count[at] >= 0 && grid.UnchangedSince(cells, version[at]))
+                if (count[at] >= 0 && (version[at] == grid.Version || grid.UnchangedSince(cells, version[at])))
                 {
                     // Good at this version too: the next look compares versions alone.
                     version[at] = grid.Version;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Stackstep.Engine.Physics;
 
@@ -151,13 +152,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // A vertical ray passing well clear of the shape's bounds cannot meet it.
+    // A vertical ray passing well clear of the shape's bounds cannot meet it. Most shapes a ray is
+    // tried against stand clear across: the x and z comparisons are made at once, lane by lane (each
+    // lane the subtraction or addition and the comparison its axis would make alone), rather than
+    // by four branches no predictor follows.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void TestVertical(int s, in WorldShape shape, Vector3 origin, Vector3 dir, ref float best, ref int bestSlot, ref Vector3 bestNormal)
     {
         ref readonly var b = ref shape.Bounds;
-        if (origin.X < b.Min.X - VerticalRayMargin || origin.X > b.Max.X + VerticalRayMargin
-            || origin.Z < b.Min.Z - VerticalRayMargin || origin.Z > b.Max.Z + VerticalRayMargin) return;
+        var o = origin.AsVector128Unsafe();
+        var margin = Vector128.Create(VerticalRayMargin);
+        var clear = Vector128.LessThan(o, b.Min.AsVector128Unsafe() - margin) | Vector128.GreaterThan(o, b.Max.AsVector128Unsafe() + margin);
+        // Lanes 0 and 2: x and z.
+        if ((clear.ExtractMostSignificantBits() & 0b101) != 0) return;
         if (dir.Y < 0 ? b.Min.Y > origin.Y + VerticalRayMargin : b.Max.Y < origin.Y - VerticalRayMargin) return;
         Test(s, shape, origin, dir, ref best, ref bestSlot, ref bestNormal);
     }

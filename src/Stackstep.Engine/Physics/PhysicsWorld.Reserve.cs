@@ -27,9 +27,9 @@ public sealed partial class PhysicsWorld
         movers.EnsureCapacity(b);
         sweep.EnsureCapacity(c);
         // A query finds each collider at most once; a body's candidates are rarely more than every
-        // collider once, so the static resolution's scratch holds that many.
+        // collider once, and the gathering needs room for one more whole answer beyond them.
         query.EnsureCapacity(c);
-        if (probes.Length < c) Array.Resize(ref probes, c);
+        if (probes.Length < 2 * c) Array.Resize(ref probes, 2 * c);
         // Touching pairs: about two for every collider (a brick on a step touches the step and a
         // neighbour; a racer its floor, a wall and the bricks it walks through), and a step's events
         // at most a begin and an end for each.

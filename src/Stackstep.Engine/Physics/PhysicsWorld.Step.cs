@@ -162,23 +162,32 @@ public sealed partial class PhysicsWorld
     {
         candidates = 0;
         var margin = ContactSkin + 0.1f * motion.Length();
-        foreach (var s in bodyColliders[b]!)
+        var shapes = this.shapes;
+        foreach (var s in CollectionsMarshal.AsSpan(bodyColliders[b]))
         {
             if (!proxies[s].Live) continue;
             var bounds = shapes[s].Bounds.Swept(motion).Expanded(margin);
             var found = queryCache.Query(grid, bounds, s, ref proxies[s].QueryHint, query);
+            // Most of the answer lies clear of the bounds (the large shapes, the bricks of the cells'
+            // far corners): a first pass without branches or calls keeps the slots that overlap, in
+            // order, writing each one where the next kept one goes.
+            var first = candidates;
+            if (first + found.Length > probes.Length) Array.Resize(ref probes, Math.Max(first + found.Length, probes.Length * 2));
+            var kept = probes.AsSpan(first, found.Length);
+            var n = 0;
+            foreach (var k in found)
+            {
+                kept[n].Other = k;
+                n += shapes[k].Bounds.Overlaps(bounds) ? 1 : 0;
+            }
             // The own collider's flag is read once for all its pairs.
             var ownTrigger = colliders[s]!.IsTrigger;
-            for (var i = 0; i < found.Length; i++)
+            foreach (ref var pr in kept[..n])
             {
-                var k = found[i];
-                if (!shapes[k].Bounds.Overlaps(bounds)) continue;
-                if (candidates == probes.Length) Array.Resize(ref probes, probes.Length * 2);
-                ref var pr = ref probes[candidates++];
                 pr.Own = s;
-                pr.Other = k;
-                pr.Trigger = ownTrigger || colliders[k]!.IsTrigger;
+                pr.Trigger = ownTrigger || colliders[pr.Other]!.IsTrigger;
             }
+            candidates = first + n;
         }
     }
 
@@ -361,40 +370,45 @@ public sealed partial class PhysicsWorld
         // Keep last step's order: drop what no longer moves, add newcomers, then an insertion sort,
         // nearly free on an almost sorted list (stable, so ties keep their order).
         if (inSweep.Length < proxyHigh) Array.Resize(ref inSweep, Math.Max(proxyHigh, inSweep.Length * 2));
+        var swept = inSweep;
+        var shapes = this.shapes;
+        var list = CollectionsMarshal.AsSpan(sweep);
         var kept = 0;
-        for (var i = 0; i < sweep.Count; i++)
+        foreach (var s in list)
         {
-            var s = sweep[i];
-            if (proxies[s].Live && proxies[s].Body >= 0 && states[proxies[s].Body].Mode == BodyMode.Moving) sweep[kept++] = s;
-            else inSweep[s] = false;
+            ref readonly var info = ref proxies[s];
+            if (info.Live && info.Body >= 0 && states[info.Body].Mode == BodyMode.Moving) list[kept++] = s;
+            else swept[s] = false;
         }
         sweep.RemoveRange(kept, sweep.Count - kept);
-        for (var i = 0; i < moverProxies.Count; i++)
+        foreach (var s in CollectionsMarshal.AsSpan(moverProxies))
         {
-            var s = moverProxies[i];
-            if (inSweep[s]) continue;
-            inSweep[s] = true;
+            if (swept[s]) continue;
+            swept[s] = true;
             sweep.Add(s);
         }
-        for (var i = 1; i < sweep.Count; i++)
+        list = CollectionsMarshal.AsSpan(sweep);
+        for (var i = 1; i < list.Length; i++)
         {
-            var s = sweep[i];
+            var s = list[i];
             var minX = shapes[s].Bounds.Min.X;
             var at = i;
-            while (at > 0 && shapes[sweep[at - 1]].Bounds.Min.X > minX)
+            while (at > 0 && shapes[list[at - 1]].Bounds.Min.X > minX)
             {
-                sweep[at] = sweep[at - 1];
+                list[at] = list[at - 1];
                 at--;
             }
-            sweep[at] = s;
+            list[at] = s;
         }
 
-        for (var i = 0; i < sweep.Count; i++)
+        // Nothing below adds to or removes from the sweep (touches are only buffered).
+        for (var i = 0; i < list.Length; i++)
         {
-            var a = sweep[i];
-            for (var j = i + 1; j < sweep.Count; j++)
+            var a = list[i];
+            for (var j = i + 1; j < list.Length; j++)
             {
-                var k = sweep[j];
+                var k = list[j];
+                // Read afresh each time: a push below moves the shapes of both bodies.
                 if (shapes[k].Bounds.Min.X > shapes[a].Bounds.Max.X + ContactSkin) break;
                 int ba = proxies[a].Body, bk = proxies[k].Body;
                 if (ba == bk || !shapes[a].Bounds.Overlaps(shapes[k].Bounds, ContactSkin)) continue;
