@@ -34,10 +34,16 @@ internal struct Aabb
 
     /// <summary><see cref="Overlaps(in Aabb, float)"/> with no margin, the same answer without the additions.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly bool Overlaps(in Aabb o)
+    public readonly bool Overlaps(in Aabb o) => Overlaps(o.Min.AsVector128Unsafe(), o.Max.AsVector128Unsafe());
+
+    /// <summary>
+    /// <see cref="Overlaps(in Aabb)"/> of a box given as vectors: a loop testing many boxes against one
+    /// keeps that one in registers.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly bool Overlaps(Vector128<float> min, Vector128<float> max)
     {
-        var near = Vector128.LessThanOrEqual(Min.AsVector128Unsafe(), o.Max.AsVector128Unsafe())
-                   & Vector128.GreaterThanOrEqual(Max.AsVector128Unsafe(), o.Min.AsVector128Unsafe());
+        var near = Vector128.LessThanOrEqual(Min.AsVector128Unsafe(), max) & Vector128.GreaterThanOrEqual(Max.AsVector128Unsafe(), min);
         return (near.ExtractMostSignificantBits() & 7) == 7;
     }
 

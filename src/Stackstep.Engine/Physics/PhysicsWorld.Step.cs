@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Stackstep.Engine.Physics;
 
@@ -102,10 +103,9 @@ public sealed partial class PhysicsWorld
         }
 
         // Only solids can tunnel: the thinnest live solid sets the sub-step length.
-        var list = bodyColliders[b]!;
         var live = false;
         var minHalf = float.MaxValue;
-        foreach (var s in list)
+        foreach (var s in CollectionsMarshal.AsSpan(bodyColliders[b]))
         {
             if (!proxies[s].Live) continue;
             live = true;
@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
 
     private void RefreshBodyShapes(int b)
     {
-        foreach (var s in bodyColliders[b]!)
+        foreach (var s in CollectionsMarshal.AsSpan(bodyColliders[b]))
         {
             if (!proxies[s].Live) continue;
             var c = colliders[s]!;
@@ -153,7 +153,8 @@ public sealed partial class PhysicsWorld
     {
         if (d == Vector3.Zero) return;
         states[b].Position += d;
-        foreach (var s in bodyColliders[b]!)
+        var shapes = this.shapes;
+        foreach (var s in CollectionsMarshal.AsSpan(bodyColliders[b]))
             if (proxies[s].Live) shapes[s].Translate(d);
     }
 
@@ -175,10 +176,12 @@ public sealed partial class PhysicsWorld
             if (first + found.Length > probes.Length) Array.Resize(ref probes, Math.Max(first + found.Length, probes.Length * 2));
             var kept = probes.AsSpan(first, found.Length);
             var n = 0;
+            var min = bounds.Min.AsVector128Unsafe();
+            var max = bounds.Max.AsVector128Unsafe();
             foreach (var k in found)
             {
                 kept[n].Other = k;
-                n += shapes[k].Bounds.Overlaps(bounds) ? 1 : 0;
+                n += shapes[k].Bounds.Overlaps(min, max) ? 1 : 0;
             }
             // The own collider's flag is read once for all its pairs.
             var ownTrigger = colliders[s]!.IsTrigger;
@@ -462,7 +465,7 @@ public sealed partial class PhysicsWorld
             var e = rb.Entity;
             e.Position = st.Position;
             // The shapes already moved with the body: keep them instead of rebuilding next step.
-            foreach (var s in bodyColliders[b]!)
+            foreach (var s in CollectionsMarshal.AsSpan(bodyColliders[b]))
                 proxies[s].Stamp = proxies[s].Entity!.MoveStamp;
         }
     }
