@@ -12,6 +12,9 @@ public sealed class ParticleEffect : Behaviour
 {
     private Particle[] pool = Array.Empty<Particle>();
 
+    /// <summary>An effect not playing has nothing to tick, so it is left out of the frame ticks until <see cref="Play"/>.</summary>
+    public ParticleEffect() => Dormant = true;
+
     // The pool of a copy made ahead of play, taken up by its first burst. Held as memory rather than
     // as an array, so a scene dump (which counts arrays) shows the effect as a new copy would be.
     private Memory<Particle> reserved;
@@ -89,13 +92,18 @@ public sealed class ParticleEffect : Behaviour
             pool[i] = new Particle { Position = origin, Velocity = Vector3.Normalize(dir) * Speed * rnd.Range(0.5f, 1f), Age = 0, Alive = true };
         }
         IsPlaying = true;
+        Dormant = false;
         Plays++;
     }
 
     /// <inheritdoc/>
     protected internal override void FrameTick()
     {
-        if (!IsPlaying) return;
+        if (!IsPlaying)
+        {
+            Dormant = true;
+            return;
+        }
         var dt = DeltaTime;
         // Where nothing is drawn the particles only age (how long the effect plays still counts).
         var moves = !Scene.Unseen;
@@ -112,6 +120,7 @@ public sealed class ParticleEffect : Behaviour
             p.Position += p.Velocity * dt;
         }
         IsPlaying = any;
+        Dormant = !any;
     }
 
     /// <summary>Colour of a particle of the given age.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stackstep.Engine.Scene;
 
@@ -211,6 +212,7 @@ public sealed class Entity
         else World?.RemoveRoot(this);
         AddColliderCount(Parent, -ColliderCount);
         Parent = parent;
+        MarkMoveStampStale();
         AddColliderCount(parent, ColliderCount);
         RefreshActive();
         if (parent != null) { parent.children.Add(this); parent.childrenStamp++; }
@@ -244,6 +246,7 @@ public sealed class Entity
         if (child.Parent != null || child.World != null)
             throw new InvalidOperationException("AddChild takes a detached entity; use SetParent to move one.");
         child.Parent = this;
+        child.MarkMoveStampStale();
         AddColliderCount(this, child.ColliderCount);
         child.RefreshActive();
         children.Add(child);
@@ -305,10 +308,27 @@ public sealed class Entity
     /// <summary>First component of type T, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
-            if (c is T t) return t;
+        // Components are only ever added at the end, never taken off, so the first one of a type,
+        // once found, stays the first: the last answer found is given again for the same type. The
+        // game asks the same entities for the same type every frame, and each test of a component
+        // against a type parameter is a call into the runtime's cast helpers. Misses are not kept
+        // (a component added later may answer them).
+        // The type is compared by its runtime handle, which needs no type object made.
+        var type = RuntimeTypeHandle.ToIntPtr(typeof(T).TypeHandle);
+        if (lastFoundType == type) return Unsafe.As<T>(lastFound);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not T t) continue;
+            lastFoundType = type;
+            lastFound = components[i];
+            return t;
+        }
         return null;
     }
+
+    // The type last asked of GetComponent with an answer, and that answer.
+    private nint lastFoundType;
+    private Component? lastFound;
 
     /// <summary>First component of type T on this entity or a descendant (depth first).</summary>
     public T? GetComponentInChildren<T>() where T : class
@@ -424,10 +444,13 @@ public sealed class Entity
         worldStale = false;
     }
 
+    // The move stamps go stale with the placements: below an entity whose two are already stale,
+    // every one is.
     private void MarkWorldStale()
     {
-        if (worldStale) return;
+        if (worldStale && moveStampStale) return;
         worldStale = true;
+        moveStampStale = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkWorldStale();
     }
 
@@ -474,11 +497,35 @@ public sealed class Entity
     {
         get
         {
-            var v = ownMoveVersion;
-            for (var p = Parent; p != null; p = p.Parent)
-                if (p.ownMoveVersion > v) v = p.ownMoveVersion;
-            return v;
+            if (moveStampStale) RefreshMoveStamp();
+            return moveStamp;
         }
+    }
+
+    // The largest move version along the parent chain, kept until this entity or an ancestor moves
+    // or changes parent (physics asks it of every collider it looks at, several times a step). It is
+    // marked stale like the world placement, and also on its own where the parent changes: a stale
+    // stamp has only stale stamps below it, and reading one makes the ancestors' fresh first.
+    private long moveStamp;
+    private bool moveStampStale = true;
+
+    private void RefreshMoveStamp()
+    {
+        var v = ownMoveVersion;
+        if (Parent != null)
+        {
+            var up = Parent.MoveStamp;
+            if (up > v) v = up;
+        }
+        moveStamp = v;
+        moveStampStale = false;
+    }
+
+    private void MarkMoveStampStale()
+    {
+        if (moveStampStale) return;
+        moveStampStale = true;
+        for (var i = 0; i < children.Count; i++) children[i].MarkMoveStampStale();
     }
 
     /// <summary>Changes whenever this entity or an ancestor changes parent.</summary>

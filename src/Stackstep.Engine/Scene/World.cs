@@ -31,11 +31,11 @@ public sealed class World
     // behaviours (bricks' parts, props, widgets) have only one or neither, so the ticks walk less.
     private readonly List<Behaviour> frameTickers = new();
     private readonly List<Behaviour> lateTickers = new();
-    // Whether the ticker of the same index is dormant: the tick loops read these in a row instead of
-    // reaching into every dormant behaviour (a platform's hundred lying bricks, the trails of the
-    // bricks put away) each frame.
-    private bool[] frameDormant = new bool[64];
-    private bool[] lateDormant = new bool[64];
+    // One bit per ticker of the same index, set while it is awake (not dormant): the tick loops jump
+    // from one awake ticker to the next a word of 64 at a time instead of reaching into every dormant
+    // behaviour (a platform's hundred lying bricks, the trails of the bricks put away) each frame.
+    private readonly TickerBits frameAwake = new();
+    private readonly TickerBits lateAwake = new();
     private bool anyRemoved;
 
     private static readonly ConcurrentDictionary<Type, (bool Frame, bool Late, PhysicsHandlers Physics)> TickKinds = new();
@@ -227,9 +227,9 @@ public sealed class World
     {
         behaviours.EnsureCapacity(behaviours.Count + more);
         frameTickers.EnsureCapacity(frameTickers.Count + more);
-        if (frameDormant.Length < frameTickers.Capacity) Array.Resize(ref frameDormant, frameTickers.Capacity);
+        frameAwake.EnsureRoom(frameTickers.Capacity);
         lateTickers.EnsureCapacity(lateTickers.Count + more);
-        if (lateDormant.Length < lateTickers.Capacity) Array.Resize(ref lateDormant, lateTickers.Capacity);
+        lateAwake.EnsureRoom(lateTickers.Capacity);
     }
 
     internal void AddRoot(Entity e) { if (!roots.Contains(e)) roots.Add(e); }
@@ -293,12 +293,12 @@ public sealed class World
             if (frame)
             {
                 b.FrameTickIndex = frameTickers.Count;
-                AddTicker(frameTickers, ref frameDormant, b.Dormant, b);
+                AddTicker(frameTickers, frameAwake, b.Dormant, b);
             }
             if (late)
             {
                 b.LateTickIndex = lateTickers.Count;
-                AddTicker(lateTickers, ref lateDormant, b.LateDormant, b);
+                AddTicker(lateTickers, lateAwake, b.LateDormant, b);
             }
             b.OnCreated();
         }
@@ -456,12 +456,12 @@ public sealed class World
         if (!anyRemoved) return;
         anyRemoved = false;
         behaviours.RemoveAll(static b => b.Removed);
-        Compact(frameTickers, frameDormant, late: false);
-        Compact(lateTickers, lateDormant, late: true);
+        Compact(frameTickers, frameAwake, late: false);
+        Compact(lateTickers, lateAwake, late: true);
     }
 
     // A RemoveAll of the removed behaviours that keeps the order; the flags and places move with them.
-    private static void Compact(List<Behaviour> tickers, bool[] dormant, bool late)
+    private static void Compact(List<Behaviour> tickers, TickerBits awake, bool late)
     {
         var kept = 0;
         for (var i = 0; i < tickers.Count; i++)
@@ -473,24 +473,26 @@ public sealed class World
                 continue;
             }
             tickers[kept] = b;
-            dormant[kept] = late ? b.LateDormant : b.Dormant;
+            awake.Set(kept, !(late ? b.LateDormant : b.Dormant));
             if (late) b.LateTickIndex = kept; else b.FrameTickIndex = kept;
             kept++;
         }
+        // The places left behind hold no ticker: none of them may read as awake.
+        for (var i = kept; i < tickers.Count; i++) awake.Set(i, false);
         tickers.RemoveRange(kept, tickers.Count - kept);
     }
 
-    private static void AddTicker(List<Behaviour> tickers, ref bool[] dormant, bool isDormant, Behaviour b)
+    private static void AddTicker(List<Behaviour> tickers, TickerBits awake, bool isDormant, Behaviour b)
     {
         tickers.Add(b);
-        if (dormant.Length < tickers.Capacity) Array.Resize(ref dormant, tickers.Capacity);
-        dormant[tickers.Count - 1] = isDormant;
+        awake.EnsureRoom(tickers.Capacity);
+        awake.Set(tickers.Count - 1, !isDormant);
     }
 
     internal void DormancyChanged(Behaviour b)
     {
-        if (b.FrameTickIndex >= 0) frameDormant[b.FrameTickIndex] = b.Dormant;
-        if (b.LateTickIndex >= 0) lateDormant[b.LateTickIndex] = b.LateDormant;
+        if (b.FrameTickIndex >= 0) frameAwake.Set(b.FrameTickIndex, !b.Dormant);
+        if (b.LateTickIndex >= 0) lateAwake.Set(b.LateTickIndex, !b.LateDormant);
     }
 
     // ---------------------------------------------------------------- main loop
@@ -529,11 +531,11 @@ public sealed class World
         }
         if (steps == MaxStepsPerFrame) accumulator = 0;
 
+        // The next awake ticker is looked for after each tick: a tick may wake or lull a later one.
+        // Tickers added by a tick wait for the next frame.
         var n = frameTickers.Count;
-        for (var i = 0; i < n; i++)
+        for (var i = frameAwake.Next(0, n); i < n; i = frameAwake.Next(i + 1, n))
         {
-            // Read afresh each time: a tick may wake or lull a later one, or add a ticker (growing the flags).
-            if (frameDormant[i]) continue;
             var b = frameTickers[i];
             if (b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.FrameTick();
         }
@@ -541,9 +543,8 @@ public sealed class World
         Routines.Update();
 
         n = lateTickers.Count;
-        for (var i = 0; i < n; i++)
+        for (var i = lateAwake.Next(0, n); i < n; i = lateAwake.Next(i + 1, n))
         {
-            if (lateDormant[i]) continue;
             var b = lateTickers[i];
             if (b.Enabled && !b.Removed && !b.Entity.IsDestroyed && b.Entity.ActiveInHierarchy) b.LateTick();
         }
