@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Stackstep.Engine.Scene;
 
 namespace Stackstep.Engine.Rendering;
@@ -10,14 +9,31 @@ namespace Stackstep.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
+    // The particles of the burst playing, or of the last one. A burst ended leaves its array here
+    // (a scene dump counts it) but gives it back to the share, where another effect may take it.
     private Particle[] pool = Array.Empty<Particle>();
+
+    // Where this effect's pool waits between bursts: its own, or one it shares with the effects of
+    // its turns in the same copy. Made ahead of play, so that a burst in the middle of play
+    // allocates nothing; a type of its own, which a scene dump does not show.
+    private PoolShare? share;
+
+    private sealed class PoolShare
+    {
+        // The array no burst is playing in, or null while one does.
+        public Particle[]? Spare;
+    }
 
     /// <summary>An effect not playing has nothing to tick, so it is left out of the frame ticks until <see cref="Play"/>.</summary>
     public ParticleEffect() => Dormant = true;
 
-    // The pool of a copy made ahead of play, taken up by its first burst. Held as memory rather than
-    // as an array, so a scene dump (which counts arrays) shows the effect as a new copy would be.
-    private Memory<Particle> reserved;
+    /// <summary>
+    /// Effects that take turns: those given the same <see cref="ParticleTurns"/> under one parent never
+    /// play at the same time (a brick's bursts, one per colour, of which it plays only its own colour),
+    /// so the effects of one copy with the same count share one pool made ahead instead of one each.
+    /// Should two of them play at once after all, the second gets a pool of its own on the spot.
+    /// </summary>
+    public ParticleTurns? Turns { get; set; }
 
     /// <summary>Particles per burst.</summary>
     public int Count { get; set; } = 16;
@@ -67,22 +83,47 @@ public sealed class ParticleEffect : Behaviour
     /// </remarks>
     protected internal override void OnEnterWorld(World world)
     {
-        if (pool.Length != Count && reserved.Length != Count) Reserve();
+        if (pool.Length != Count && share?.Spare?.Length != Count) Reserve();
     }
 
     private void Reserve()
     {
-        reserved = new Particle[Count];
-        // Taking the array back out looks at its type, whose runtime record is made the first time
-        // in a process: made now, before play, rather than at the first burst of the process.
-        MemoryMarshal.TryGetArray<Particle>(reserved, out _);
+        share = TurnsShare() ?? new PoolShare();
+        if (share.Spare?.Length != Count) share.Spare = new Particle[Count];
+    }
+
+    // The share of another effect of the same turns and count beside this one (children of one
+    // parent), which a stocked copy's effects find made by the first of them.
+    private PoolShare? TurnsShare()
+    {
+        if (Turns == null || Entity.Parent is not { } parent) return null;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var components = parent.GetChild(i).ComponentList;
+            for (var j = 0; j < components.Count; j++)
+                if (components[j] is ParticleEffect { share: { } s } other && other != this && other.Turns == Turns && other.Count == Count)
+                    return s;
+        }
+        return null;
+    }
+
+    // The pool for a new burst: the spare of the share (most often the array this effect played in
+    // last), else a new one, as an effect without a reserve, or the second of its turns playing at
+    // the same time, needs.
+    private Particle[] TakePool()
+    {
+        if (share == null) return pool.Length == Count ? pool : new Particle[Count];
+        var spare = share.Spare;
+        if (spare == null || spare.Length != Count) return new Particle[Count];
+        share.Spare = null;
+        return spare;
     }
 
     /// <summary>Starts a burst at the entity's world position.</summary>
     public void Play()
     {
-        if (pool.Length != Count)
-            pool = MemoryMarshal.TryGetArray<Particle>(reserved, out var r) && r.Array!.Length == Count ? r.Array : new Particle[Count];
+        // A burst played again while it plays restarts in the pool it has.
+        if (!IsPlaying || pool.Length != Count) pool = TakePool();
         var rnd = Services.Random;
         var origin = Entity.Position;
         for (var i = 0; i < pool.Length; i++)
@@ -121,6 +162,7 @@ public sealed class ParticleEffect : Behaviour
         }
         IsPlaying = any;
         Dormant = !any;
+        if (!any && share is { Spare: null }) share.Spare = pool;
     }
 
     /// <summary>Colour of a particle of the given age.</summary>
@@ -131,7 +173,7 @@ public sealed class ParticleEffect : Behaviour
     {
         var c = (ParticleEffect)base.Clone();
         c.pool = Array.Empty<Particle>();
-        c.reserved = default;
+        c.share = null;
         c.IsPlaying = false;
         c.Plays = 0;
         return c;

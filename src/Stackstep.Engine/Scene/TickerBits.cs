@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stackstep.Engine.Scene;
 
@@ -23,9 +24,9 @@ internal sealed class TickerBits
         w = member ? w | bit : w & ~bit;
     }
 
-    public bool Contains(int place) => (words[place >> 6] & (1UL << (place & 63))) != 0;
-
-    // The first member at or after `from` and below `end`, or `end` when there is none.
+    // The first member at or after `from` and below `end`, or `end` when there is none. Inlined
+    // into the tick loops, which call it once per awake ticker.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Next(int from, int end)
     {
         if (from >= end) return end;

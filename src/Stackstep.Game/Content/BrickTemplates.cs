@@ -49,6 +49,8 @@ public static class BrickTemplates
         trail.AddComponent(new TrailRenderer { Time = 0.25f, Width = 0.14f, Material = Placeholder(kit) });
         trail.SetActive(false);
 
+        // A brick bursts only in its own colour, once per landing: its bursts take turns with one pool.
+        var bursts = new ParticleTurns();
         for (var c = 0; c < AssetNames.Colors.Length; c++)
         {
             var burst = Parts.Node(root, AssetNames.Colors[c], new Vector3(0, 0.1f, 0));
@@ -56,7 +58,7 @@ public static class BrickTemplates
             burst.AddComponent(new ParticleEffect
             {
                 Count = 16, Lifetime = 0.7f, Speed = 3.5f, Size = 0.09f, Gravity = 5f,
-                StartColor = Palette.Shade(color, 0.15f), EndColor = color.WithAlpha(0),
+                StartColor = Palette.Shade(color, 0.15f), EndColor = color.WithAlpha(0), Turns = bursts,
             });
             burst.SetActive(false);
         }
