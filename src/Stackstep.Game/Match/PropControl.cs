@@ -116,6 +116,7 @@ public sealed class PropControl : ExplosionEffect
                 isPrepare = true;
                 prepareTime = FuseSeconds;
                 rangeObj?.SetActive(true);
+                Dormant = false;
             }
             var away = Entity.Position - other.Position;
             if (away.LengthSquared() > 1e-12f)
@@ -199,5 +200,9 @@ public sealed class PropControl : ExplosionEffect
                 DestroySelf();
             }
         }
+
+        // A peel, or a bomb nobody has touched, has nothing to tick until a racer lights the fuse,
+        // which wakes it (contacts come before the frame's ticks).
+        Dormant = !(isPrepare || isBelt || isBlowUp);
     }
 }
