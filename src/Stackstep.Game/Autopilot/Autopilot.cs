@@ -196,17 +196,30 @@ public sealed class Autopilot : Behaviour
         }
         var count = r.GetBackpackLength();
         var own = r.gameCtrl?.GetManColor(r.colorID).Name ?? "";
-        var need = bridge == null ? 0 : CourseReader.StepsToPay(bridge, own);
-        var brick = CourseReader.NearestBrick(bp, r.colorID, pos, isSkipped);
-
+        // The steps still to pay and the nearest brick are read only where the choice turns on them
+        // (both walk many children): empty-handed the racer fetches, and a racer already building
+        // needs no brick to go on building.
+        Entity? brick = null;
+        var brickRead = false;
         if (count == 0) building = false;
-        else if (count >= need || count >= MaxCarry || brick == null) building = true;
+        else if (!building)
+        {
+            var need = bridge == null ? 0 : CourseReader.StepsToPay(bridge, own);
+            if (count >= need || count >= MaxCarry) building = true;
+            else
+            {
+                brick = CourseReader.NearestBrick(bp, r.colorID, pos, isSkipped);
+                brickRead = true;
+                if (brick == null) building = true;
+            }
+        }
 
         if (building && bridge != null)
         {
             goal = Goals.Bridge;
             return ApproachHeading(pos, bridge);
         }
+        if (!brickRead) brick = CourseReader.NearestBrick(bp, r.colorID, pos, isSkipped);
         if (brick != null)
         {
             goal = Goals.Brick;
