@@ -76,7 +76,8 @@ public sealed class TemplateStock
     private static int Stocked(Entity e)
     {
         var behaviours = 0;
-        for (var i = 0; i < e.Components.Count; i++) behaviours += Stocked(e.Components[i]);
+        var components = e.ComponentList;
+        for (var i = 0; i < components.Count; i++) behaviours += Stocked(components[i]);
         for (var i = 0; i < e.ChildCount; i++) behaviours += Stocked(e.GetChild(i));
         return behaviours;
     }

@@ -11,8 +11,10 @@ public static class Templates
     public static Entity Copy(Entity source)
     {
         var copy = Entity.CopyOwnState(source);
-        // Index loops: a foreach over the read-only lists would box an enumerator per node.
-        for (var i = 0; i < source.Components.Count; i++) copy.AddComponent(source.Components[i].Clone());
+        // Index loops over the list itself: a foreach over the read-only list would box an
+        // enumerator per node, and each call through its interface is a dispatch of its own.
+        var components = source.ComponentList;
+        for (var i = 0; i < components.Count; i++) copy.AddComponent(components[i].Clone());
         for (var i = 0; i < source.ChildCount; i++) copy.AddChild(Copy(source.GetChild(i)));
         return copy;
     }

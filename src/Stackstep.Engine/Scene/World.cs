@@ -248,13 +248,17 @@ public sealed class World
     private void SetWorld(Entity e)
     {
         e.World = this;
-        for (var i = 0; i < e.Components.Count; i++) e.Components[i].OnEnterWorld(this);
+        // The component lists are walked as lists, not through their read-only interface: these
+        // walks run over every entity of each copy placed.
+        var components = e.ComponentList;
+        for (var i = 0; i < components.Count; i++) components[i].OnEnterWorld(this);
         for (var i = 0; i < e.ChildCount; i++) SetWorld(e.GetChild(i));
     }
 
     internal void Detach(Entity root)
     {
-        for (var i = 0; i < root.Components.Count; i++) root.Components[i].OnLeaveWorld(this);
+        var components = root.ComponentList;
+        for (var i = 0; i < components.Count; i++) components[i].OnLeaveWorld(this);
         for (var i = 0; i < root.ChildCount; i++) Detach(root.GetChild(i));
         root.World = null;
     }
@@ -270,8 +274,9 @@ public sealed class World
     private void Activate(Entity e)
     {
         if (e.IsDestroyed) return;
-        for (var i = 0; i < e.Components.Count; i++)
-            if (e.Components[i] is Behaviour b) ShowBehaviour(b);
+        var components = e.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) ShowBehaviour(b);
         for (var i = 0; i < e.ChildCount; i++)
         {
             var c = e.GetChild(i);
@@ -309,8 +314,9 @@ public sealed class World
 
     private void Deactivate(Entity e)
     {
-        for (var i = 0; i < e.Components.Count; i++)
-            if (e.Components[i] is Behaviour { Created: true, Removed: false, IsShown: true } b)
+        var components = e.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { Created: true, Removed: false, IsShown: true } b)
             {
                 b.IsShown = false;
                 Routines.StopAll(b);
@@ -433,8 +439,9 @@ public sealed class World
     private void DestroyTree(Entity e)
     {
         e.IsDestroyed = true;
-        for (var i = 0; i < e.Components.Count; i++)
-            if (e.Components[i] is Behaviour { Removed: false } b)
+        var components = e.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { Removed: false } b)
             {
                 Routines.StopAll(b);
                 b.Removed = true;
