@@ -47,6 +47,11 @@ internal struct Aabb
         return (near.ExtractMostSignificantBits() & 7) == 7;
     }
 
+    /// <summary>Whether <paramref name="o"/> lies wholly inside this box, faces included (false with a NaN).</summary>
+    public readonly bool Contains(in Aabb o) =>
+        Min.X <= o.Min.X && Min.Y <= o.Min.Y && Min.Z <= o.Min.Z &&
+        o.Max.X <= Max.X && o.Max.Y <= Max.Y && o.Max.Z <= Max.Z;
+
     public readonly Aabb Expanded(float margin)
     {
         var m = new Vector3(margin);

@@ -16,6 +16,16 @@ namespace Stackstep.Engine.Physics;
 /// of answers of a fixed room each, made with the world: keeping one never allocates; a larger
 /// answer is not kept.
 /// </summary>
+/// <remarks>
+/// Most of an answer lies well clear of the box asked for (a platform's other shapes, the bricks of
+/// the cells' far corners), and the box moves a little from step to step. With a kept answer goes
+/// the part of it that overlaps an envelope around the box it was last asked for, in the answer's
+/// order: while the box asked for stays inside that envelope, no slot left out can overlap the box
+/// (it lies beyond the envelope on some axis, and so beyond the box), so the near part is given
+/// instead of the whole answer. The envelope is made again when the box leaves it; the near part
+/// goes with the answer, whose validity also covers the bounds of what it lists (the grid's
+/// version moves when an entry moves within its cells).
+/// </remarks>
 internal sealed class GridQueryCache
 {
     // Enough for the colliders that move at once (eight racers, a bomb and a flight of thrown
@@ -23,22 +33,32 @@ internal sealed class GridQueryCache
     private const int Answers = 128;
     private const int Room = 64;
 
+    // How far the envelope reaches beyond the box it is made around: a few steps of a running racer,
+    // and little enough that the near part holds only what the racer is about to meet.
+    private const float EnvelopeMargin = 0.25f;
+
     private readonly int[] owner = new int[Answers];
     private readonly CellRange[] range = new CellRange[Answers];
     private readonly int[] version = new int[Answers];
     // Slots in the kept answer; -1 while only the cells and version are noted (asked once).
     private readonly int[] count = new int[Answers];
     private readonly int[] slots = new int[Answers * Room];
+    // The kept answer's near part and its envelope; nearCount -1 while there is none.
+    private readonly Aabb[] envelope = new Aabb[Answers];
+    private readonly int[] nearCount = new int[Answers];
+    private readonly int[] near = new int[Answers * Room];
     private int next;
 
     public GridQueryCache() => Array.Fill(owner, -1);
 
     /// <summary>
-    /// The grid's answer for the box, asked by collider <paramref name="slot"/>: the kept one when
-    /// good, else asked of the grid (into <paramref name="scratch"/>). <paramref name="hint"/> is
-    /// where the collider's answer was kept last (any value is safe: it is checked).
+    /// The grid's answer for the box, asked by collider <paramref name="slot"/>, or a part of it: in
+    /// the grid's order, every slot of the answer whose bounds (in <paramref name="shapes"/>) overlap
+    /// the box, and perhaps others. The kept one when good, else asked of the grid (into
+    /// <paramref name="scratch"/>). <paramref name="hint"/> is where the collider's answer was kept
+    /// last (any value is safe: it is checked).
     /// </summary>
-    public ReadOnlySpan<int> Query(StaticGrid grid, in Aabb box, int slot, ref int hint, List<int> scratch)
+    public ReadOnlySpan<int> Query(StaticGrid grid, WorldShape[] shapes, in Aabb box, int slot, ref int hint, List<int> scratch)
     {
         var cells = StaticGrid.RangeOf(box);
         var at = hint;
@@ -51,7 +71,7 @@ internal sealed class GridQueryCache
                 {
                     // Good at this version too: the next look compares versions alone.
                     version[at] = grid.Version;
-                    return slots.AsSpan(at * Room, count[at]);
+                    return Near(shapes, box, at);
                 }
                 again = true;
             }
@@ -69,11 +89,31 @@ internal sealed class GridQueryCache
         range[at] = cells;
         version[at] = grid.Version;
         count[at] = -1;
+        nearCount[at] = -1;
         if (again && scratch.Count <= Room)
         {
             count[at] = scratch.Count;
             scratch.CopyTo(slots, at * Room);
         }
         return CollectionsMarshal.AsSpan(scratch);
+    }
+
+    // The near part of the kept answer at, made again around the box when the box left its envelope.
+    private ReadOnlySpan<int> Near(WorldShape[] shapes, in Aabb box, int at)
+    {
+        if (nearCount[at] < 0 || !envelope[at].Contains(box))
+        {
+            var around = box.Expanded(EnvelopeMargin);
+            envelope[at] = around;
+            var part = near.AsSpan(at * Room, Room);
+            var n = 0;
+            foreach (var k in slots.AsSpan(at * Room, count[at]))
+            {
+                part[n] = k;
+                n += shapes[k].Bounds.Overlaps(around) ? 1 : 0;
+            }
+            nearCount[at] = n;
+        }
+        return near.AsSpan(at * Room, nearCount[at]);
     }
 }

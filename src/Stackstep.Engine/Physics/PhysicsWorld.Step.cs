@@ -168,10 +168,10 @@ public sealed partial class PhysicsWorld
         {
             if (!proxies[s].Live) continue;
             var bounds = shapes[s].Bounds.Swept(motion).Expanded(margin);
-            var found = queryCache.Query(grid, bounds, s, ref proxies[s].QueryHint, query);
-            // Most of the answer lies clear of the bounds (the large shapes, the bricks of the cells'
-            // far corners): a first pass without branches or calls keeps the slots that overlap, in
-            // order, writing each one where the next kept one goes.
+            var found = queryCache.Query(grid, shapes, bounds, s, ref proxies[s].QueryHint, query);
+            // Much of what the broad phase gives lies clear of the bounds (the large shapes, bricks a
+            // step or two away): a first pass without branches or calls keeps the slots that
+            // overlap, in order, writing each one where the next kept one goes.
             var first = candidates;
             if (first + found.Length > probes.Length) Array.Resize(ref probes, Math.Max(first + found.Length, probes.Length * 2));
             var kept = probes.AsSpan(first, found.Length);

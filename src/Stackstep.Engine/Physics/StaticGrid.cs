@@ -41,8 +41,9 @@ internal sealed class StaticGrid
 
     /// <summary>
     /// Moves with every change of what a query can find (an entry added, removed or moved to other
-    /// cells, the grid cleared): a query of the same cells at the same version finds the same slots
-    /// in the same order.
+    /// cells, the grid cleared) and of where what it finds lies (an entry moved within its cells): a
+    /// query of the same cells at the same version finds the same slots, with the same bounds, in
+    /// the same order.
     /// </summary>
     public int Version { get; private set; }
 
@@ -51,10 +52,10 @@ internal sealed class StaticGrid
     private const int MaxCellsChecked = 16;
 
     /// <summary>
-    /// Whether a query of <paramref name="range"/> finds the same slots in the same order as it did
-    /// at version <paramref name="since"/>: nothing changed since in the large list, in any of its
-    /// cells, nor in the whole grid (cleared or grown). A change elsewhere (a brick picked up on
-    /// another platform) leaves it standing.
+    /// Whether a query of <paramref name="range"/> finds the same slots, with the same bounds, in the
+    /// same order as it did at version <paramref name="since"/>: nothing changed since in the large
+    /// list, in any of its cells, nor in the whole grid (cleared or grown). A change elsewhere (a
+    /// brick picked up on another platform) leaves it standing.
     /// </summary>
     public bool UnchangedSince(CellRange range, int since)
     {
@@ -169,7 +170,18 @@ internal sealed class StaticGrid
         {
             ref var e = ref entries[slot];
             if (!e.Large && Cell(b.Min.X) == e.X0 && Cell(b.Min.Z) == e.Z0 && Cell(b.Max.X) == e.X1 && Cell(b.Max.Z) == e.Z1)
+            {
+                // A query finds the same slots, but one of them lies elsewhere: what was kept of
+                // where a cell's entries lie (GridQueryCache) is kept no longer.
+                Version++;
+                for (var x = e.X0; x <= e.X1; x++)
+                    for (var z = e.Z0; z <= e.Z1; z++)
+                    {
+                        var i = CellIndex(x, z, create: false);
+                        if (i >= 0) changed[i] = Version;
+                    }
                 return;
+            }
             Remove(slot);
         }
         Insert(slot, b);
