@@ -198,43 +198,47 @@ public sealed partial class PhysicsWorld
     /// Pushes a moving body out of the gathered static and frozen colliders it penetrates (a few
     /// Gauss-Seidel passes), then records every touch at its final place: solids within the skin,
     /// triggers overlapping. When the first probe finds no penetration, its results are the touches.
-    /// Trigger pairs push nothing, so they are measured once, where the body ends up.
+    /// Trigger pairs push nothing, so they are measured once, where the body ends up, as their
+    /// touches are recorded.
     /// </summary>
     private void ResolveStatics(int b)
     {
         if (candidates == 0) return;
-        if (MeasurePairs(solids: true, triggers: false) && !PushOut(b))
-            MeasurePairs(solids: true, triggers: true);
-        else
-            MeasurePairs(solids: false, triggers: true);
+        // Passes that ran out with the body still moving left the solid probes behind it.
+        if (MeasureSolids() && !PushOut(b)) MeasureSolids();
         RecordTouches(b);
     }
 
     /// <summary>
-    /// Measures the gathered pairs of the kinds asked for at the body's present place into
-    /// <see cref="probes"/>; true when a solid pair penetrates.
+    /// Measures the gathered solid pairs at the body's present place into <see cref="probes"/>; true
+    /// when one penetrates.
     /// </summary>
-    private bool MeasurePairs(bool solids, bool triggers)
+    private bool MeasureSolids()
     {
         var penetrating = false;
         foreach (ref var pr in probes.AsSpan(0, candidates))
         {
-            if (!(pr.Trigger ? triggers : solids)) continue;
+            if (pr.Trigger) continue;
             ref readonly var ss = ref shapes[pr.Own];
             ref readonly var sk = ref shapes[pr.Other];
             pr.Near = sk.Bounds.Overlaps(ss.Bounds, ContactSkin);
             if (!pr.Near) continue;
-            if (pr.Trigger)
-            {
-                // A trigger pair only overlaps or not: its events carry no point or depth.
-                pr.Separation = Narrowphase.Penetrating(ss, sk) ? -1 : 1;
-                pr.Normal = pr.Point = default;
-                continue;
-            }
             pr.Separation = Narrowphase.Separation(ss, sk, out pr.Normal, out pr.Point);
             if (pr.Separation < 0) penetrating = true;
         }
         return penetrating;
+    }
+
+    /// <summary>Measures a gathered trigger pair at the body's present place into its probe.</summary>
+    private void MeasureTrigger(ref Probe pr)
+    {
+        ref readonly var ss = ref shapes[pr.Own];
+        ref readonly var sk = ref shapes[pr.Other];
+        pr.Near = sk.Bounds.Overlaps(ss.Bounds, ContactSkin);
+        if (!pr.Near) return;
+        // A trigger pair only overlaps or not: its events carry no point or depth.
+        pr.Separation = Narrowphase.Penetrating(ss, sk) ? -1 : 1;
+        pr.Normal = pr.Point = default;
     }
 
     /// <summary>
@@ -288,16 +292,20 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Records the touches the last probe found: solids within the skin, triggers overlapping.</summary>
+    /// <summary>
+    /// Records the touches where the body ends up, in the gathered order: solids within the skin (as
+    /// the last probe found them), triggers overlapping (measured here: a touch moves nothing).
+    /// </summary>
     private void RecordTouches(int b)
     {
         ref var st = ref states[b];
         for (var i = 0; i < candidates; i++)
         {
             ref var pr = ref probes[i];
+            var trigger = pr.Trigger;
+            if (trigger) MeasureTrigger(ref pr);
             if (!pr.Near) continue;
             int s = pr.Own, k = pr.Other;
-            var trigger = pr.Trigger;
             if (pr.Separation >= (trigger ? 0 : ContactSkin)) continue;
             if (!trigger && pr.Normal.Y > GroundNormalY)
             {
