@@ -184,7 +184,9 @@ public sealed partial class PhysicsWorld
             // A component without its own handler would do nothing with the event.
             if ((comps[i].Handles & wanted) == 0) continue;
             if (target.IsDestroyed || other.Entity.IsDestroyed || self.Entity.IsDestroyed || !target.ActiveInHierarchy) return;
-            if (comps[i] is not Behaviour { Created: true, Removed: false } b) continue;
+            if (comps[i].Kind != ComponentKind.Behaviour) continue;
+            var b = Unsafe.As<Behaviour>(comps[i]);
+            if (!b.Created || b.Removed) continue;
             switch (kind)
             {
                 case PhysicsEventKind.TriggerEnter: b.OnTriggerEnter(other); break;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stackstep.Engine.Scene;
 
 namespace Stackstep.Engine.Physics;
@@ -208,9 +209,10 @@ public sealed partial class PhysicsWorld
     {
         if (e.QueuedInSync == syncCount) return;
         e.QueuedInSync = syncCount;
-        var comps = e.Components;
+        // The component's kind, not a type test: this runs for every move of an entity with colliders.
+        var comps = e.ComponentList;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider { Enabled: true } c && c.Slot >= 0 && c.Slot < proxyHigh && colliders[c.Slot] == c) QueueProxy(c.Slot);
+            if (comps[i].Kind == ComponentKind.Collider && Unsafe.As<Collider>(comps[i]) is { Enabled: true } c && c.Slot >= 0 && c.Slot < proxyHigh && colliders[c.Slot] == c) QueueProxy(c.Slot);
         for (var i = 0; i < e.ChildCount; i++)
         {
             var child = e.GetChild(i);

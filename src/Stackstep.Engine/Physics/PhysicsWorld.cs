@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stackstep.Engine.Scene;
 
 namespace Stackstep.Engine.Physics;
@@ -176,20 +177,22 @@ public sealed partial class PhysicsWorld
 
     private void MarkSubtree(Entity e, bool bodyChanged)
     {
-        var comps = e.Components;
+        // The component's kind, not a type test against the collider class and its subclasses.
+        var comps = e.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
+            if (comps[i].Kind == ComponentKind.Collider)
             {
-                case Collider c when c.Slot >= 0:
-                    if (bodyChanged) proxies[c.Slot].BodyDirty = true;
-                    else proxies[c.Slot].ActiveDirty = true;
-                    QueueProxy(c.Slot);
-                    break;
-                case RigidBody rb when rb.Slot >= 0 && !bodyChanged:
-                    states[rb.Slot].ActiveDirty = true;
-                    QueueBody(rb.Slot);
-                    break;
+                var c = Unsafe.As<Collider>(comps[i]);
+                if (c.Slot < 0) continue;
+                if (bodyChanged) proxies[c.Slot].BodyDirty = true;
+                else proxies[c.Slot].ActiveDirty = true;
+                QueueProxy(c.Slot);
+            }
+            else if (comps[i] is RigidBody rb && rb.Slot >= 0 && !bodyChanged)
+            {
+                states[rb.Slot].ActiveDirty = true;
+                QueueBody(rb.Slot);
             }
         }
         for (var i = 0; i < e.ChildCount; i++) MarkSubtree(e.GetChild(i), bodyChanged);

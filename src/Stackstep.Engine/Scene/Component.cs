@@ -13,6 +13,20 @@ public abstract class Component
     // components): delivery passes by the rest without a type test or an empty call.
     internal PhysicsHandlers Handles;
 
+    // Whether this is a behaviour, a collider or neither, for the engine's walks over an entity's
+    // components (every move of an entity with colliders, every activation): reading it costs a
+    // field, where a type test against a class that has subclasses walks the type's ancestry. A
+    // copy made by Clone keeps it.
+    internal readonly ComponentKind Kind;
+
+    /// <summary>A component; what kind it is, the engine notes once here.</summary>
+    protected Component() => Kind = this switch
+    {
+        Behaviour => ComponentKind.Behaviour,
+        Physics.Collider => ComponentKind.Collider,
+        _ => ComponentKind.Other,
+    };
+
     /// <summary>Called once when attached to an entity (world or template).</summary>
     protected internal virtual void OnAttached() { }
 

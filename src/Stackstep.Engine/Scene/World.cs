@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stackstep.Engine.Physics;
 using Stackstep.Engine.Routines;
 using Stackstep.Engine.Services;
@@ -276,7 +277,7 @@ public sealed class World
         if (e.IsDestroyed) return;
         var components = e.ComponentList;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b) ShowBehaviour(b);
+            if (components[i].Kind == ComponentKind.Behaviour) ShowBehaviour(Unsafe.As<Behaviour>(components[i]));
         for (var i = 0; i < e.ChildCount; i++)
         {
             var c = e.GetChild(i);
@@ -316,7 +317,7 @@ public sealed class World
     {
         var components = e.ComponentList;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { Created: true, Removed: false, IsShown: true } b)
+            if (components[i].Kind == ComponentKind.Behaviour && Unsafe.As<Behaviour>(components[i]) is { Created: true, Removed: false, IsShown: true } b)
             {
                 b.IsShown = false;
                 Routines.StopAll(b);
@@ -441,7 +442,7 @@ public sealed class World
         e.IsDestroyed = true;
         var components = e.ComponentList;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { Removed: false } b)
+            if (components[i].Kind == ComponentKind.Behaviour && Unsafe.As<Behaviour>(components[i]) is { Removed: false } b)
             {
                 Routines.StopAll(b);
                 b.Removed = true;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Stackstep.Engine.Physics;
+using Stackstep.Engine.Rendering;
 using Stackstep.Engine.Scene;
 using Stackstep.Engine.Services;
 
@@ -120,6 +122,28 @@ public class KeptAnswerTests
         var copy = Templates.Copy(e);
         Assert.NotSame(special, copy.GetComponent<Part>());
         Assert.Same(copy.Components[0], copy.GetComponent<Part>());
+    }
+
+    // ---------------------------------------------------------------- component kinds
+
+    public static TheoryData<Component, string> Kinds() => new()
+    {
+        { new Part(), "Other" },
+        { new MeshRenderer(), "Other" },
+        { new RigidBody(), "Other" },
+        { new BoxCollider(), "Collider" },
+        { new CapsuleCollider(), "Collider" },
+        { new Ticker(), "Behaviour" },
+        { new ParticleEffect(), "Behaviour" },
+    };
+
+    // The walks that read the kind instead of testing the type trust it blindly.
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_component_and_its_copy_know_their_kind(Component component, string kind)
+    {
+        Assert.Equal(kind, component.Kind.ToString());
+        Assert.Equal(kind, component.Clone().Kind.ToString());
     }
 
     // ---------------------------------------------------------------- awake tickers
