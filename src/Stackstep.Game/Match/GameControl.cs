@@ -56,6 +56,16 @@ public sealed class GameControl : Behaviour
     public bool isStalled;
     private bool inPlay;
 
+    // The platforms this match set up, by name: a racer reaching a platform asks for it by name.
+    // A type of its own, which the scene dump passes by; made on first use, so a copy of the
+    // template never shares its table.
+    private sealed class Platforms
+    {
+        public readonly Dictionary<string, Entity> ByName = new(StringComparer.Ordinal);
+    }
+
+    private Platforms? platforms;
+
     // A match is being played: started and not yet finished.
     public bool InPlay => inPlay && !isOver;
 
@@ -113,10 +123,13 @@ public sealed class GameControl : Behaviour
         var bombs = 0;
         var matchBricks = 0;
         var plans = new List<BrickPlan>(sceneData.PosMatrix.Count);
+        platforms ??= new Platforms();
+        platforms.ByName.Clear();
         foreach (var m in sceneData.PosMatrix)
         {
             var platform = FindInScene(m.name);
             if (platform == null) continue;
+            platforms.ByName.TryAdd(m.name, platform);
             var plan = platform.AddComponent<BrickPlan>();
             plan.InitPosArr(m, uiCtrl.GetProps(levelData.GetPropIDs(m.name)));
             if (first) plan.CreateBricks(colorIds);
@@ -176,6 +189,21 @@ public sealed class GameControl : Behaviour
 
     // The level's own entities first, so that a scene being torn down in the same frame is never chosen.
     private Entity? FindInScene(string name) => Entity.FindDescendant(name) ?? Scene.Find(name);
+
+    /// <summary>
+    /// The level's entity named <paramref name="name"/> (a platform), as the world's search by name
+    /// finds it: the names of a level's parts are the level's alone, and the world's search would
+    /// first walk every root before the level's (the racers, the HUD, the shell's pages: thousands of
+    /// entities each time a racer reaches a platform). The platforms set up at the match's start are
+    /// kept by name; anything else not found alive in the level is left to the world's search.
+    /// </summary>
+    public Entity? FindInLevel(string name)
+    {
+        if (platforms != null && platforms.ByName.TryGetValue(name, out var platform)
+            && platform.Name == name && platform.World == Scene && !platform.IsDying) return platform;
+        var found = Entity.IsDying ? null : Entity.FindDescendant(name);
+        return found != null && !found.IsDying ? found : Scene.Find(name);
+    }
 
     public Material GetColorMat(int colorID) => brickColor[colorID];
     public Material GetManColor(int colorID) => manColor[colorID];

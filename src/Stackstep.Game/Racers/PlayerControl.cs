@@ -86,7 +86,7 @@ public sealed partial class PlayerControl : Behaviour, HumanComponent
     public void InitHuman(int colorId, int mrIndex, Entity? nameobj, string playerName)
     {
         gameCtrl = Scene.FindComponent<GameControl>();
-        brickPlan = Scene.Find(RacerBody.StartPlatform)?.GetComponent<BrickPlan>();
+        brickPlan = Body.FindOnCourse(RacerBody.StartPlatform)?.GetComponent<BrickPlan>();
         colorID = colorId;
         RacerBody.TakeParts(Entity, gameCtrl, colorID, out anim, out backpack, out playRb, out playCC, out playSound);
         Scene.FindComponent<CameraControl>()?.SetPlayer(Entity);

@@ -163,13 +163,16 @@ public readonly partial struct RacerBody
         if (Rb != null) Rb.Velocity = RacerMath.YawVector(door.Yaw) - Vector3.UnitY;
     }
 
+    /// <summary>A part of the course by name (a platform): the match's level searched first.</summary>
+    public Entity? FindOnCourse(string name) => Game != null ? Game.FindInLevel(name) : Scene.Find(name);
+
     /// <summary>
     /// The racer belongs to the named platform from now on, which lays its bricks; the platform it now
     /// belongs to (the old one when the level has no such platform).
     /// </summary>
     public BrickPlan? ArriveOn(string platformName)
     {
-        var next = Scene.Find(platformName)?.GetComponent<BrickPlan>();
+        var next = FindOnCourse(platformName)?.GetComponent<BrickPlan>();
         if (next == null)
         {
             // A level scene without that platform is a content fault; keep the old one rather than lose the racer.

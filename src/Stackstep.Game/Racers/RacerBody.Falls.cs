@@ -38,7 +38,7 @@ public readonly partial struct RacerBody
         SetAnim(CourseTags.IsRun, false);
         if (rank < 1 || rank > 3 || (rank > 1 && rank == Game?.rankedCount)) return;
 
-        var final = Scene.Find(FinalPlatform);
+        var final = FindOnCourse(FinalPlatform);
         if (final != null) Entity.Position = final.Position + PodiumOffsets[rank - 1];
         Entity.Rotation = Rotations.FromYaw(PodiumYaw);
         SetAnim(rank == 1 ? CourseTags.IsDance : CourseTags.IsHello, true);
