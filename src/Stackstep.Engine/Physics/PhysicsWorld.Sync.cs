@@ -209,14 +209,25 @@ public sealed partial class PhysicsWorld
     {
         if (e.QueuedInSync == syncCount) return;
         e.QueuedInSync = syncCount;
-        // The component's kind, not a type test: this runs for every move of an entity with colliders.
+        // The subtree holds ColliderCount enabled colliders of this world: once that many are met,
+        // the rest of the walk finds none (a racer's capsule on its root leaves its limbs and
+        // carried bricks unvisited). The component's kind, not a type test: this runs for every
+        // move of an entity with colliders.
+        var left = e.ColliderCount;
         var comps = e.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i].Kind == ComponentKind.Collider && Unsafe.As<Collider>(comps[i]) is { Enabled: true } c && c.Slot >= 0 && c.Slot < proxyHigh && colliders[c.Slot] == c) QueueProxy(c.Slot);
-        for (var i = 0; i < e.ChildCount; i++)
+        for (var i = 0; i < comps.Count && left > 0; i++)
+        {
+            if (comps[i].Kind != ComponentKind.Collider || Unsafe.As<Collider>(comps[i]) is not { Enabled: true } c
+                || c.Slot < 0 || c.Slot >= proxyHigh || colliders[c.Slot] != c) continue;
+            QueueProxy(c.Slot);
+            left--;
+        }
+        for (var i = 0; i < e.ChildCount && left > 0; i++)
         {
             var child = e.GetChild(i);
-            if (child.ColliderCount > 0) SubtreeMoved(child);
+            if (child.ColliderCount <= 0) continue;
+            SubtreeMoved(child);
+            left -= child.ColliderCount;
         }
     }
 
