@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Stackstep.Engine.Physics;
 
@@ -191,7 +192,18 @@ internal sealed class StaticGrid
     public void Query(in Aabb b, List<int> into) => Query(RangeOf(b), into);
 
     /// <summary>The cells a box meets.</summary>
-    public static CellRange RangeOf(in Aabb b) => new(Cell(b.Min.X), Cell(b.Min.Z), Cell(b.Max.X), Cell(b.Max.Z));
+    /// <remarks>
+    /// <see cref="Cell(float)"/> of the four coordinates at once, each lane by the same steps (NaN
+    /// taken as 0, clamped, divided, floored): every moving collider asks this every step.
+    /// </remarks>
+    public static CellRange RangeOf(in Aabb b)
+    {
+        var v = Vector128.Create(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z);
+        v = Vector128.ConditionalSelect(Vector128.Equals(v, v), v, Vector128<float>.Zero);
+        v = Vector128.Min(Vector128.Max(v, Vector128.Create(-1e6f)), Vector128.Create(1e6f));
+        var c = Vector128.ConvertToInt32(Vector128.Floor(v / CellSize));
+        return new CellRange(c.GetElement(0), c.GetElement(1), c.GetElement(2), c.GetElement(3));
+    }
 
     /// <summary>Adds to <paramref name="into"/> every entry whose cells meet the range (each once, large ones included).</summary>
     public void Query(CellRange range, List<int> into)

@@ -29,4 +29,28 @@ public class StaticGridBoundsTests
         Assert.Equal(found.Count, found.Distinct().Count());
         if (!float.IsNaN(min.X)) Assert.Contains(0, found);
     }
+
+    // The cells of a box are read four coordinates at a time; each must be the cell its coordinate
+    // alone falls in: floor(v / 2), NaN taken as 0, beyond ±1e6 taken as ±1e6.
+    public static TheoryData<float> Coordinates => new()
+    {
+        0f, -0f, 1.999f, 2f, -0.001f, -2f, -2.0001f, 7.3f, -7.3f, 999_999f, 1e6f, 1.5e6f, -1.5e6f, 1e30f,
+        float.PositiveInfinity, float.NegativeInfinity, float.NaN, float.Epsilon, -float.Epsilon,
+    };
+
+    [Theory]
+    [MemberData(nameof(Coordinates))]
+    public void Each_coordinate_of_a_box_falls_in_its_own_cell(float v)
+    {
+        static int Alone(float v) => float.IsNaN(v) ? 0 : (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / StaticGrid.CellSize);
+        // The coordinate in each of the four places, the others apart, so a lane mixed up shows.
+        var box = new Aabb(new Vector3(v, 5, -9.5f), new Vector3(13f, 5, 21f));
+        Assert.Equal(new CellRange(Alone(v), -5, 6, 10), StaticGrid.RangeOf(box));
+        box = new Aabb(new Vector3(-9.5f, 5, v), new Vector3(13f, 5, 21f));
+        Assert.Equal(new CellRange(-5, Alone(v), 6, 10), StaticGrid.RangeOf(box));
+        box = new Aabb(new Vector3(-9.5f, 5, 3f), new Vector3(v, 5, 21f));
+        Assert.Equal(new CellRange(-5, 1, Alone(v), 10), StaticGrid.RangeOf(box));
+        box = new Aabb(new Vector3(-9.5f, 5, 3f), new Vector3(13f, 5, v));
+        Assert.Equal(new CellRange(-5, 1, 6, Alone(v)), StaticGrid.RangeOf(box));
+    }
 }
