@@ -488,6 +488,11 @@ public sealed class Entity
     // Move and re-parent versions are drawn from one counter, so "this entity or an ancestor changed"
     // is the largest version along the parent chain. Marking is then O(1) per change: pushing a mark
     // down the tree cost a racer carrying forty bricks some five hundred writes per move.
+    // The counter is the thread's own: a world and its entities are built and changed on one thread
+    // (other threads hand their work to World.Post), so versions need only grow along that thread,
+    // and a plain increment of the thread's counter costs a fraction of a locked one shared by all
+    // threads (worlds run side by side in the tests), which every move paid.
+    [ThreadStatic]
     private static long versionCounter;
     private long ownMoveVersion;
     private long ownHierarchyVersion;
@@ -543,13 +548,13 @@ public sealed class Entity
     private void MarkMoved()
     {
         MarkWorldStale();
-        ownMoveVersion = Interlocked.Increment(ref versionCounter);
+        ownMoveVersion = ++versionCounter;
         if (ColliderCount > 0) World?.Physics.SubtreeMoved(this);
     }
 
     private void MarkReparented()
     {
-        ownHierarchyVersion = Interlocked.Increment(ref versionCounter);
+        ownHierarchyVersion = ++versionCounter;
         if (ColliderCount > 0) World?.Physics.SubtreeMoved(this);
     }
 
