@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
         // The step's own lists, should all of them come into play at once.
         queuedProxies.EnsureCapacity(c);
         moverProxies.EnsureCapacity(c);
+        nearLarge.EnsureCapacity(c);
+        nearMovers.EnsureCapacity(c);
         dirtyBodies.EnsureCapacity(b);
         movers.EnsureCapacity(b);
         sweep.EnsureCapacity(c);

@@ -82,6 +82,7 @@ public sealed class Autopilot : Behaviour
     private HashSet<Entity> hazardBricks = new(HazardRoom);
     private HazardFootprints hazards = new();
     private ProbeOrder probeOrder = NewProbeOrder();
+    private GroundProbes strip = new(3 * ProbeDistances.Length);
     private Func<Entity, bool> isSkipped;
 
     public Autopilot() => isSkipped = IsSkipped;
@@ -95,6 +96,7 @@ public sealed class Autopilot : Behaviour
         c.hazardBricks = new HashSet<Entity>(HazardRoom);
         c.hazards = new HazardFootprints();
         c.probeOrder = NewProbeOrder();
+        c.strip = new GroundProbes(3 * ProbeDistances.Length);
         c.isSkipped = c.IsSkipped;
         return c;
     }
@@ -318,19 +320,31 @@ public sealed class Autopilot : Behaviour
     {
         var dir = RacerMath.YawVector(heading);
         var side = new Vector3(dir.Z, 0, -dir.X) * ProbeHalfWidth;
-        // Nothing moves between the probes, so they may go in any order; the one that found the last
-        // strip blocked is likeliest to find this one blocked too.
-        for (var k = 0; k < probeOrder.Count; k++)
+        // Nothing moves between the probes, so they may go in any order. The one that found the last
+        // strip blocked is likeliest to find this one blocked too: it goes first, alone; if it finds
+        // the way clear, the others are cast together.
+        if (!CourseReader.IsSafe(physics, ProbeAt(probeOrder[0], pos, dir, side), pos.Y, heading)) return false;
+        for (var k = 1; k < probeOrder.Count; k++) strip.Foresee(k - 1, CourseReader.SafetyProbe(ProbeAt(probeOrder[k], pos, dir, side), pos.Y));
+        strip.Cast(physics, probeOrder.Count - 1);
+        var clear = true;
+        for (var k = 1; k < probeOrder.Count && clear; k++)
         {
-            var probe = probeOrder[k];
-            var at = pos + dir * ProbeDistances[probe / 3];
-            if (probe % 3 == 1) at += side;
-            else if (probe % 3 == 2) at -= side;
-            if (CourseReader.IsSafe(physics, at, pos.Y, heading)) continue;
+            var probe = CourseReader.SafetyProbe(ProbeAt(probeOrder[k], pos, dir, side), pos.Y);
+            var found = strip.RaycastDown(physics, probe, out var hit);
+            if (CourseReader.IsSafe(found, hit, pos.Y, heading)) continue;
             probeOrder.Promote(k);
-            return false;
+            clear = false;
         }
-        return true;
+        strip.Forget();
+        return clear;
+    }
+
+    private static Vector3 ProbeAt(int probe, Vector3 pos, Vector3 dir, Vector3 side)
+    {
+        var at = pos + dir * ProbeDistances[probe / 3];
+        if (probe % 3 == 1) at += side;
+        else if (probe % 3 == 2) at -= side;
+        return at;
     }
 
     // Far probes first until one has been blocked: a blocked heading is more often blocked at the far

@@ -126,9 +126,16 @@ internal static class CourseReader
     /// Whether a racer heading <paramref name="heading"/> may step onto <paramref name="at"/>: ground
     /// there, and no peel, blast range or belt pushing the other way lying on it.
     /// </summary>
-    public static bool IsSafe(PhysicsWorld physics, Vector3 at, float feetY, float heading, float drop = 1.5f)
+    public static bool IsSafe(PhysicsWorld physics, Vector3 at, float feetY, float heading, float drop = 1.5f) =>
+        IsSafe(physics.RaycastDown(SafetyProbe(at, feetY), out var hit), hit, feetY, heading, drop);
+
+    /// <summary>Where <see cref="IsSafe(PhysicsWorld, Vector3, float, float, float)"/> probes from.</summary>
+    public static Vector3 SafetyProbe(Vector3 at, float feetY) => new(at.X, feetY + 2f, at.Z);
+
+    /// <summary><see cref="IsSafe(PhysicsWorld, Vector3, float, float, float)"/> of its probe's answer.</summary>
+    public static bool IsSafe(bool found, in RaycastHit hit, float feetY, float heading, float drop = 1.5f)
     {
-        if (!physics.RaycastDown(new Vector3(at.X, feetY + 2f, at.Z), out var hit) || hit.Point.Y <= feetY - drop) return false;
+        if (!found || hit.Point.Y <= feetY - drop) return false;
         return hit.Collider.Tag switch
         {
             CourseTags.Banana or CourseTags.BombRange => false,

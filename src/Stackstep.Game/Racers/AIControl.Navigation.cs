@@ -84,6 +84,15 @@ public sealed partial class AIControl
         road.Add(s);
 
         var c = s;
+        // The cursor's probes straight on, foreseen and cast together: most roads run straight to
+        // their target, and nothing moves while the road is planned.
+        var foreseen = 0;
+        for (var q = c; foreseen < CursorForesight && Vector3.DistanceSquared(q, t) >= 1f; foreseen++)
+        {
+            q += dir;
+            ground.Foresee(foreseen, q + ProbeLift);
+        }
+        ground.Cast(Scene.Physics, foreseen);
         var sidesteps = 0;
         var turned = false;
         for (var steps = 0; sidesteps != MaxSidesteps && steps < MaxCursorSteps; steps++)
@@ -124,6 +133,12 @@ public sealed partial class AIControl
             turned = true;
         }
 
+        // The corners of every waypoint, foreseen as if none were moved in; after a move the
+        // waypoint's next corners stand elsewhere and are probed on their own.
+        foreseen = 0;
+        for (var i = 1; i < road.Count && foreseen + EdgeCorners.Length <= ground.Room; i++)
+            foreach (var k in EdgeCorners) ground.Foresee(foreseen++, road[i] + k);
+        ground.Cast(Scene.Physics, foreseen);
         for (var i = 1; i < road.Count; i++)
         {
             var w = road[i];
@@ -131,6 +146,7 @@ public sealed partial class AIControl
                 if (!IsGround(w + k)) w -= k;
             road[i] = w;
         }
+        ground.Forget();
 
         if (Vector3.DistanceSquared(c, t) < 1f) road.Add(t);
         isGo = true;
@@ -163,7 +179,11 @@ public sealed partial class AIControl
 
     // The ground probe: the nearest collider straight below is a platform surface.
     private bool IsGround(Vector3 from) =>
-        Scene.Physics.RaycastDown(from, out var hit) && hit.Entity.Tag == CourseTags.Plan;
+        ground.RaycastDown(Scene.Physics, from, out var hit) && hit.Entity.Tag == CourseTags.Plan;
+
+    // How many of the cursor's steps straight on are foreseen: about a platform's width (a road
+    // blocked sooner leaves the rest unused).
+    private const int CursorForesight = 16;
 
     private bool ContainsExactly(Vector3 v)
     {

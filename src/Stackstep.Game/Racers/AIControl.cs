@@ -72,6 +72,9 @@ public sealed partial class AIControl : Behaviour, HumanComponent
     // Scratch for walks that re-parent children (no allocation per frame).
     private List<Entity> scratch = new(RacerBody.CarryRoom);
 
+    // The road planner's probes foreseen together: room for every waypoint's corners.
+    private GroundProbes ground = new(4 * RoadRoom);
+
     // The place the match's verdict gave this racer (1 for the finisher), 0 while the match runs or
     // when it dropped out. Read by match reports; the rules never look at it.
     public int FinishRank { get; private set; }
@@ -82,6 +85,7 @@ public sealed partial class AIControl : Behaviour, HumanComponent
         c.road = new List<Vector3>(RoadRoom);
         c.scratch = new List<Entity>(RacerBody.CarryRoom);
         c.touching = new List<Entity>(RacerBody.TouchRoom);
+        c.ground = new GroundProbes(4 * RoadRoom);
         return c;
     }
 
