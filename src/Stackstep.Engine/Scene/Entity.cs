@@ -318,12 +318,21 @@ public sealed class Entity
         if (lastFoundType == type) return Unsafe.As<T>(lastFound);
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not T t) continue;
+            // A component of exactly the type asked needs no cast helper, and one of another type is
+            // not of a sealed type (most component types are): the helper is left to the rest.
+            var c = components[i];
+            if (c.GetType() != typeof(T) && (SealedType<T>.Is || c is not T)) continue;
             lastFoundType = type;
-            lastFound = components[i];
-            return t;
+            lastFound = c;
+            return Unsafe.As<T>(c);
         }
         return null;
+    }
+
+    // Whether T is a sealed type, looked up once per type.
+    private static class SealedType<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed;
     }
 
     // The type last asked of GetComponent with an answer, and that answer.
