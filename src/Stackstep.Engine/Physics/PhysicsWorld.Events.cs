@@ -21,8 +21,10 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Records that two colliders touch this step; a new touch (or a change of kind) raises its begin.
     /// <paramref name="trigger"/> is whether either of them is a trigger, as the caller already knows.
+    /// Returns where the pair is kept: <see cref="TouchPairAt"/> records it again there for the rest of
+    /// the step (nothing takes a pair out while the bodies move).
     /// </summary>
-    private void Touch(int a, int b, bool trigger, Vector3 point, Vector3 normalTowardsA, float separation)
+    private int Touch(int a, int b, bool trigger, Vector3 point, Vector3 normalTowardsA, float separation)
     {
         // The pair either collider touched last is most often the one it touches now (a racer's
         // floor, touched by the push-out and again by the recorded touches; a lying brick, touched
@@ -33,20 +35,8 @@ public sealed partial class PhysicsWorld
         {
             proxies[a].PairHint = idx;
             proxies[b].PairHint = idx;
-            ref var p = ref pairs[idx];
-            var n = p.SlotA == a ? normalTowardsA : -normalTowardsA;
-            if (p.Trigger != trigger)
-            {
-                // A solid turned trigger (or back) while touching: the old touch ends, a new one begins.
-                Emit(p.Trigger ? PhysicsEventKind.TriggerLeave : PhysicsEventKind.ContactEnd, p.SlotA, p.SlotB, p.Point, p.Normal, p.Separation);
-                p.Trigger = trigger;
-                Emit(trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.ContactBegin, p.SlotA, p.SlotB, point, n, separation);
-            }
-            p.Touched = stepIndex;
-            p.Point = point;
-            p.Normal = n;
-            p.Separation = separation;
-            return;
+            TouchPairAt(idx, a, trigger, point, normalTowardsA, separation);
+            return idx;
         }
 
         if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
@@ -57,8 +47,31 @@ public sealed partial class PhysicsWorld
         };
         proxies[a].PairHint = pairCount;
         proxies[b].PairHint = pairCount;
-        pairIndex[ContactPair.Key(a, b)] = pairCount++;
+        pairIndex[ContactPair.Key(a, b)] = pairCount;
         Emit(trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.ContactBegin, a, b, point, normalTowardsA, separation);
+        return pairCount++;
+    }
+
+    /// <summary>
+    /// <see cref="Touch"/> of the pair kept at <paramref name="idx"/>, one of whose colliders is
+    /// <paramref name="a"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TouchPairAt(int idx, int a, bool trigger, Vector3 point, Vector3 normalTowardsA, float separation)
+    {
+        ref var p = ref pairs[idx];
+        var n = p.SlotA == a ? normalTowardsA : -normalTowardsA;
+        if (p.Trigger != trigger)
+        {
+            // A solid turned trigger (or back) while touching: the old touch ends, a new one begins.
+            Emit(p.Trigger ? PhysicsEventKind.TriggerLeave : PhysicsEventKind.ContactEnd, p.SlotA, p.SlotB, p.Point, p.Normal, p.Separation);
+            p.Trigger = trigger;
+            Emit(trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.ContactBegin, p.SlotA, p.SlotB, point, n, separation);
+        }
+        p.Touched = stepIndex;
+        p.Point = point;
+        p.Normal = n;
+        p.Separation = separation;
     }
 
     // Whether the pair at idx is of the two slots, either way round: what equal keys say.

@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld
         public int Own, Other;
         public bool Trigger;
         public bool Near;
+        // Where the pair is kept once this probe touched it (-1 before): the later sub-steps' touches
+        // of the pair go there without a look-up.
+        public int Pair;
         public float Separation;
         public Vector3 Normal;
         public Vector3 Point;
@@ -189,6 +192,7 @@ public sealed partial class PhysicsWorld
             {
                 pr.Own = s;
                 pr.Trigger = ownTrigger || colliders[pr.Other]!.IsTrigger;
+                pr.Pair = -1;
             }
             candidates = first + n;
         }
@@ -284,7 +288,7 @@ public sealed partial class PhysicsWorld
                 if (push.LengthSquared() < 1e-14f) continue;
                 MoveBody(b, push);
                 Respond(ref st, rb, n);
-                Touch(s, k, false, p, n, sep);
+                TouchProbe(ref pr, false, p, n, sep);
                 moved = true;
             }
             if (!moved) return true;
@@ -305,15 +309,22 @@ public sealed partial class PhysicsWorld
             var trigger = pr.Trigger;
             if (trigger) MeasureTrigger(ref pr);
             if (!pr.Near) continue;
-            int s = pr.Own, k = pr.Other;
             if (pr.Separation >= (trigger ? 0 : ContactSkin)) continue;
             if (!trigger && pr.Normal.Y > GroundNormalY)
             {
                 st.Grounded = true;
                 st.GroundNormal = pr.Normal;
             }
-            Touch(s, k, trigger, pr.Point, pr.Normal, pr.Separation);
+            TouchProbe(ref pr, trigger, pr.Point, pr.Normal, pr.Separation);
         }
+    }
+
+    // A gathered pair's touch: only its first of the step needs to find the pair (the probes live
+    // through one body's sub-steps, and nothing takes a pair out meanwhile).
+    private void TouchProbe(ref Probe pr, bool trigger, Vector3 point, Vector3 normal, float separation)
+    {
+        if (pr.Pair >= 0) TouchPairAt(pr.Pair, pr.Own, trigger, point, normal, separation);
+        else pr.Pair = Touch(pr.Own, pr.Other, trigger, point, normal, separation);
     }
 
     /// <summary>

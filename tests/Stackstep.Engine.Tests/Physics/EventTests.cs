@@ -70,6 +70,35 @@ public class EventTests
         Assert.True(wallLog.Contacts[0].Normal.X > 0.9f, $"wall-side normal {wallLog.Contacts[0].Normal}");
     }
 
+    // Running this fast a racer moves in two sub-steps a step, touching its floor in both: each body's
+    // later touches of a step go to the pairs its own first ones found, never to another body's.
+    [Fact]
+    public void Racers_running_across_floors_in_sub_steps_keep_their_own_touches()
+    {
+        var f = new PhysicsFixture();
+        var west = f.StaticBox("west", new Vector3(-10, -0.5f, 0), new Vector3(20, 1, 20));
+        var east = f.StaticBox("east", new Vector3(10, -0.5f, 0), new Vector3(20, 1, 20));
+        var westLog = west.AddComponent<EventLog>();
+        var eastLog = east.AddComponent<EventLog>();
+        var a = f.Racer("a", new Vector3(-3, 0, -3));
+        var b = f.Racer("b", new Vector3(3, 0, 3));
+        var logA = a.AddComponent<EventLog>();
+        var logB = b.AddComponent<EventLog>();
+        var bodyA = a.GetComponent<RigidBody>()!;
+        var bodyB = b.GetComponent<RigidBody>()!;
+        f.Seconds(0.3f, () =>
+        {
+            bodyA.Velocity = new Vector3(40, bodyA.Velocity.Y, 0);
+            bodyB.Velocity = new Vector3(-40, bodyB.Velocity.Y, 0);
+        });
+
+        Assert.True(a.Position.X > 5 && b.Position.X < -5, $"ran to {a.Position} and {b.Position}");
+        Assert.Equal(new[] { "begin:west", "begin:east", "end:west" }, logA.Lines);
+        Assert.Equal(new[] { "begin:east", "begin:west", "end:east" }, logB.Lines);
+        Assert.Equal(new[] { "begin:a", "begin:b", "end:a" }, westLog.Lines);
+        Assert.Equal(new[] { "begin:b", "begin:a", "end:b" }, eastLog.Lines);
+    }
+
     [Fact]
     public void Racers_push_each_other_and_both_see_the_contact()
     {
