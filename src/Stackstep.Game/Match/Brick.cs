@@ -35,6 +35,8 @@ public sealed class Brick : Behaviour
     // Colour names by colour index: the burst-effect children.
     private static readonly string[] ColorNames = { "gray", "red", "yellow", "blue", "green", "cyan", "orange", "pink", "purple" };
 
+    private const string TrailName = "tuowei";
+
     public GameControl? gameCtrl;
     public RigidBody? brickRb;
     public Entity? tuowei;
@@ -60,6 +62,10 @@ public sealed class Brick : Behaviour
     // Set once the burst has played: such a brick is not laid again (its model is hidden, its effect spent).
     private bool hasBurst;
 
+    // The trail and burst children as last found (in a holder the scene dump leaves out). A brick is
+    // laid many times over a match, and each time looked for them among its children by name.
+    private BrickParts? parts;
+
     /// <summary>The template this brick was copied from, when a platform laid it through the pool.</summary>
     internal Entity? Template { get; set; }
 
@@ -69,8 +75,20 @@ public sealed class Brick : Behaviour
     /// <summary>True from being used up until laid again.</summary>
     internal bool InPool { get; set; }
 
-    // A brick made ahead of play has room for its bursts, which it looks up when first laid.
-    protected override void OnStocked() => brokens.EnsureCapacity(ColorNames.Length);
+    // A copy of a laid brick has children of its own: the parts kept by the original are not its.
+    public override Component Clone()
+    {
+        var c = (Brick)base.Clone();
+        c.parts = null;
+        return c;
+    }
+
+    // A brick made ahead of play has room for its bursts and for the parts it looks up when first laid.
+    protected override void OnStocked()
+    {
+        brokens.EnsureCapacity(ColorNames.Length);
+        parts ??= new BrickParts();
+    }
 
     /// <summary>Colours a new brick for its owner and remembers its home platform by name.</summary>
     public void InitBrick(int colorId, string plan)
@@ -79,10 +97,11 @@ public sealed class Brick : Behaviour
         planName = plan;
         // The platform lays its bricks as its own children: remember it without searching the scene.
         homePlan = Entity.Parent is { } parent && parent.Name == plan ? parent.GetComponent<BrickPlan>() : null;
-        tuowei = Entity.FindChild("tuowei");
+        var found = Parts();
+        tuowei = found.Trail;
         gameCtrl = homePlan?.gameCtrl ?? Scene.FindComponent<GameControl>();
         brokens.Clear();
-        foreach (var name in ColorNames) brokens.Add(Entity.FindChild(name));
+        foreach (var burst in found.Bursts) brokens.Add(burst);
         SetBrickColor(colorId);
         brickRb = Entity.GetComponent<RigidBody>();
         Settle();
@@ -258,13 +277,13 @@ public sealed class Brick : Behaviour
         isFly = false;
         brokens.Clear();
         if (Entity.ChildCount > 0) Entity.GetChild(0).SetActive(true);
-        var trail = Entity.FindChild("tuowei");
-        if (trail != null)
+        var found = Parts();
+        if (found.Trail is { } trail)
         {
             trail.SetActive(false);
             trail.GetComponent<TrailRenderer>()?.Clear();
         }
-        foreach (var name in ColorNames) Entity.FindChild(name)?.SetActive(false);
+        foreach (var burst in found.Bursts) burst?.SetActive(false);
         var box = Entity.GetComponent<BoxCollider>();
         if (box != null)
         {
@@ -279,6 +298,37 @@ public sealed class Brick : Behaviour
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
         }
+    }
+
+    // The named children as a search of the children by name would find them now. The kept ones stand
+    // while the brick's children are the same (its stamp moves with every child added or removed) and
+    // each still bears its name; otherwise all are found again.
+    private BrickParts Parts()
+    {
+        if (parts != null && parts.Holds(Entity)) return parts;
+        parts ??= new BrickParts();
+        parts.Trail = Entity.FindChild(TrailName);
+        for (var i = 0; i < ColorNames.Length; i++) parts.Bursts[i] = Entity.FindChild(ColorNames[i]);
+        parts.Stamp = Entity.ChildrenStamp;
+        return parts;
+    }
+
+    private sealed class BrickParts
+    {
+        public Entity? Trail;
+        public readonly Entity?[] Bursts = new Entity?[ColorNames.Length];
+        public int Stamp;
+
+        // A child not found is looked for again each time: only a brick made without it pays for that.
+        public bool Holds(Entity brick)
+        {
+            if (brick.ChildrenStamp != Stamp || !Named(Trail, TrailName)) return false;
+            for (var i = 0; i < Bursts.Length; i++)
+                if (!Named(Bursts[i], ColorNames[i])) return false;
+            return true;
+        }
+
+        private static bool Named(Entity? child, string name) => child != null && child.Name == name;
     }
 
     private BrickPlan? FindHome()

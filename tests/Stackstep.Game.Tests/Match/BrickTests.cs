@@ -68,6 +68,47 @@ public class BrickTests
         Assert.Equal("purple", b.brokens[8]!.Name);
     }
 
+    // A brick keeps its trail and bursts between layings: whatever changed its children since, laying
+    // it again must find what a search of its children by name finds now.
+    [Theory]
+    [InlineData("copied")]
+    [InlineData("burst moved away")]
+    [InlineData("burst replaced")]
+    [InlineData("burst renamed")]
+    [InlineData("trail replaced")]
+    public void A_brick_laid_again_wears_the_trail_and_bursts_it_has_now(string change)
+    {
+        var s = new Setup();
+        var b = s.Brick(2, new Vector3(5, 0, 5));
+        var e = b.Entity;
+        switch (change)
+        {
+            case "copied":
+                e = s.F.World.Instantiate(e, new Vector3(-5, 0, 5), Quaternion.Identity, s.Home.Entity);
+                b = e.GetComponent<Brick>()!;
+                break;
+            case "burst moved away":
+                e.FindChild("blue")!.SetParent(s.Backpack);
+                break;
+            case "burst replaced":
+                e.FindChild("blue")!.SetParent(s.Backpack);
+                e.AddChild(new Entity("blue"));
+                break;
+            case "burst renamed":
+                e.FindChild("blue")!.Name = "spent";
+                break;
+            case "trail replaced":
+                e.FindChild("tuowei")!.SetParent(s.Backpack);
+                e.AddChild(new Entity("tuowei"));
+                break;
+        }
+        b.InitBrick(3, s.Home.Entity.Name);
+        Assert.Same(e.FindChild("tuowei"), b.tuowei);
+        string[] names = { "gray", "red", "yellow", "blue", "green", "cyan", "orange", "pink", "purple" };
+        Assert.Equal(names.Select(e.FindChild), b.brokens);
+        Assert.All(b.brokens, x => Assert.True(x == null || x.Parent == e));
+    }
+
     [Theory]
     [InlineData(0.8f, -0.5f, 1.2f)]
     [InlineData(-1f, 0.2f, 0.6f)]
