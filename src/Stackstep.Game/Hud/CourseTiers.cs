@@ -18,8 +18,14 @@ public sealed class CourseTiers
         new[] { "brickPlan_3_1", "brickPlan_3_2", "brickPlan_3_3" },
     };
 
+    // Every name the heights are read from: the tiers' platforms in order, then the top.
+    private static readonly string[] Wanted = [.. PlatformNames.SelectMany(names => names), RacerBody.FinalPlatform];
+
     // Height of tier 1..3 and of the top (index 4); index 0 unused.
     private readonly float[] heights = new float[Tiers + 2];
+
+    // The entity found for each of the wanted names (null where the level has none).
+    private readonly Entity?[] found = new Entity?[Wanted.Length];
 
     public Entity? Level { get; private set; }
 
@@ -27,24 +33,44 @@ public sealed class CourseTiers
     public void Read(Entity level)
     {
         Level = level;
+        Array.Clear(found);
+        FindAll(level, Wanted.Length);
         var last = 0f;
+        var k = 0;
         for (var t = 1; t <= Tiers; t++)
         {
-            var found = false;
+            var any = false;
             var lowest = 0f;
-            foreach (var name in PlatformNames[t - 1])
+            foreach (var _ in PlatformNames[t - 1])
             {
-                var plan = level.FindDescendant(name);
+                var plan = found[k++];
                 if (plan == null) continue;
                 var y = plan.Position.Y;
-                if (!found || y < lowest) lowest = y;
-                found = true;
+                if (!any || y < lowest) lowest = y;
+                any = true;
             }
             // A tier the level lacks sits one step above the last (a dot must still move forward).
-            heights[t] = found ? lowest : last + 1;
+            heights[t] = any ? lowest : last + 1;
             last = heights[t];
         }
-        heights[Tiers + 1] = level.FindDescendant(RacerBody.FinalPlatform)?.Position.Y ?? last + 1;
+        heights[Tiers + 1] = found[k]?.Position.Y ?? last + 1;
+    }
+
+    // One walk of the level for all the names, in the order a search for each name alone walks it
+    // (the entity first, then its children's subtrees in turn), keeping the first entity met under
+    // each name: what each search would find, for one walk of the level's thousands of entities
+    // instead of eight. Returns how many names are still to find; the walk ends when none are.
+    private int FindAll(Entity e, int missing)
+    {
+        var name = e.Name;
+        for (var i = 0; i < Wanted.Length; i++)
+        {
+            if (found[i] != null || name != Wanted[i]) continue;
+            found[i] = e;
+            missing--;
+        }
+        for (var c = 0; c < e.ChildCount && missing > 0; c++) missing = FindAll(e.GetChild(c), missing);
+        return missing;
     }
 
     /// <summary>Progress 0..1 of a racer on tier <paramref name="tier"/> (past the last: finished) at height <paramref name="y"/>.</summary>
