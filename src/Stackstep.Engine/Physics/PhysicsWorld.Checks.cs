@@ -16,6 +16,12 @@ public sealed partial class PhysicsWorld
         {
             ref var info = ref proxies[s];
             var e = info.Entity;
+            // The trigger flag is kept as the collider tells it, queued or not.
+            if (e != null && triggers[s] != colliders[s]!.IsTrigger)
+            {
+                missed++;
+                continue;
+            }
             // A disabled collider is re-read when it is enabled (which queues it): nothing to miss.
             if (e == null || info.Queued || (!info.Enabled && !colliders[s]!.Enabled)) continue;
             var current = e.MoveStamp == info.Stamp && colliders[s]!.ShapeVersion == info.Version;

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
 
         foreach (var c in renumberColliders) grid.Remove(c.Slot);
         Array.Clear(colliders, 0, proxyHigh);
+        Array.Clear(triggers, 0, proxyHigh);
         Array.Clear(shapes, 0, proxyHigh);
         Array.Clear(proxies, 0, proxyHigh);
         proxyHigh = 0;

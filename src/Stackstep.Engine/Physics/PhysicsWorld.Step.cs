@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
         {
             if (!proxies[s].Live) continue;
             live = true;
-            if (!colliders[s]!.IsTrigger) minHalf = MathF.Min(minHalf, shapes[s].MinHalfExtent);
+            if (!triggers[s]) minHalf = MathF.Min(minHalf, shapes[s].MinHalfExtent);
         }
         if (!live)
         {
@@ -187,11 +187,11 @@ public sealed partial class PhysicsWorld
                 n += shapes[k].Bounds.Overlaps(min, max) ? 1 : 0;
             }
             // The own collider's flag is read once for all its pairs.
-            var ownTrigger = colliders[s]!.IsTrigger;
+            var ownTrigger = triggers[s];
             foreach (ref var pr in kept[..n])
             {
                 pr.Own = s;
-                pr.Trigger = ownTrigger || colliders[pr.Other]!.IsTrigger;
+                pr.Trigger = ownTrigger || triggers[pr.Other];
                 pr.Pair = -1;
             }
             candidates = first + n;
@@ -434,7 +434,7 @@ public sealed partial class PhysicsWorld
                 if (shapes[k].Bounds.Min.X > shapes[a].Bounds.Max.X + ContactSkin) break;
                 int ba = proxies[a].Body, bk = proxies[k].Body;
                 if (ba == bk || !shapes[a].Bounds.Overlaps(shapes[k].Bounds, ContactSkin)) continue;
-                if (colliders[a]!.IsTrigger || colliders[k]!.IsTrigger)
+                if (triggers[a] || triggers[k])
                 {
                     if (Narrowphase.Penetrating(shapes[a], shapes[k])) Touch(a, k, true, default, default, -1);
                     continue;

@@ -27,6 +27,10 @@ public sealed partial class PhysicsWorld
 
     // Colliders, by slot: the hot shapes apart from the bookkeeping.
     private Collider?[] colliders = new Collider?[64];
+
+    // Each slot's trigger flag, kept beside the colliders as they tell it: the gathering reads it
+    // for every pair near a moving body, a small table where the collider itself lies anywhere.
+    private bool[] triggers = new bool[64];
     private WorldShape[] shapes = new WorldShape[64];
     private ProxyInfo[] proxies = new ProxyInfo[64];
     private int proxyHigh;
@@ -107,6 +111,7 @@ public sealed partial class PhysicsWorld
     private void GrowColliderTables(int n)
     {
         Array.Resize(ref colliders, n);
+        Array.Resize(ref triggers, n);
         Array.Resize(ref shapes, n);
         Array.Resize(ref proxies, n);
         Array.Resize(ref freshShapes, n);
@@ -123,6 +128,7 @@ public sealed partial class PhysicsWorld
             if (s >= colliders.Length) GrowColliderTables(colliders.Length * 2);
         }
         colliders[s] = collider;
+        triggers[s] = collider.IsTrigger;
         proxies[s] = new ProxyInfo { Entity = collider.Entity, Enabled = collider.Enabled, Body = -1, BodyDirty = true, ActiveDirty = true };
         collider.Slot = s;
         QueueProxy(s);
@@ -139,6 +145,7 @@ public sealed partial class PhysicsWorld
         if (proxies[s].InMovers) moverProxies.Remove(s);
         EndPairsOf(s);
         colliders[s] = null;
+        triggers[s] = false;
         proxies[s] = default;
         if (s < freshShapes.Length) freshShapes[s] = default;
         freeProxies.Push(s);
@@ -146,11 +153,12 @@ public sealed partial class PhysicsWorld
         structureChanged = true;
     }
 
-    /// <summary>Enabled, trigger, size or centre changed (IsTrigger itself is read afresh where used).</summary>
+    /// <summary>Enabled, trigger, size or centre changed.</summary>
     internal void ColliderChanged(Collider collider)
     {
         var s = collider.Slot;
         if (s < 0 || s >= proxyHigh || colliders[s] != collider) return;
+        triggers[s] = collider.IsTrigger;
         proxies[s].Enabled = collider.Enabled;
         proxies[s].ShapeDirty = true;
         QueueProxy(s);

@@ -99,6 +99,50 @@ public class EventTests
         Assert.Equal(new[] { "begin:b", "begin:a", "end:b" }, eastLog.Lines);
     }
 
+    // The world keeps each collider's trigger flag beside its slot: every way the flag or the
+    // slot's collider changes must reach it, or a door turned solid is still walked through.
+    [Theory]
+    [InlineData("made a trigger in play", true)]
+    [InlineData("made solid in play", false)]
+    [InlineData("made a trigger while disabled", true)]
+    [InlineData("solid in the slot a trigger left", false)]
+    [InlineData("trigger in the slot a solid left", true)]
+    public void A_collider_turned_trigger_or_solid_is_walked_through_or_stopped_at(string change, bool trigger)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var racer = f.Racer("racer", Vector3.Zero);
+        var log = racer.AddComponent<EventLog>();
+        Entity Door(bool isTrigger) => f.StaticBox("door", new Vector3(3, 1, 0), new Vector3(1, 2, 4), trigger: isTrigger);
+        switch (change)
+        {
+            case "made a trigger in play":
+            case "made solid in play":
+                var door = Door(!trigger);
+                f.Run(2);
+                door.GetComponent<BoxCollider>()!.IsTrigger = trigger;
+                break;
+            case "made a trigger while disabled":
+                var box = Door(false).GetComponent<BoxCollider>()!;
+                box.Enabled = false;
+                f.Run(2);
+                box.IsTrigger = true;
+                box.Enabled = true;
+                break;
+            default:
+                f.Run(2);
+                f.World.DestroyNow(Door(!trigger));
+                Door(trigger);
+                break;
+        }
+        WalkX(f, racer, 1.5f);
+
+        Assert.Equal(trigger ? 1 : 0, log.Count("enter:door"));
+        Assert.Equal(trigger ? 0 : 1, log.Count("begin:door"));
+        Assert.Equal(trigger, racer.Position.X > 3);
+        Assert.Equal(0, f.World.Physics.CountMissedChanges());
+    }
+
     [Fact]
     public void Racers_push_each_other_and_both_see_the_contact()
     {
