@@ -105,10 +105,17 @@ public sealed class Entity
         get
         {
             for (var e = this; e != null; e = e.Parent)
-                if (e.IsDestroyed || e.PendingDestroy) return true;
+                if (e.IsDyingItself) return true;
             return false;
         }
     }
+
+    /// <summary>
+    /// True when this entity itself, its ancestors aside, is destroyed or marked for end-of-frame
+    /// destruction: <see cref="IsDying"/> of a child whose parent is known not to be dying, for a
+    /// walk over many children that asks its parent once.
+    /// </summary>
+    public bool IsDyingItself => IsDestroyed || PendingDestroy;
 
     /// <summary>Children in order.</summary>
     public IReadOnlyList<Entity> Children => children;

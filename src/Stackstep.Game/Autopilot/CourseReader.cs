@@ -22,6 +22,8 @@ internal static class CourseReader
         Entity? best = null;
         var bestD = float.MaxValue;
         var e = plan.Entity;
+        // Every brick of a dying platform is dying too; of a live one, a brick is dying only of itself.
+        if (e.IsDying) return null;
         for (var i = 0; i < e.ChildCount; i++)
         {
             var c = e.GetChild(i);
@@ -29,7 +31,7 @@ internal static class CourseReader
             // A brick no nearer than the best so far cannot win whatever it is: the other tests
             // (component lookups, most of the walk's cost) are asked only of one that could.
             var d = Flat(c.Position - from).LengthSquared();
-            if (!(d < bestD) || c.IsDying || !c.ActiveSelf) continue;
+            if (!(d < bestD) || c.IsDyingItself || !c.ActiveSelf) continue;
             var b = c.GetComponent<Brick>();
             if (b == null || b.isFly || b.isPick || (b.colorID != colorId && b.colorID != 0)) continue;
             if (c.GetComponent<BoxCollider>() is { Enabled: false }) continue;

@@ -23,10 +23,11 @@ public sealed partial class BrickPlan
         if (n == 0) return humanPos;
         var start = Services.Random.Range(0, n);
         var k = start;
+        var dying = Entity.IsDying;
         do
         {
             var child = Entity.GetChild(k);
-            if (IsLyingBrick(child, colorId)) return child.Position;
+            if (IsLyingBrick(child, colorId, dying)) return child.Position;
             k++;
             if (k >= Entity.ChildCount) k = 0;
         } while (k != start);

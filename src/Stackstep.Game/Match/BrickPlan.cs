@@ -208,10 +208,11 @@ public sealed partial class BrickPlan : Behaviour
     {
         if (!colorIDs.Remove(colorId)) return;
         leaving.Clear();
+        var dying = Entity.IsDying;
         for (var i = 0; i < Entity.ChildCount; i++)
         {
             var child = Entity.GetChild(i);
-            if (!IsLyingBrick(child, colorId)) continue;
+            if (!IsLyingBrick(child, colorId, dying)) continue;
             AddPosition(child.Position);
             leaving.Add(child.GetComponent<Brick>()!);
         }
@@ -233,17 +234,19 @@ public sealed partial class BrickPlan : Behaviour
         }
         colorIDs.Remove(curColor);
         var count = 0;
+        var dying = Entity.IsDying;
         for (var i = Entity.ChildCount - 1; i >= 0; i--)
         {
             var child = Entity.GetChild(i);
-            if (!IsLyingBrick(child, curColor)) continue;
+            if (!IsLyingBrick(child, curColor, dying)) continue;
             child.GetComponent<Brick>()!.ChangeOwner(collisionId);
             count++;
         }
         colorIDs[collisionId] += platNum - count;
     }
 
-    // A child brick of that current colour; one already being removed this frame no longer counts.
-    private static bool IsLyingBrick(Entity child, int colorId) =>
-        child.Tag == "Brick" && !child.IsDying && child.GetComponent<Brick>() is { } b && b.colorID == colorId;
+    // A child brick of that current colour; one already being removed this frame (itself, or with the
+    // platform, which a walk over the platform's children asks once) no longer counts.
+    private static bool IsLyingBrick(Entity child, int colorId, bool planDying) =>
+        child.Tag == "Brick" && !planDying && !child.IsDyingItself && child.GetComponent<Brick>() is { } b && b.colorID == colorId;
 }

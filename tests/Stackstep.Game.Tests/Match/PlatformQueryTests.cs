@@ -47,6 +47,34 @@ public class PlatformQueryTests
         Assert.Equal(expected, plan.GetNearBrick(colour, me));
     }
 
+    // A brick removed this frame, by itself or with its platform (or the level), is offered no more.
+    // Children: floor, brick of colour 2, brick of colour 2; the search starts at the first brick.
+    [Theory]
+    [InlineData("nothing", 1)]
+    [InlineData("first brick", 2)]
+    [InlineData("both bricks", -1)]
+    [InlineData("platform", -1)]
+    [InlineData("level", -1)]
+    public void A_brick_being_removed_is_not_offered(string removed, int child)
+    {
+        var (f, plan) = Platform(new ScriptedRandom(1));
+        for (var x = 0; x < 2; x++)
+        {
+            var e = f.World.Instantiate(f.Shell.brickPres[0], PlatformPos + new Vector3(x, 0, 1), Quaternion.Identity, plan.Entity);
+            e.AddComponent<Brick>().InitBrick(2, plan.Entity.Name);
+        }
+        var me = new Vector3(7, 2, 7);
+        var expected = child < 0 ? me : plan.Entity.GetChild(child).Position;
+        switch (removed)
+        {
+            case "first brick": f.World.Destroy(plan.Entity.GetChild(1)); break;
+            case "both bricks": f.World.Destroy(plan.Entity.GetChild(1)); f.World.Destroy(plan.Entity.GetChild(2)); break;
+            case "platform": f.World.Destroy(plan.Entity); break;
+            case "level": f.World.Destroy(f.Game.Entity); break;
+        }
+        Assert.Equal(expected, plan.GetNearBrick(2, me));
+    }
+
     [Fact]
     public void On_a_catapult_the_nearest_brick_is_the_platform_itself()
     {
