@@ -43,8 +43,14 @@ public sealed class Animator : Component
         return i >= 0 && values[i];
     }
 
+    // Callers name their flags by constants, so the name asked is nearly always the very string kept:
+    // a pass by reference finds it without comparing characters (every racer sets or reads a few flags
+    // each frame). Each name is kept once (one not found is added), so the one met by reference is the
+    // one the comparison of characters would find.
     private int IndexOf(string name)
     {
+        for (var i = 0; i < count; i++)
+            if (ReferenceEquals(names[i], name)) return i;
         for (var i = 0; i < count; i++)
             if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
         return -1;
