@@ -81,10 +81,13 @@ public sealed partial class PhysicsWorld
                 var c = colliders[s]!;
                 if (stamp != info.Stamp || c.ShapeVersion != info.Version) shape = ref Fresh(s, c, stamp);
             }
-            ref readonly var b = ref shape.Bounds;
-            if (b.Max.X + VerticalRayMargin < minX || b.Min.X - VerticalRayMargin > maxX
-                || b.Max.Z + VerticalRayMargin < minZ || b.Min.Z - VerticalRayMargin > maxZ) continue;
-            into.Add(s);
+            if (NearArea(shape.Bounds, minX, minZ, maxX, maxZ)) into.Add(s);
         }
     }
+
+    // Whether bounds reach the area within the vertical probes' margin: those that do not, a
+    // vertical probe through any point of the area passes by before any exact test.
+    private static bool NearArea(in Aabb b, float minX, float minZ, float maxX, float maxZ) =>
+        !(b.Max.X + VerticalRayMargin < minX || b.Min.X - VerticalRayMargin > maxX
+          || b.Max.Z + VerticalRayMargin < minZ || b.Min.Z - VerticalRayMargin > maxZ);
 }

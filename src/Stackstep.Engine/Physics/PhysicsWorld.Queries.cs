@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
             if (dir.X == 0 && dir.Z == 0)
             {
                 if (cell != null) RayStraight(CollectionsMarshal.AsSpan(cell), origin, dir, ref best, ref bestSlot, ref bestNormal);
-                RayStraight(CollectionsMarshal.AsSpan(grid.Large), origin, dir, ref best, ref bestSlot, ref bestNormal);
+                RayStraight(LargeNear(origin.X, origin.Z), origin, dir, ref best, ref bestSlot, ref bestNormal);
                 RayStraight(CollectionsMarshal.AsSpan(moverProxies), origin, dir, ref best, ref bestSlot, ref bestNormal);
             }
             else

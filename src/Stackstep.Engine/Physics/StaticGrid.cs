@@ -83,6 +83,12 @@ internal sealed class StaticGrid
 
     public List<int> Large => large;
 
+    /// <summary>
+    /// The version at the last change of the large list or of where one of its shapes lies (every
+    /// move of a large entry takes it out and adds it again), or of the whole grid.
+    /// </summary>
+    public int LargeChanged => Math.Max(largeChanged, allChanged);
+
     public bool Contains(int slot) => slot < entries.Length && entries[slot].Present;
 
     /// <summary>Empties the grid, cells and all, keeping its storage.</summary>
