@@ -198,6 +198,34 @@ public sealed class Entity
         return null;
     }
 
+    /// <summary>
+    /// Finds a descendant for each of <paramref name="names"/> in one walk of the subtree:
+    /// <paramref name="found"/>[i] becomes what <see cref="FindDescendant"/> of names[i] returns (null
+    /// where there is none), for the cost of the one walk instead of one per name.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="found"/> is shorter than <paramref name="names"/>.</exception>
+    public void FindDescendants(ReadOnlySpan<string> names, Span<Entity?> found)
+    {
+        if (found.Length < names.Length) throw new ArgumentException("There must be room for an answer to every name.", nameof(found));
+        found = found[..names.Length];
+        found.Clear();
+        FindDescendants(names, found, names.Length);
+    }
+
+    // The walk of FindDescendant (this entity, then each child's subtree in turn), keeping the first
+    // entity met under each name; it ends once every name has its answer.
+    private int FindDescendants(ReadOnlySpan<string> names, Span<Entity?> found, int missing)
+    {
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (found[i] != null || Name != names[i]) continue;
+            found[i] = this;
+            missing--;
+        }
+        for (var c = 0; c < children.Count && missing > 0; c++) missing = children[c].FindDescendants(names, found, missing);
+        return missing;
+    }
+
     /// <summary>Index of this entity among its parent's children (0 for a root).</summary>
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
 

@@ -33,8 +33,8 @@ public sealed class CourseTiers
     public void Read(Entity level)
     {
         Level = level;
-        Array.Clear(found);
-        FindAll(level, Wanted.Length);
+        // One walk of the level's thousands of entities for all the names instead of one per name.
+        level.FindDescendants(Wanted, found);
         var last = 0f;
         var k = 0;
         for (var t = 1; t <= Tiers; t++)
@@ -56,22 +56,6 @@ public sealed class CourseTiers
         heights[Tiers + 1] = found[k]?.Position.Y ?? last + 1;
     }
 
-    // One walk of the level for all the names, in the order a search for each name alone walks it
-    // (the entity first, then its children's subtrees in turn), keeping the first entity met under
-    // each name: what each search would find, for one walk of the level's thousands of entities
-    // instead of eight. Returns how many names are still to find; the walk ends when none are.
-    private int FindAll(Entity e, int missing)
-    {
-        var name = e.Name;
-        for (var i = 0; i < Wanted.Length; i++)
-        {
-            if (found[i] != null || name != Wanted[i]) continue;
-            found[i] = e;
-            missing--;
-        }
-        for (var c = 0; c < e.ChildCount && missing > 0; c++) missing = FindAll(e.GetChild(c), missing);
-        return missing;
-    }
 
     /// <summary>Progress 0..1 of a racer on tier <paramref name="tier"/> (past the last: finished) at height <paramref name="y"/>.</summary>
     public float Progress(int tier, float y)

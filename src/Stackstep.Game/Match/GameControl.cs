@@ -125,9 +125,18 @@ public sealed class GameControl : Behaviour
         var plans = new List<BrickPlan>(sceneData.PosMatrix.Count);
         platforms ??= new Platforms();
         platforms.ByName.Clear();
-        foreach (var m in sceneData.PosMatrix)
+        // The platforms' entities found in one walk of the level rather than a walk per platform: setting
+        // a platform up adds bricks and props, none named after a platform, so each answer stays what a
+        // search at that platform's turn would find.
+        var matrix = sceneData.PosMatrix;
+        var names = new string[matrix.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = matrix[i].name;
+        var inLevel = new Entity?[names.Length];
+        Entity.FindDescendants(names, inLevel);
+        for (var i = 0; i < names.Length; i++)
         {
-            var platform = FindInScene(m.name);
+            var m = matrix[i];
+            var platform = inLevel[i] ?? Scene.Find(m.name);
             if (platform == null) continue;
             platforms.ByName.TryAdd(m.name, platform);
             var plan = platform.AddComponent<BrickPlan>();
