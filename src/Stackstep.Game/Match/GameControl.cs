@@ -128,12 +128,14 @@ public sealed class GameControl : Behaviour
         // The platforms' entities found in one walk of the level rather than a walk per platform: setting
         // a platform up adds bricks and props, none named after a platform, so each answer stays what a
         // search at that platform's turn would find.
+        // The same walk finds the final platform, where the podium places are found at the finish.
         var matrix = sceneData.PosMatrix;
-        var names = new string[matrix.Count];
-        for (var i = 0; i < names.Length; i++) names[i] = matrix[i].name;
+        var names = new string[matrix.Count + 1];
+        for (var i = 0; i < matrix.Count; i++) names[i] = matrix[i].name;
+        names[^1] = RacerBody.FinalPlatform;
         var inLevel = new Entity?[names.Length];
         Entity.FindDescendants(names, inLevel);
-        for (var i = 0; i < names.Length; i++)
+        for (var i = 0; i < matrix.Count; i++)
         {
             var m = matrix[i];
             var platform = inLevel[i] ?? Scene.Find(m.name);
@@ -147,6 +149,7 @@ public sealed class GameControl : Behaviour
             plans.Add(plan);
             matchBricks += plan.BrickRoom;
         }
+        if (inLevel[^1] is { } final) platforms.ByName.TryAdd(RacerBody.FinalPlatform, final);
         foreach (var plan in plans) plan.ReserveDrops(matchBricks);
         // A blast's look and a copy of it for every bomb of the level that may blast at once, made
         // now: the first blasts of a match would make them otherwise. Every bomb has the same look,
@@ -203,8 +206,9 @@ public sealed class GameControl : Behaviour
     /// The level's entity named <paramref name="name"/> (a platform), as the world's search by name
     /// finds it: the names of a level's parts are the level's alone, and the world's search would
     /// first walk every root before the level's (the racers, the HUD, the shell's pages: thousands of
-    /// entities each time a racer reaches a platform). The platforms set up at the match's start are
-    /// kept by name; anything else not found alive in the level is left to the world's search.
+    /// entities each time a racer reaches a platform). The platforms set up at the match's start, and
+    /// the final platform, are kept by name; anything else not found alive in the level is left to
+    /// the world's search.
     /// </summary>
     public Entity? FindInLevel(string name)
     {

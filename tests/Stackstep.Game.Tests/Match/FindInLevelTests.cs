@@ -8,25 +8,27 @@ namespace Stackstep.Game.Tests.Match;
 public class FindInLevelTests
 {
     [Theory]
-    [InlineData("kept")]
-    [InlineData("renamed")]
-    [InlineData("destroyed")]
-    [InlineData("another named so")]
-    [InlineData("not a platform")]
-    public void The_match_finds_a_platform_as_the_world_does(string change)
+    [InlineData("kept", "brickPlan_2_1")]
+    [InlineData("renamed", "brickPlan_2_1")]
+    [InlineData("destroyed", "brickPlan_2_1")]
+    [InlineData("another named so", "brickPlan_2_1")]
+    [InlineData("kept", "plan_04")] // the final platform, kept too
+    [InlineData("renamed", "plan_04")]
+    [InlineData("destroyed", "plan_04")]
+    [InlineData("another named so", "plan_04")]
+    [InlineData("kept", "brickPool")] // no platform: left to the searches
+    public void The_match_finds_a_platform_as_the_world_does(string change, string name)
     {
         var host = GameHost.Boot(seed: 4);
         host.UI.StartGame(0);
         host.Run(2);
         var game = host.World.FindComponent<GameControl>()!;
-        var name = "brickPlan_2_1";
         var platform = host.World.Find(name)!;
         switch (change)
         {
             case "renamed": platform.Name = "brickPlan_9_9"; break;
             case "destroyed": host.World.Destroy(platform); break;
             case "another named so": platform.Name = "elsewhere"; host.World.Create(name, game.Entity); break;
-            case "not a platform": name = "plan_04"; break;
         }
         Assert.Same(host.World.Find(name), game.FindInLevel(name));
     }
