@@ -353,21 +353,17 @@ public sealed class Entity
         if (lastFoundType == type) return Unsafe.As<T>(lastFound);
         for (var i = 0; i < components.Count; i++)
         {
-            // A component of exactly the type asked needs no cast helper, and one of another type is
-            // not of a sealed type (most component types are): the helper is left to the rest.
+            // A component of exactly the type asked needs no cast helper: the helper is left to the
+            // rest. (Asking whether T is sealed through a per-type static class would spare it more
+            // often, but the natively compiled game makes each such class's statics at their first
+            // use, a few dozen bytes in the middle of play for each type first asked there.)
             var c = components[i];
-            if (c.GetType() != typeof(T) && (SealedType<T>.Is || c is not T)) continue;
+            if (c.GetType() != typeof(T) && c is not T) continue;
             lastFoundType = type;
             lastFound = c;
             return Unsafe.As<T>(c);
         }
         return null;
-    }
-
-    // Whether T is a sealed type, looked up once per type.
-    private static class SealedType<T>
-    {
-        public static readonly bool Is = typeof(T).IsSealed;
     }
 
     // The type last asked of GetComponent with an answer, and that answer.
